@@ -1,0 +1,227 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Tamewood.Engine;
+
+/// <summary>
+/// Delayed calls by name and stepwise routines of one world. Both run on scaled game time, once per frame
+/// after the updates. Delayed calls are kept in due order; routines in start order.
+/// </summary>
+public sealed class Scheduler
+{
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
+
+    private readonly World world;
+    private readonly List<DelayedCall> calls = [];
+    private readonly List<Routine> routines = [];
+    private readonly List<Routine> started = [];
+
+    internal Scheduler(World world) => this.world = world;
+
+    public int PendingCalls => calls.Count;
+
+    public int RunningRoutines => routines.Count + started.Count;
+
+    private sealed class DelayedCall
+    {
+        public required Component Owner;
+        public required string Name;
+        public required MethodInfo Method;
+        public double Due;
+        public float Repeat; // below 0: once
+        public long Order;
+        public bool Cancelled;
+    }
+
+    private long order;
+
+    private static MethodInfo? Find(Type type, string name) => Methods.GetOrAdd((type, name), static key =>
+    {
+        for (var t = key.Item1; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            var m = t.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic |
+                                           BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (m is not null) return m;
+        }
+        return null;
+    });
+
+    internal void Invoke(Component owner, string name, float delay, float repeat)
+    {
+        var method = Find(owner.GetType(), name);
+        if (method is null)
+        {
+            world.Log.Error($"Trying to call {owner.GetType().Name}.{name}, which does not exist or takes parameters");
+            return;
+        }
+        var call = new DelayedCall
+        {
+            Owner = owner, Name = name, Method = method, Due = world.Time.Now + Math.Max(0f, delay), Repeat = repeat,
+            Order = order++,
+        };
+        Insert(call);
+    }
+
+    private void Insert(DelayedCall call)
+    {
+        int i = calls.Count;
+        while (i > 0 && (calls[i - 1].Due > call.Due || (calls[i - 1].Due == call.Due && calls[i - 1].Order > call.Order))) i--;
+        calls.Insert(i, call);
+    }
+
+    internal bool IsInvoking(Component owner, string? name)
+    {
+        foreach (var c in calls)
+            if (!c.Cancelled && c.Owner == owner && (name is null || c.Name == name)) return true;
+        return false;
+    }
+
+    internal void CancelInvoke(Component owner, string? name)
+    {
+        foreach (var c in calls)
+            if (c.Owner == owner && (name is null || c.Name == name)) c.Cancelled = true;
+        calls.RemoveAll(static c => c.Cancelled);
+    }
+
+    internal Routine? Start(Component owner, IEnumerator steps, string? name)
+    {
+        if (!owner.IsInWorld || !owner.Object.ActiveInHierarchy || owner.IsDestroyed)
+        {
+            world.Log.Warning($"Routine {name ?? "(unnamed)"} could not start: '{owner.Name}' is inactive");
+            return null;
+        }
+        var routine = new Routine(owner, steps, name) { lastStepFrame = world.Time.FrameCount };
+        // The first step runs now, so code after the call sees the effect of the routine's opening lines.
+        Step(routine);
+        if (routine.IsRunning) started.Add(routine);
+        return routine;
+    }
+
+    internal Routine? StartByName(Component owner, string name)
+    {
+        var method = Find(owner.GetType(), name);
+        if (method is null || !typeof(IEnumerator).IsAssignableFrom(method.ReturnType))
+        {
+            world.Log.Error($"Routine {owner.GetType().Name}.{name} not found");
+            return null;
+        }
+        var steps = (IEnumerator)method.Invoke(owner, null)!;
+        return Start(owner, steps, name);
+    }
+
+    internal void StopByName(Component owner, string name)
+    {
+        foreach (var r in routines) if (r.Owner == owner && r.Name == name) r.IsRunning = false;
+        foreach (var r in started) if (r.Owner == owner && r.Name == name) r.IsRunning = false;
+    }
+
+    internal void StopAll(Component owner)
+    {
+        foreach (var r in routines) if (r.Owner == owner) r.IsRunning = false;
+        foreach (var r in started) if (r.Owner == owner) r.IsRunning = false;
+    }
+
+    /// <summary>The owner was destroyed: its calls and routines end.</summary>
+    internal void Forget(Component owner)
+    {
+        CancelInvoke(owner, null);
+        StopAll(owner);
+    }
+
+    /// <summary>Runs the due delayed calls, then one step of every routine whose wait is over.</summary>
+    internal void Tick()
+    {
+        var now = world.Time.Now;
+        while (calls.Count > 0 && calls[0].Due <= now + 1e-9)
+        {
+            var call = calls[0];
+            calls.RemoveAt(0);
+            if (call.Cancelled || call.Owner.IsDestroyed) continue;
+            if (call.Repeat > 0)
+            {
+                call.Due += call.Repeat;
+                Insert(call);
+            }
+            try
+            {
+                call.Method.Invoke(call.Owner, null);
+            }
+            catch (TargetInvocationException e)
+            {
+                world.Log.Error($"Exception in {call.Owner.GetType().Name}.{call.Name}: {e.InnerException}");
+            }
+        }
+
+        if (started.Count > 0)
+        {
+            routines.AddRange(started);
+            started.Clear();
+        }
+        var frame = world.Time.FrameCount;
+        int count = routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = routines[i];
+            if (!r.IsRunning || r.lastStepFrame == frame) continue;
+            if (r.waitingOn is not null && !WaitOver(r)) continue;
+            r.lastStepFrame = frame;
+            Step(r);
+        }
+        routines.RemoveAll(static r => !r.IsRunning);
+    }
+
+    private bool WaitOver(Routine r) => r.waitingOn switch
+    {
+        Wait w => w.Done(world.Time, r.waitStartScaled, r.waitStartUnscaled, r.waitStartFixed),
+        Routine other => !other.IsRunning,
+        _ => true,
+    };
+
+    private void Step(Routine r)
+    {
+        r.waitingOn = null;
+        try
+        {
+            while (r.IsRunning)
+            {
+                if (r.Owner.IsDestroyed) { r.IsRunning = false; return; }
+                var top = r.stack.Peek();
+                if (!top.MoveNext())
+                {
+                    r.stack.Pop();
+                    if (r.stack.Count == 0) { r.IsRunning = false; return; }
+                    continue;
+                }
+                switch (top.Current)
+                {
+                    case null:
+                        r.waitingOn = NextFrame;
+                        return;
+                    case IEnumerator nested:
+                        r.stack.Push(nested);
+                        continue;
+                    case Routine other:
+                        r.waitingOn = other;
+                        return;
+                    case Wait w:
+                        r.waitingOn = w;
+                        r.waitStartScaled = world.Time.Now;
+                        r.waitStartUnscaled = world.Time.UnscaledNow;
+                        r.waitStartFixed = (long)Math.Round(world.Time.FixedNow / world.Time.FixedDelta);
+                        return; // even a zero wait costs a frame, so a looping routine cannot hang the frame
+                    default:
+                        r.waitingOn = NextFrame;
+                        return;
+                }
+            }
+        }
+        catch (Exception e)
+        {
+            r.IsRunning = false;
+            world.Log.Error($"Exception in routine {r.Name ?? "(unnamed)"} of '{r.Owner.Name}': {e}");
+        }
+    }
+
+    private static readonly object NextFrame = new();
+}
