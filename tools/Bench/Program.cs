@@ -1,0 +1,12 @@
+using BenchmarkDotNet.Running;
+
+namespace Tamewood.Bench;
+
+/// <summary>
+/// The benchmarks: <c>dotnet run -c Release --project tools/Bench -- --filter '*'</c>
+/// (or a class name pattern such as <c>--filter '*Tween*'</c>).
+/// </summary>
+public static class Program
+{
+    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+}
