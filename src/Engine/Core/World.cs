@@ -17,8 +17,21 @@ public sealed class World
     private readonly List<Component> pendingComponentDestroys = [];
     private bool listsDirty;
 
+    [ThreadStatic] private static World? current;
+
+    /// <summary>
+    /// The world most recently made or stepped on this thread. Managers reached through a static instance
+    /// (one world runs at a time in the game) look themselves up here.
+    /// </summary>
+    public static World? Current
+    {
+        get => current;
+        set => current = value;
+    }
+
     public World(ILog? log = null, int? seed = null)
     {
+        current = this;
         Log = log ?? new GameLog();
         if (Log is GameLog g) g.Clock = () => Time.UnscaledNow;
         Random = new GameRandom(seed);
@@ -58,6 +71,7 @@ public sealed class World
     public void Step(float unscaledDelta)
     {
         InFrame = true;
+        current = this;
         try
         {
             Time.BeginFrame(unscaledDelta);
