@@ -237,7 +237,12 @@ public sealed class World
         if (!o.ActiveInHierarchy) return;
         o.SetActiveInHierarchyFlag(false);
         var comps = o.components.Count == 0 ? [] : o.components.ToArray();
-        foreach (var c in comps) GoDead(c, leavingHierarchy: true);
+        foreach (var c in comps)
+        {
+            // A disabled component's routines also end with its object.
+            Scheduler.StopAll(c);
+            GoDead(c, leavingHierarchy: false);
+        }
         var kids = o.children.Count == 0 ? [] : o.children.ToArray();
         foreach (var child in kids)
             if (child.ActiveInHierarchy) Deactivate(child);
