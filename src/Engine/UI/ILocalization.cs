@@ -1,0 +1,14 @@
+namespace Tamewood.Engine;
+
+/// <summary>Translations addressed by translation name in the current interface language.</summary>
+public interface ILocalization
+{
+    /// <summary>The current language's name (such as "English").</summary>
+    string CurrentLanguage { get; }
+
+    /// <summary>Bumped whenever the language or the table changes, so texts know to look again.</summary>
+    int Version { get; }
+
+    /// <summary>The translation of <paramref name="name"/>; the name itself when there is none.</summary>
+    string Translate(string name);
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+
+namespace Tamewood.Engine;
+
+/// <summary>
+/// The root of a widget tree. Its reference size is 1920 × 1080; it is scaled to the window so that the
+/// reference fits, and widen to the window's aspect (anchored widgets follow the edges). Canvases with a higher
+/// <see cref="SortOrder"/> draw on top and get the pointer first.
+/// </summary>
+public sealed class UICanvas : Component
+{
+    public static readonly Vector2 ReferenceSize = new(1920, 1080);
+
+    private Vector2 screen = ReferenceSize;
+
+    public int SortOrder;
+
+    /// <summary>The window's size in pixels; the front end sets it every frame.</summary>
+    public Vector2 ScreenSize
+    {
+        get => screen;
+        set => screen = new Vector2(Math.Max(1, value.X), Math.Max(1, value.Y));
+    }
+
+    /// <summary>Pixels per reference unit.</summary>
+    public float Scale => Math.Min(screen.X / ReferenceSize.X, screen.Y / ReferenceSize.Y);
+
+    /// <summary>The canvas size in reference units (at least the reference size on both axes).</summary>
+    public Vector2 Size => screen / Scale;
+
+    /// <summary>A window pixel (origin top left, y down) to canvas units (origin bottom left, y up).</summary>
+    public Vector2 ScreenToCanvas(Vector2 pixel) => new(pixel.X / Scale, (screen.Y - pixel.Y) / Scale);
+
+    public Vector2 CanvasToScreen(Vector2 canvas) => new(canvas.X * Scale, screen.Y - canvas.Y * Scale);
+
+    protected internal override void OnCreate()
+    {
+        if (Object.GetComponent<UIRect>() is null) Object.AddComponent<UIRect>();
+    }
+
+    /// <summary>Collects what to draw, back to front, into <paramref name="items"/> (cleared first).</summary>
+    public void Collect(List<UIDrawItem> items, ILocalization? localization = null)
+    {
+        items.Clear();
+        if (!Object.ActiveInHierarchy) return;
+        var rect = Object.GetComponent<UIRect>();
+        var box = new UIBox(Vector2.Zero, Size);
+        var map = UIAffine.Identity;
+        foreach (var child in Object.Children)
+            CollectNode(child, box, map, 1f, UIBox.Infinite, items, localization);
+        _ = rect;
+    }
+
+    private static void CollectNode(SceneObject o, UIBox parentBox, UIAffine parentMap, float alpha, UIBox clip,
+        List<UIDrawItem> items, ILocalization? localization)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var rect = o.GetComponent<UIRect>();
+        if (rect is null) return;
+        var box = rect.Compute(parentBox);
+        var map = parentMap.Then(UIAffine.About(rect.PivotIn(box), new Vector2(o.LocalScale.X, o.LocalScale.Y)));
+        var canvasBox = map.Apply(box);
+        if (o.GetComponent<UICanvasGroup>() is { } group) alpha *= group.Alpha;
+        if (alpha <= 0.001f) return;
+
+        foreach (var c in o.Components)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            switch (c)
+            {
+                case UIImage image when image.Colour.A > 0:
+                    items.Add(UIDrawItem.ForImage(image, canvasBox, alpha, clip));
+                    break;
+                case UIText text when text.Colour.A > 0:
+                    items.Add(UIDrawItem.ForText(text, canvasBox, map.Scale.Y, alpha, clip, localization));
+                    break;
+            }
+        }
+
+        if (o.GetComponent<UIMask>() is { IsActiveAndEnabled: true }) clip = clip.Intersect(canvasBox);
+        foreach (var child in o.Children)
+            CollectNode(child, box, map, alpha, clip, items, localization);
+    }
+}

@@ -1,0 +1,74 @@
+namespace Tamewood.Engine;
+
+/// <summary>
+/// A text widget. With a <see cref="TranslationName"/> it shows that name's translation in the current language
+/// (and follows language changes); otherwise it shows <see cref="Text"/> as set by code.
+/// </summary>
+public sealed class UIText : Component, IColoured
+{
+    private string text = "";
+    private string? translationName;
+    private string resolved = "";
+    private int resolvedVersion = -1;
+    private ILocalization? resolvedWith;
+
+    public float FontSize = 36;
+    public TextAlign Align = TextAlign.Center;
+    public bool Wrap;
+    public bool Bold;
+
+    /// <summary>An outline drawn around the glyphs for legibility over the 3D view; transparent means none.</summary>
+    public Rgba Outline = Rgba.Clear;
+
+    /// <summary>Shrinks the font (down to half) so the text fits its rectangle instead of spilling out.</summary>
+    public bool ShrinkToFit = true;
+
+    public bool RaycastTarget;
+
+    public Rgba Colour { get; set; } = Rgba.White;
+
+    public string Text
+    {
+        get => text;
+        set
+        {
+            text = value ?? "";
+            translationName = null;
+        }
+    }
+
+    public string? TranslationName
+    {
+        get => translationName;
+        set
+        {
+            translationName = value;
+            resolvedVersion = -1;
+        }
+    }
+
+    /// <summary>What is shown: the translation when a name is set, else the text.</summary>
+    public string Displayed(ILocalization? localization)
+    {
+        if (translationName is null) return text;
+        if (localization is null) return translationName;
+        if (resolvedVersion != localization.Version || !ReferenceEquals(resolvedWith, localization))
+        {
+            resolved = localization.Translate(translationName);
+            resolvedVersion = localization.Version;
+            resolvedWith = localization;
+        }
+        return resolved;
+    }
+
+    /// <summary>The width the text needs on one line, in reference units (through the world's text measurer).</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            var services = IsInWorld ? World.Services : null;
+            var measurer = services?.Get<ITextMeasurer>() ?? ApproximateTextMeasurer.Instance;
+            return measurer.Measure(Displayed(services?.Get<ILocalization>()), FontSize).X;
+        }
+    }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Tamewood.Engine;
+
+namespace Tamewood.Engine.Tests.UI;
+
+public class WidgetTests
+{
+    private sealed class Dictionary2 : ILocalization
+    {
+        public string CurrentLanguage { get; set; } = "English";
+        public int Version { get; set; }
+        public string Translate(string name) => CurrentLanguage == "English" ? name + "!" : "«" + name + "»";
+    }
+
+    [Fact]
+    public void A_translated_text_follows_the_language_and_a_set_text_replaces_the_name()
+    {
+        var ui = new UIFixture();
+        var loc = new Dictionary2();
+        var text = ui.Widget("Label", null, new(0.5f), new(300, 60), Vector2.Zero, image: false).Object.AddComponent<UIText>();
+        text.TranslationName = "Bag";
+        Assert.Equal("Bag!", text.Displayed(loc));
+        loc.CurrentLanguage = "Arabic";
+        loc.Version++;
+        Assert.Equal("«Bag»", text.Displayed(loc));
+
+        text.Text = "12";
+        Assert.Null(text.TranslationName);
+        Assert.Equal("12", text.Displayed(loc));
+    }
+
+    [Fact]
+    public void A_slider_clamps_its_value_and_moves_its_fill_anchor()
+    {
+        var ui = new UIFixture();
+        var bar = ui.Widget("Bar", null, new(0.5f), new(400, 40), Vector2.Zero);
+        var fill = ui.Scene.Create("Fill", bar.Object).AddComponent<UIRect>().Stretch();
+        var slider = bar.Object.AddComponent<UISlider>();
+        slider.FillRect = fill;
+        var changes = new List<float>();
+        slider.ValueChanged = changes.Add;
+
+        slider.Value = 0.25f;
+        Assert.Equal(0.25f, fill.AnchorMax.X);
+        Assert.Equal(100, fill.CanvasBox.Width, 3);
+        slider.Value = 7;
+        Assert.Equal(1f, slider.Value);
+        slider.Value = float.NaN;
+        Assert.Equal(0f, slider.Value);
+        Assert.Equal([0.25f, 1f, 0f], changes);
+    }
+
+    [Fact]
+    public void Collecting_draws_back_to_front_multiplies_group_alpha_and_skips_hidden_widgets()
+    {
+        var ui = new UIFixture();
+        var panel = ui.Widget("Panel", null, new(0.5f), new(400, 400), Vector2.Zero);
+        panel.Object.AddComponent<UICanvasGroup>().Alpha = 0.5f;
+        var icon = ui.Widget("Icon", panel.Object, new(0.5f), new(50, 50), Vector2.Zero);
+        icon.GetComponent<UIImage>()!.Colour = new Rgba(1, 0, 0, 0.8f);
+        var hidden = ui.Widget("Hidden", panel.Object, new(0.5f), new(50, 50), Vector2.Zero);
+        hidden.Object.SetActive(false);
+        var label = ui.Scene.Create("Label", panel.Object);
+        label.AddComponent<UIRect>().Stretch();
+        label.AddComponent<UIText>().Text = "Hello";
+
+        var items = new List<UIDrawItem>();
+        ui.Canvas.Collect(items);
+        Assert.Equal(["Panel", "Icon", "Label"], items.Select(i => i.Source.Object.Name));
+        Assert.Equal(0.4f, items[1].Colour.A, 4);
+        Assert.Equal("Hello", items[2].Text);
+    }
+
+    [Fact]
+    public void A_scroll_view_never_drags_its_content_past_the_ends()
+    {
+        var ui = new UIFixture();
+        var view = ui.Widget("View", null, new(0.5f), new(400, 400), Vector2.Zero);
+        var scroll = view.Object.AddComponent<UIScrollView>();
+        var content = ui.Widget("Content", view.Object, new(0.5f, 1), new(400, 1200), Vector2.Zero);
+        content.Pivot = new Vector2(0.5f, 1);
+        scroll.Content = content;
+
+        ui.Router.Down(0, new(960, 540));
+        ui.Router.Move(0, new(960, 540 - 300)); // pull down at the top: not allowed
+        Assert.Equal(0, content.AnchoredPosition.Y, 3);
+        ui.Router.Move(0, new(960, 540 + 2000)); // push far up: stops at the bottom end
+        Assert.Equal(800, content.AnchoredPosition.Y, 3);
+        ui.Router.Up(0, new(960, 540 + 2000));
+    }
+}
