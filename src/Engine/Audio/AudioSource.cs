@@ -1,0 +1,66 @@
+namespace Tamewood.Engine;
+
+/// <summary>
+/// A speaker on a scene object: one looping clip (a scene's music) that can play, pause and resume, and
+/// one-shot effects at a volume scale. Talks to the world's <see cref="IAudioBackend"/>; silent without one.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    private static int nextChannel = 1;
+    private readonly int channel = Interlocked.Increment(ref nextChannel);
+    private float volume = 1f;
+    private bool paused;
+    private bool started;
+
+    public string? Clip;
+    public bool Loop = true;
+
+    public float Volume
+    {
+        get => volume;
+        set
+        {
+            volume = Math.Clamp(value, 0f, 1f);
+            Backend?.SetVolume(channel, volume);
+        }
+    }
+
+    private IAudioBackend? Backend => IsInWorld ? World.Services.Get<IAudioBackend>() : null;
+
+    /// <summary>True while the clip plays (not paused, not stopped).</summary>
+    public bool IsPlaying => started && !paused && (Backend?.IsPlaying(channel) ?? false);
+
+    /// <summary>Starts the clip from the start, or resumes it when paused.</summary>
+    public void Play()
+    {
+        if (Clip is null || Backend is not { } backend) return;
+        if (started && paused)
+        {
+            backend.Resume(channel);
+        }
+        else
+        {
+            backend.PlayLoop(channel, Clip, volume);
+            started = true;
+        }
+        paused = false;
+    }
+
+    public void Pause()
+    {
+        if (!started) return;
+        paused = true;
+        Backend?.Pause(channel);
+    }
+
+    public void Stop()
+    {
+        started = paused = false;
+        Backend?.Stop(channel);
+    }
+
+    public void PlayOneShot(string clip, float volumeScale = 1f) =>
+        Backend?.PlayOneShot(clip, Math.Clamp(volume * volumeScale, 0f, 1f));
+
+    protected internal override void OnDestroy() => Stop();
+}
