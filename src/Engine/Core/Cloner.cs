@@ -112,10 +112,26 @@ internal static class Cloner
                     copy[e.Key] = e.Value is null ? null : MapElement(e.Value, objects, components);
                 return copy;
             }
+            case IEnumerable when value.GetType().IsGenericType && CopyConstructor(value.GetType()) is { } ctor:
+                // Queues, sets and the like: a fresh collection with the same elements, in the same order.
+                return ctor.Invoke([value]);
             default:
                 return value;
         }
     }
+
+    private static readonly ConcurrentDictionary<Type, ConstructorInfo?> CopyConstructors = new();
+
+    private static ConstructorInfo? CopyConstructor(Type type) => CopyConstructors.GetOrAdd(type, static t =>
+    {
+        foreach (var i in t.GetInterfaces())
+        {
+            if (!i.IsGenericType || i.GetGenericTypeDefinition() != typeof(IEnumerable<>)) continue;
+            var ctor = t.GetConstructor([i]);
+            if (ctor is not null) return ctor;
+        }
+        return null;
+    });
 
     private static object MapElement(object e, Dictionary<SceneObject, SceneObject> objects,
         Dictionary<Component, Component> components) => e switch

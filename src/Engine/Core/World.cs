@@ -160,12 +160,15 @@ public sealed class World
 
     private static void Compact(List<Component> list, HookSet bit)
     {
-        list.RemoveAll(c =>
+        // In place, without a predicate: no allocation on frames where components went away.
+        int kept = 0;
+        for (int i = 0; i < list.Count; i++)
         {
-            if (c.live) return false;
-            c.listedIn &= ~bit;
-            return true;
-        });
+            var c = list[i];
+            if (c.live) list[kept++] = c;
+            else c.listedIn &= ~bit;
+        }
+        list.RemoveRange(kept, list.Count - kept);
     }
 
     internal void Guard(Component c, Action<Component> hook, string name)
@@ -310,7 +313,8 @@ public sealed class World
     {
         if (o is null || o.IsDestroyed || o.IsDestroyPending) return;
         if (o.World is null) { o.IsDestroyed = true; return; }
-        o.IsDestroyPending = true;
+        // The whole subtree counts as going, so finds for the rest of the frame skip it.
+        foreach (var d in o.SelfAndDescendants()) d.IsDestroyPending = true;
         if (InFrame) pendingObjectDestroys.Add(o);
         else DestroyNow(o);
     }
@@ -374,6 +378,7 @@ public sealed class World
         foreach (var o in AllObjects())
         {
             if (!includeInactive && !o.ActiveInHierarchy) continue;
+            if (o.IsDestroyPending) continue;
             foreach (var c in o.components)
                 if (c is T t && !c.IsDestroyed && !c.IsDestroyPending) list.Add(t);
         }
@@ -385,6 +390,7 @@ public sealed class World
         foreach (var o in AllObjects())
         {
             if (!includeInactive && !o.ActiveInHierarchy) continue;
+            if (o.IsDestroyPending) continue;
             foreach (var c in o.components)
                 if (c is T t && !c.IsDestroyed && !c.IsDestroyPending) return t;
         }

@@ -13,4 +13,5 @@ public class Holder : Component
     public int[] Numbers = [];
     public Dictionary<string, int> Table = [];
     public string Text = "";
+    public Queue<int> Waiting = new();
 }

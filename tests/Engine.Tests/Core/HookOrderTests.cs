@@ -190,4 +190,22 @@ public class HookOrderTests
         Assert.Equal(["o.disable", "o.enable"], journal);
         Assert.Contains(o, scene.Roots);
     }
+
+    [Fact]
+    public void Finds_skip_a_subtree_whose_destroy_is_pending()
+    {
+        var (world, scene, journal) = Fixture();
+        var parent = scene.Create("p");
+        var child = scene.Create("c", parent);
+        Add(child, journal, "c");
+        var finder = Add(scene.Create("f"), journal, "f");
+        int foundAfterDestroy = -1;
+        finder.OnUpdateAction = _ =>
+        {
+            world.Destroy(parent);
+            foundAfterDestroy = world.FindAll<Recorder>().Count(r => r.Label == "c");
+        };
+        world.Step(0.016f);
+        Assert.Equal(0, foundAfterDestroy);
+    }
 }

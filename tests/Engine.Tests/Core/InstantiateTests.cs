@@ -25,6 +25,7 @@ public class InstantiateTests
         holder.Parts = [model, outside];
         holder.Numbers = [1, 2];
         holder.Table = new() { ["a"] = 1 };
+        holder.Waiting.Enqueue(5);
 
         var copy = world.Instantiate(template);
         var h = copy.GetComponent<Holder>()!;
@@ -40,6 +41,8 @@ public class InstantiateTests
         Assert.NotSame(holder.Parts, h.Parts);
         Assert.NotSame(holder.Numbers, h.Numbers);
         Assert.NotSame(holder.Table, h.Table);
+        Assert.NotSame(holder.Waiting, h.Waiting);
+        Assert.Equal([5], h.Waiting);
         h.Table["b"] = 2;
         Assert.False(holder.Table.ContainsKey("b"));
 

@@ -1,0 +1,26 @@
+namespace Tamewood.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record LaunchOptions
+{
+    public bool Headless { get; init; }
+
+    /// <summary>A play script to run (headless or in the window).</summary>
+    public string? Script { get; init; }
+
+    /// <summary>Where to write both stores and a summary of the game when it quits.</summary>
+    public string? DumpState { get; init; }
+
+    /// <summary>The folder of the save database; the player's data folder when not given.</summary>
+    public string? DataDir { get; init; }
+
+    public int? Seed { get; init; }
+
+    /// <summary>Quit after this many seconds: game seconds headless, wall seconds in a window.</summary>
+    public double? QuitAfter { get; init; }
+
+    /// <summary>In a window: save a screenshot to <see cref="ScreenshotFile"/> after this many seconds.</summary>
+    public double? ScreenshotAt { get; init; }
+
+    public string? ScreenshotFile { get; init; }
+}

@@ -1,0 +1,49 @@
+using System.Runtime.InteropServices;
+
+namespace Tamewood.Desktop;
+
+/// <summary>
+/// Asks the X server whether a display can be opened before the window library tries: opening a window with no
+/// display kills the process outright, so we check first and say so plainly.
+/// </summary>
+public static partial class DisplayProbe
+{
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplay(string? name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+
+    /// <summary>True when a window can be opened; otherwise false with the reason.</summary>
+    public static bool CanOpenWindow(out string reason)
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+        {
+            reason = "";
+            return true;
+        }
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            reason = "no display: DISPLAY is not set (run under a desktop session, or with xvfb-run, or use --headless)";
+            return false;
+        }
+        try
+        {
+            var display = XOpenDisplay(null);
+            if (display == IntPtr.Zero)
+            {
+                reason = $"no display: cannot open X display '{Environment.GetEnvironmentVariable("DISPLAY")}'";
+                return false;
+            }
+            XCloseDisplay(display);
+            reason = "";
+            return true;
+        }
+        catch (DllNotFoundException)
+        {
+            reason = "no display: libX11 is not installed";
+            return false;
+        }
+    }
+}
