@@ -201,7 +201,7 @@ public sealed class NavAgent : Component
             var c = corners[next];
             var target = new Vector2(c.X, c.Z);
             float d = Vector2.Distance(p, target);
-            if (d <= budget)
+            if (d <= budget + 1e-4f) // a hair's tolerance, so rounding cannot leave it short of a corner
             {
                 p = target;
                 budget -= d;
