@@ -1,29 +1,27 @@
 namespace Tamewood.Engine;
 
 /// <summary>
-/// A binary min-heap of cell indices keyed by an external cost array, with decrease-key.
+/// A binary min-heap of cell indices keyed by their search nodes' costs, with decrease-key.
 /// Its arrays grow to the grid size once and are reused by every search.
 /// </summary>
 internal sealed class NavHeap
 {
     private int[] items = [];
     private int[] slot = []; // position of a cell in items, valid while the cell is queued
-    private float[] keys = [];
-    private float[] ties = [];
+    private NavNode[] nodes = [];
     private int count;
 
     public int Count => count;
 
     /// <summary>Resizes for <paramref name="cells"/> cells and empties the heap.</summary>
-    public void Reset(int cells, float[] keyArray, float[] tieArray)
+    public void Reset(int cells, NavNode[] nodeArray)
     {
         if (items.Length < cells)
         {
             items = new int[cells];
             slot = new int[cells];
         }
-        keys = keyArray;
-        ties = tieArray;
+        nodes = nodeArray;
         count = 0;
     }
 
@@ -55,7 +53,12 @@ internal sealed class NavHeap
 
     // Lower key first; on equal keys the larger tie value (the cost so far) first, which favours
     // cells nearer the goal and keeps open-ground searches narrow.
-    private bool Less(int x, int y) => keys[x] < keys[y] || (keys[x] == keys[y] && ties[x] > ties[y]);
+    private bool Less(int x, int y)
+    {
+        ref var a = ref nodes[x];
+        ref var b = ref nodes[y];
+        return a.F < b.F || (a.F == b.F && a.G > b.G);
+    }
 
     private void Up(int i)
     {

@@ -17,11 +17,7 @@ internal sealed class NavSearch
 
     private readonly NavGrid grid;
     private readonly NavHeap heap = new();
-    private float[] g = [];
-    private float[] f = [];
-    private int[] parent = [];
-    private int[] stamp = [];
-    private byte[] state = [];
+    private NavNode[] nodes = [];
     private int[] cells = [];
     private Vector2[] raw = [];
     private int generation;
@@ -73,20 +69,16 @@ internal sealed class NavSearch
 
     private void Ensure(int n)
     {
-        if (g.Length == n) return;
-        g = new float[n];
-        f = new float[n];
-        parent = new int[n];
-        stamp = new int[n];
-        state = new byte[n];
+        if (nodes.Length == n) return;
+        nodes = new NavNode[n];
         cells = new int[n];
         raw = new Vector2[n + 2];
         generation = 0;
     }
 
-    private float Heuristic(int cell, int tx, int tz)
+    private static float Heuristic(int x, int z, int tx, int tz)
     {
-        int dx = Math.Abs(cell % grid.w - tx), dz = Math.Abs(cell / grid.w - tz);
+        int dx = Math.Abs(x - tx), dz = Math.Abs(z - tz);
         return dx + dz + (Diagonal - 2f) * Math.Min(dx, dz);
     }
 
@@ -95,32 +87,35 @@ internal sealed class NavSearch
     {
         if (++generation == int.MaxValue)
         {
-            Array.Clear(stamp);
+            for (int i = 0; i < this.nodes.Length; i++) this.nodes[i].Stamp = 0;
             generation = 1;
         }
         int w = grid.w, d = grid.d;
         var walkable = grid.walkable;
+        var nodes = this.nodes;
         int tx = target % w, tz = target / w;
         int limit = grid.MaxExpandedNodes;
-        heap.Reset(w * d, f, g);
+        heap.Reset(w * d, nodes);
 
-        stamp[startCell] = generation;
-        g[startCell] = 0;
-        f[startCell] = Heuristic(startCell, tx, tz);
-        parent[startCell] = -1;
-        state[startCell] = Open;
+        ref var s0 = ref nodes[startCell];
+        s0.Stamp = generation;
+        s0.G = 0;
+        s0.F = Heuristic(startCell % w, startCell / w, tx, tz);
+        s0.Parent = -1;
+        s0.State = Open;
         heap.Push(startCell);
 
         int best = startCell;
-        float bestH = f[startCell];
+        float bestH = s0.F;
         int expanded = 0;
         while (heap.Count > 0)
         {
             int c = heap.Pop();
-            state[c] = Closed;
+            ref var cn = ref nodes[c];
+            cn.State = Closed;
             expanded++;
             if (c == target) { best = c; break; }
-            float hc = f[c] - g[c];
+            float hc = cn.F - cn.G;
             if (hc < bestH) { bestH = hc; best = c; }
             if (expanded >= limit)
             {
@@ -129,7 +124,7 @@ internal sealed class NavSearch
             }
 
             int x = c % w, z = c / w;
-            float gc = g[c];
+            float gc = cn.G;
             for (int k = 0; k < 8; k++)
             {
                 int nx = x + StepX[k], nz = z + StepZ[k];
@@ -144,20 +139,21 @@ internal sealed class NavSearch
                     cost = Diagonal;
                 }
                 float ng = gc + cost;
-                if (stamp[nb] != generation)
+                ref var nn = ref nodes[nb];
+                if (nn.Stamp != generation)
                 {
-                    stamp[nb] = generation;
-                    g[nb] = ng;
-                    f[nb] = ng + Heuristic(nb, tx, tz);
-                    parent[nb] = c;
-                    state[nb] = Open;
+                    nn.Stamp = generation;
+                    nn.G = ng;
+                    nn.F = ng + Heuristic(nx, nz, tx, tz);
+                    nn.Parent = c;
+                    nn.State = Open;
                     heap.Push(nb);
                 }
-                else if (state[nb] == Open && ng < g[nb])
+                else if (nn.State == Open && ng < nn.G)
                 {
-                    f[nb] += ng - g[nb];
-                    g[nb] = ng;
-                    parent[nb] = c;
+                    nn.F += ng - nn.G;
+                    nn.G = ng;
+                    nn.Parent = c;
                     heap.Decreased(nb);
                 }
             }
@@ -170,7 +166,7 @@ internal sealed class NavSearch
     private int Trace(int end)
     {
         int count = 0;
-        for (int c = end; c >= 0; c = parent[c]) cells[count++] = c;
+        for (int c = end; c >= 0; c = nodes[c].Parent) cells[count++] = c;
         Array.Reverse(cells, 0, count);
         return count;
     }
