@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Tamewood.Game;
 
@@ -17,7 +18,16 @@ public static class ContentLoader
         RespectNullableAnnotations = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         Converters = { new StrictEnumConverter() },
+        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { DropPlayState } },
     };
+
+    // Play-state fields are left out of the contract altogether, so setting one in a file counts as unknown.
+    private static void DropPlayState(JsonTypeInfo info)
+    {
+        for (int i = info.Properties.Count - 1; i >= 0; i--)
+            if (info.Properties[i].AttributeProvider?.IsDefined(typeof(NotContentAttribute), inherit: false) == true)
+                info.Properties.RemoveAt(i);
+    }
 
     /// <summary>Reads content/animals.json.</summary>
     public static List<Animal> LoadAnimals(string path)

@@ -30,7 +30,7 @@ public sealed class Item
     [JsonRequired] public string BagIcon = "";
 
     /// <summary>How many the player holds. Run-time state, never content.</summary>
-    [JsonIgnore] public int Count;
+    [NotContent] public int Count;
 
     /// <summary>Coins paid per unit sold; the base of the shop price.</summary>
     [JsonRequired] public int Price;

@@ -22,7 +22,7 @@ public sealed class MissionData
     [JsonRequired] public string Title = "";
 
     /// <summary>Current progress. Run-time state: a mission with no saved record starts at 0.</summary>
-    [JsonIgnore] public int Progress;
+    [NotContent] public int Progress;
 
     /// <summary>Progress needed to complete.</summary>
     [JsonRequired] public int MaxProgress;
@@ -40,7 +40,7 @@ public sealed class MissionData
     [JsonRequired] public int RewardCount;
 
     /// <summary>State. Run-time state: a mission with no saved record starts locked.</summary>
-    [JsonIgnore] public MissionStatus Status = MissionStatus.Lock;
+    [NotContent] public MissionStatus Status = MissionStatus.Lock;
 
     public override string ToString() => name;
 }

@@ -15,7 +15,7 @@ public sealed class TaskData
     [JsonRequired] public int Index;
 
     /// <summary>Today's progress. Run-time state.</summary>
-    [JsonIgnore] public int Progress;
+    [NotContent] public int Progress;
 
     /// <summary>Progress needed.</summary>
     [JsonRequired] public int MaxProgress;
@@ -27,10 +27,10 @@ public sealed class TaskData
     [JsonRequired] public int RewardCount;
 
     /// <summary>State. Run-time state.</summary>
-    [JsonIgnore] public TaskStatus Status;
+    [NotContent] public TaskStatus Status;
 
     /// <summary>Neither read nor written by the game, and not part of the saved record.</summary>
-    [JsonIgnore] public DateTime CompletedTime;
+    [NotContent] public DateTime CompletedTime;
 
     public override string ToString() => name;
 }
