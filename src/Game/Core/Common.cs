@@ -1,0 +1,44 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Tamewood.Game;
+
+/// <summary>Small rules shared by several systems: compact numbers, map numbers, today's date, same-day test.</summary>
+public static partial class Common
+{
+    /// <summary>The device clock (local time). Tests and scripted play replace it to choose the day.</summary>
+    public static Func<DateTime> Clock { get; set; } = static () => DateTime.Now;
+
+    /// <summary>
+    /// Compact number text for the coin counter: below 1,000 the plain integer (negatives included), then one
+    /// decimal with K, M or B. The range is chosen on the integer, before rounding, so 999,999 reads 1000.0K.
+    /// </summary>
+    public static string GetStrByIntger(int value)
+    {
+        if (value >= 1_000_000_000) return OneDecimal(value / 1000f / 1000f / 1000f) + "B";
+        if (value >= 1_000_000) return OneDecimal(value / 1000f / 1000f) + "M";
+        if (value >= 1_000) return OneDecimal(value / 1000f) + "K";
+        return value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    // The quotient is a float; it is read at its 7 significant digits and then rounded half away from zero,
+    // so 1,550 shows 1.6K (its binary value, 1.5499999..., would otherwise round down to 1.5K).
+    private static string OneDecimal(float f) => ((decimal)f).ToString("F1", CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// The digits of <paramref name="value"/> joined and read as a decimal integer ("Map3" → 3, "x1y2" → 12).
+    /// Throws <see cref="FormatException"/> when there are no digits; map scene names always carry their number.
+    /// </summary>
+    public static int FilterNumbers(string value) =>
+        int.Parse(NonDigits().Replace(value, ""), NumberStyles.None, CultureInfo.InvariantCulture);
+
+    /// <summary>The device's local date and time, read through <see cref="Clock"/>.</summary>
+    public static DateTime NowSystemTime() => Clock();
+
+    /// <summary>True when both are on the same calendar day; the times of day are ignored.</summary>
+    public static bool IsOneDay(DateTime t1, DateTime t2) =>
+        t1.Year == t2.Year && t1.Month == t2.Month && t1.Day == t2.Day;
+
+    [GeneratedRegex("[^0-9]+")]
+    private static partial Regex NonDigits();
+}

@@ -1,0 +1,18 @@
+using Tamewood.Engine;
+
+namespace Tamewood.Game;
+
+/// <summary>
+/// A preference key read by presence only (tamed, story seen, rating asked). Marking writes the fixed
+/// <see cref="Value"/> the stored format has always held.
+/// </summary>
+public sealed record FlagPref(string Key, int Value)
+{
+    public bool IsSet() => IsSet(Stores.Preferences);
+
+    public bool IsSet(IPreferenceStore store) => store.HasKey(Key);
+
+    public void Mark() => Mark(Stores.Preferences);
+
+    public void Mark(IPreferenceStore store) => store.SetInt(Key, Value);
+}

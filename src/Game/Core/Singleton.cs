@@ -1,0 +1,72 @@
+using Tamewood.Engine;
+
+namespace Tamewood.Game;
+
+/// <summary>
+/// Base of every manager component: <see cref="Instance"/> finds the scene's component of type
+/// <typeparamref name="T"/>, or makes one, on first use and again after every scene load.
+/// Each T has its own static members.
+/// </summary>
+public abstract class Singleton<T> : Component where T : Component, new()
+{
+    private static T? _instance;
+    private static readonly object _lock = new();
+    private static bool _applicationIsQuitting;
+
+    /// <summary>When true, the instance's scene object survives scene loads. No manager sets it.</summary>
+    public static bool PersistBetweenScenes;
+
+    /// <summary>
+    /// The single instance in the current world. Extra components found are removed with their whole scene
+    /// object; when there is none, an object "[singleton]" + type name is made with a bare component.
+    /// Null while quitting, and when there is no world or no scene to put a new one in.
+    /// </summary>
+    public static T? Instance
+    {
+        get
+        {
+            if (_applicationIsQuitting) return null;
+            lock (_lock)
+            {
+                var world = World.Current;
+                if (!IsPresent(_instance, world) && world is not null)
+                {
+                    var found = world.FindAll<T>();
+                    if (found.Count > 0)
+                    {
+                        _instance = found[0];
+                        for (int i = 1; i < found.Count; i++)
+                            world.Destroy(found[i].Object);
+                    }
+                    else if (!_applicationIsQuitting && world.Scenes.ActiveScene is { } scene)
+                    {
+                        var holder = scene.Create("[singleton]" + typeof(T).Name);
+                        _instance = holder.AddComponent<T>();
+                    }
+                    else
+                    {
+                        _instance = null;
+                    }
+                    if (PersistBetweenScenes && _instance is not null)
+                        _instance.Object.SurviveLoads();
+                }
+                return IsPresent(_instance, world) ? _instance : null;
+            }
+        }
+    }
+
+    // A destroyed instance (its scene was unloaded) or one left over from another world is no instance.
+    private static bool IsPresent(T? candidate, World? world) =>
+        candidate is not null && !candidate.IsDestroyed && !candidate.IsDestroyPending && candidate.IsInWorld &&
+        !candidate.Object.IsDestroyed && world is not null && candidate.World == world;
+
+    /// <summary>Sets the quitting flag: the lookup then hands out and makes nothing. The game never sets it.</summary>
+    protected static bool ApplicationIsQuitting
+    {
+        get => _applicationIsQuitting;
+        set => _applicationIsQuitting = value;
+    }
+
+    /// <summary>Runs when the component is destroyed; the base does nothing. Managers override it to let go of things.</summary>
+    protected override void OnDestroy() { }
+}

@@ -1,0 +1,4 @@
+namespace Tool;
+
+/// <summary>The music switch was clicked.</summary>
+public readonly record struct ClickVoiceDownEvent;
