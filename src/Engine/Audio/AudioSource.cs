@@ -10,7 +10,7 @@ public sealed class AudioSource : Component
     private readonly int channel = Interlocked.Increment(ref nextChannel);
     private float volume = 1f;
     private bool paused;
-    private bool started;
+    private bool playing;
 
     public string? Clip;
     public bool Loop = true;
@@ -28,34 +28,34 @@ public sealed class AudioSource : Component
     private IAudioBackend? Backend => IsInWorld ? World.Services.Get<IAudioBackend>() : null;
 
     /// <summary>True while the clip plays (not paused, not stopped).</summary>
-    public bool IsPlaying => started && !paused && (Backend?.IsPlaying(channel) ?? false);
+    public bool IsPlaying => playing && !paused && (Backend?.IsPlaying(channel) ?? false);
 
     /// <summary>Starts the clip from the start, or resumes it when paused.</summary>
     public void Play()
     {
         if (Clip is null || Backend is not { } backend) return;
-        if (started && paused)
+        if (playing && paused)
         {
             backend.Resume(channel);
         }
         else
         {
             backend.PlayLoop(channel, Clip, volume);
-            started = true;
+            playing = true;
         }
         paused = false;
     }
 
     public void Pause()
     {
-        if (!started) return;
+        if (!playing) return;
         paused = true;
         Backend?.Pause(channel);
     }
 
     public void Stop()
     {
-        started = paused = false;
+        playing = paused = false;
         Backend?.Stop(channel);
     }
 
