@@ -201,42 +201,44 @@ public sealed class AnimationController : Component
             var state = current!;
             int entry = entries;
             float duration = state.Duration;
+            float start = clipTime;
             if (state.Loop)
             {
                 if (amount >= duration)
                 {
                     // A whole loop or more in one frame: every event fires once, in order from where we are.
-                    if (!Fire(clipTime, duration, fresh, entry)) return;
-                    if (clipTime > 0 && !Fire(0, clipTime, true, entry)) return;
-                    float total = clipTime + amount;
+                    if (!Fire(start, duration, fresh, entry)) return;
+                    if (start > 0 && !Fire(0, start, true, entry)) return;
+                    float total = start + amount;
                     int wraps = (int)(total / duration);
                     loops += wraps;
                     clipTime = total - wraps * duration;
-                    if (clipTime >= duration) clipTime = 0; // float rounding at an exact multiple
+                    if (clipTime >= duration || clipTime < 0) clipTime = 0; // float rounding at an exact multiple
                     return;
                 }
-                float end = clipTime + amount;
+                float end = start + amount;
                 if (end < duration)
                 {
-                    if (!Fire(clipTime, end, fresh, entry)) return;
+                    if (!Fire(start, end, fresh, entry)) return;
                     clipTime = end;
                     return;
                 }
-                if (!Fire(clipTime, duration, fresh, entry)) return;
+                if (!Fire(start, duration, fresh, entry)) return;
                 loops++;
+                clipTime = 0;
+                if (!Fire(0, end - duration, true, entry)) return;
                 clipTime = end - duration;
-                if (!Fire(0, clipTime, true, entry)) return;
                 return;
             }
 
-            float finish = clipTime + amount;
+            float finish = start + amount;
             if (finish < duration)
             {
-                if (!Fire(clipTime, finish, fresh, entry)) return;
+                if (!Fire(start, finish, fresh, entry)) return;
                 clipTime = finish;
                 return;
             }
-            if (!Fire(clipTime, duration, fresh, entry)) return;
+            if (!Fire(start, duration, fresh, entry)) return;
             clipTime = duration;
             amount = finish - duration;
             if (state.NextIndex < 0)
@@ -261,6 +263,7 @@ public sealed class AnimationController : Component
             float t = events[i].Time;
             if (t > to) break;
             if (t < from || (t == from && !includeFrom)) continue;
+            clipTime = t; // an operation reading StateTime sees the event's own time
             Call(events[i].Operation);
             if (entries != entry || !IsActiveAndEnabled) return false;
         }
