@@ -71,10 +71,17 @@ internal static class AnimatorDefinitionLoader
         try
         {
             using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            if (doc.RootElement.ValueKind == JsonValueKind.Object &&
-                doc.RootElement.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String &&
-                !string.IsNullOrWhiteSpace(n.GetString()))
-                return n.GetString()!;
+            if (doc.RootElement.ValueKind == JsonValueKind.Object)
+            {
+                // The first "name" wins, so a doubled name is reported under the one written first.
+                foreach (var p in doc.RootElement.EnumerateObject())
+                {
+                    if (p.Name != "name") continue;
+                    if (p.Value.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(p.Value.GetString()))
+                        return p.Value.GetString()!;
+                    break;
+                }
+            }
         }
         catch (JsonException)
         {
