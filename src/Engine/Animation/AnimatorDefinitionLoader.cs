@@ -8,13 +8,6 @@ internal static class AnimatorDefinitionLoader
     /// <summary>Pose blend between states when a file gives none.</summary>
     public const float DefaultBlend = 0.1f;
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        AllowDuplicateProperties = false,
-    };
-
     public static AnimatorDefinition LoadFile(string path)
     {
         string json;
@@ -38,7 +31,7 @@ internal static class AnimatorDefinitionLoader
             var def = LoadFile(file);
             if (!all.TryAdd(def.Name, def))
                 throw new AnimationDefinitionException(def.Name, "name",
-                    $"'{Path.GetFileName(file)}' uses the same name as '{first[def.Name]}'");
+                    $"'{Path.GetFileName(file)}' uses the same name as '{first[def.Name]}'", Path.GetFileName(file));
             first[def.Name] = Path.GetFileName(file);
         }
         return all;
@@ -50,7 +43,7 @@ internal static class AnimatorDefinitionLoader
         AnimatorJson? raw;
         try
         {
-            raw = JsonSerializer.Deserialize<AnimatorJson>(json, Options);
+            raw = JsonSerializer.Deserialize(json, AnimationJsonContext.Default.AnimatorJson);
         }
         catch (JsonException e)
         {
@@ -58,8 +51,10 @@ internal static class AnimatorDefinitionLoader
             string problem = e.InnerException is { } inner && e.Message.Contains("could not be converted", StringComparison.Ordinal)
                 ? "has the wrong kind of value" + (inner.Message.Length > 0 ? $" ({inner.Message})" : "")
                 : e.Message;
+            int cut = problem.IndexOf(" Path: ", StringComparison.Ordinal);
+            if (cut > 0) problem = problem[..cut];
             if (e.LineNumber is { } line) problem += $" (line {line + 1})";
-            throw new AnimationDefinitionException(NameOf(json, source), field, problem);
+            throw new AnimationDefinitionException(NameOf(json, source), field, problem, source);
         }
         if (raw is null) throw new AnimationDefinitionException(source ?? "(text)", "(document)", "is empty (null)");
         return new Checker(raw, source).Build();
@@ -95,14 +90,16 @@ internal static class AnimatorDefinitionLoader
     {
         private readonly AnimatorJson raw;
         private readonly string label;
+        private readonly string? source;
 
         public Checker(AnimatorJson raw, string? source)
         {
             this.raw = raw;
+            this.source = source;
             label = !string.IsNullOrWhiteSpace(raw.Name) ? raw.Name : source ?? "(text)";
         }
 
-        private AnimationDefinitionException Fail(string field, string problem) => new(label, field, problem);
+        private AnimationDefinitionException Fail(string field, string problem) => new(label, field, problem, source);
 
         private void NoUnknown(Dictionary<string, System.Text.Json.JsonElement>? unknown, string at, string[] known)
         {
