@@ -8,7 +8,8 @@ namespace Tamewood.Engine;
 /// Deep copies of scene trees for instantiate. Component fields are copied; references to objects or
 /// components inside the copied tree are pointed at their copies, references outside it (templates, data
 /// assets, other scene objects) are kept, and lists, arrays and dictionaries get fresh copies so that no two
-/// copies share a mutable collection.
+/// copies share a mutable collection. Delegates are kept as they are: a component whose events must not follow
+/// its template clears them in <see cref="Component.OnCloned"/>.
 /// </summary>
 internal static class Cloner
 {
