@@ -1,0 +1,20 @@
+namespace Tamewood.Engine;
+
+/// <summary>
+/// Marks a scene object as drawn with a low-poly model from content (content/models/NAME.json). Pure data: the
+/// front end reads it, with the pose of an <see cref="AnimationController"/> on the same object if there is one.
+/// </summary>
+public sealed class ModelView : Component
+{
+    /// <summary>The model definition's name.</summary>
+    public string Model = "";
+
+    /// <summary>Multiplied into every part's colour (white keeps the model's own colours).</summary>
+    public Rgba Tint = Rgba.White;
+
+    /// <summary>Draws a soft round shadow on the floor under the object.</summary>
+    public bool CastShadow = true;
+
+    /// <summary>Radius of the blob shadow in world units.</summary>
+    public float ShadowRadius = 0.6f;
+}
