@@ -5,6 +5,7 @@ Latin, Arabic and symbols come from DejaVu Sans, the CJK ideographs from
 Droid Sans Fallback. Run ./build.sh (it installs what is missing) or this
 script directly with Debian's python3-fonttools.
 """
+import argparse
 import json
 import pathlib
 import sys
@@ -84,9 +85,9 @@ def strings_in(node):
             yield from strings_in(value)
 
 
-def translation_code_points():
-    """Every code point in every string value of content/translations/*.json."""
-    found, files = set(), sorted(TRANSLATIONS.glob("*.json")) if TRANSLATIONS.is_dir() else []
+def translation_code_points(folder):
+    """Every code point in every string value of the folder's *.json files."""
+    found, files = set(), sorted(folder.glob("*.json")) if folder.is_dir() else []
     for path in files:
         try:
             data = json.loads(path.read_text(encoding="utf-8"))
@@ -128,7 +129,7 @@ def set_names(font, family, style):
     name.setName(note, 13, 3, 1, 0x409)
 
 
-def build(latin_src, out_name, style, cjk_points, tmp):
+def build(latin_src, out_dir, out_name, style, cjk_points, tmp):
     latin_points = expand(LATIN_AND_SYMBOL_RANGES)
     latin = subset_font(latin_src, latin_points, tmp / f"latin-{style}.ttf")
     cjk = subset_font(DROID, cjk_points, tmp / f"cjk-{style}.ttf")
@@ -145,7 +146,7 @@ def build(latin_src, out_name, style, cjk_points, tmp):
     # Fixed timestamps so a rebuild from the same inputs gives the same bytes.
     merged.recalcTimestamp = False
     merged["head"].created = merged["head"].modified = FIXED_TIMESTAMP
-    out = OUT_DIR / out_name
+    out = out_dir / out_name
     merged.save(str(out))
     return out
 
@@ -160,21 +161,25 @@ def report(path, wanted):
 
 
 def main():
+    args = argparse.ArgumentParser(description=__doc__)
+    args.add_argument("--translations", type=pathlib.Path, default=TRANSLATIONS, help="folder of translation JSON files")
+    args.add_argument("--out", type=pathlib.Path, default=OUT_DIR, help="where the fonts are written")
+    opts = args.parse_args()
     for src in (DEJAVU, DEJAVU_BOLD, DROID):
         if not src.exists():
             sys.exit(f"missing {src}: run tools/Fonts/build.sh, which installs the font packages")
 
-    translated, files = translation_code_points()
+    translated, files = translation_code_points(opts.translations)
     base = base_list("cjk-base-simplified.txt") | base_list("cjk-base-traditional.txt")
     cjk_points = base | {cp for cp in translated if is_cjk_ideograph(cp)} | expand(CJK_PUNCTUATION_RANGES)
     print(f"translations: {len(files)} files, {len(translated):,} distinct code points; "
           f"CJK base list {len(base):,}; CJK requested {len(cjk_points):,}")
 
-    OUT_DIR.mkdir(parents=True, exist_ok=True)
+    opts.out.mkdir(parents=True, exist_ok=True)
     with tempfile.TemporaryDirectory() as t:
         tmp = pathlib.Path(t)
-        outputs = [build(DEJAVU, "Tamewood-UI.ttf", "Regular", cjk_points, tmp),
-                   build(DEJAVU_BOLD, "Tamewood-UI-Bold.ttf", "Bold", cjk_points, tmp)]
+        outputs = [build(DEJAVU, opts.out, "Tamewood-UI.ttf", "Regular", cjk_points, tmp),
+                   build(DEJAVU_BOLD, opts.out, "Tamewood-UI-Bold.ttf", "Bold", cjk_points, tmp)]
 
     # Characters of the translations that neither source font has: a build
     # that silently drew them as blanks would be worse than a loud one.

@@ -6,12 +6,15 @@ public class TranslationCoverageTests
 {
     private static readonly Lazy<TrueTypeCmap> Font = new(() => TrueTypeCmap.Load(RepoPaths.Content("fonts", "Tamewood-UI.ttf")));
 
-    [Fact]
-    public void EveryCharacterOfEveryTranslationFileHasAGlyph_VacuouslyTrueWhileNoTranslationFilesExist()
+    [Theory]
+    [InlineData("Tamewood-UI.ttf")]
+    [InlineData("Tamewood-UI-Bold.ttf")]
+    public void EveryCharacterOfEveryTranslationFileHasAGlyph_VacuouslyTrueWhileNoTranslationFilesExist(string fontFile)
     {
-        var problems = TranslationGlyphCheck.FindMissing(RepoPaths.Content("translations"), Font.Value, out int files);
+        var font = TrueTypeCmap.Load(RepoPaths.Content("fonts", fontFile));
+        var problems = TranslationGlyphCheck.FindMissing(RepoPaths.Content("translations"), font, out int files);
         Assert.True(problems.Count == 0,
-            $"{problems.Count} characters in {files} translation files cannot be drawn; add them and run tools/Fonts/build.sh:\n"
+            $"{fontFile}: {problems.Count} characters in {files} translation files cannot be drawn; run tools/Fonts/build.sh:\n"
             + string.Join('\n', problems.Take(50)));
     }
 
