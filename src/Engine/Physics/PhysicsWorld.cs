@@ -16,9 +16,11 @@ namespace Tamewood.Engine;
 /// exit then and there.
 ///
 /// Volumes live in a grid of columns over the ground plane, so queries and contact searches cost what is near.
-/// A volume moved by plain transform changes is re-placed at the next fixed step; a query that meets it
-/// before then re-places it first, and <see cref="KinematicBody.MovePosition"/> re-places at once.
-/// <see cref="SyncTransforms"/> re-places everything on demand.
+/// Volumes driven by a body are re-placed every fixed step (and at once by <see cref="KinematicBody.MovePosition"/>).
+/// Volumes without a body are expected to stay put: each fixed step checks a slice of them in turn
+/// (<see cref="StaticChecksPerStep"/>, so every one each step on maps of usual size), and any that a query or a
+/// body's contact search meets is checked first. So a body-less volume moved far in one go may be missed for a
+/// few steps on a very large map: give things that walk about a body, or call <see cref="SyncTransforms"/>.
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -41,6 +43,7 @@ public sealed class PhysicsWorld
     private SpatialGrid grid = new(DefaultCellSize);
     private int nextId;
     private int stepIndex;
+    private int sweepCursor;
 
     internal PhysicsWorld(World world)
     {
@@ -67,6 +70,20 @@ public sealed class PhysicsWorld
             }
         }
     }
+
+    /// <summary>
+    /// How many volumes without a body each fixed step checks for transform changes, in turn. Checking reads
+    /// each object's ancestors, the one cost of a step that grows with the whole scene.
+    /// </summary>
+    public int StaticChecksPerStep
+    {
+        get => staticChecksPerStep;
+        set => staticChecksPerStep = value > 0
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "At least one volume must be checked per step.");
+    }
+
+    private int staticChecksPerStep = 2048;
 
     /// <summary>Active, enabled volumes.</summary>
     public int VolumeCount => all.Count;
@@ -337,10 +354,28 @@ public sealed class PhysicsWorld
                 if (clamped != p) o.Position = clamped;
             }
 
-        SyncTransforms();
+        // Backwards: a volume that lost its body leaves the list by swapping the last one into its place.
+        for (int i = driving.Count - 1; i >= 0; i--)
+            if (i < driving.Count) Refresh(driving[i], allowBodyChange: true);
+        SweepStatics();
         FindPairs();
         FindExits();
         Deliver();
+    }
+
+    private void SweepStatics()
+    {
+        int n = all.Count;
+        if (n == 0) return;
+        int count = Math.Min(staticChecksPerStep, n);
+        int at = sweepCursor % n;
+        for (int k = 0; k < count; k++)
+        {
+            var v = all[at];
+            if (v.body is null) Refresh(v, allowBodyChange: true);
+            if (++at == n) at = 0;
+        }
+        sweepCursor = at;
     }
 
     private void FindPairs()
@@ -355,6 +390,7 @@ public sealed class PhysicsWorld
             {
                 var c = candidates[j];
                 if (c == d) continue;
+                if (c.body is null) Refresh(c, allowBodyChange: false); // a body-less volume may have moved since its check
                 if (c.body is not null && (c.body == d.body || c.id < d.id)) continue; // one body, or seen from c
                 if (!d.IsTrigger && !c.IsTrigger) continue;
                 var cObject = c.Object;

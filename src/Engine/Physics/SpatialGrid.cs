@@ -16,6 +16,7 @@ internal sealed class SpatialGrid
 
     private readonly Dictionary<long, List<Volume>> cells = [];
     private readonly List<Volume> big = [];
+    private readonly Stack<List<Volume>> spare = new(); // emptied columns, reused so walking bodies allocate nothing
     private readonly float inverse;
     private int stamp;
 
@@ -52,7 +53,7 @@ internal sealed class SpatialGrid
                 long key = Key(x, z);
                 if (!cells.TryGetValue(key, out var list))
                 {
-                    list = [];
+                    list = spare.Count > 0 ? spare.Pop() : [];
                     cells.Add(key, list);
                 }
                 list.Add(v);
@@ -77,7 +78,11 @@ internal sealed class SpatialGrid
                 int last = list.Count - 1;
                 list[i] = list[last];
                 list.RemoveAt(last);
-                if (list.Count == 0) cells.Remove(key);
+                if (list.Count == 0)
+                {
+                    cells.Remove(key);
+                    spare.Push(list);
+                }
             }
     }
 

@@ -173,6 +173,23 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_static_trigger_shrinking_beside_a_body_lets_go_next_step_though_its_turn_to_be_checked_is_far_off()
+    {
+        var s = new PhysicsScene();
+        s.Physics.StaticChecksPerStep = 1;
+        for (int i = 0; i < 20; i++) s.Sphere($"Far{i}", new Vector3(100 + 3 * i, 0, 0), 0.5f);
+        var spot = s.Sphere("Spot", Vector3.Zero, 1f);
+        s.Sphere("Walker", new Vector3(1.2f, 0, 0), 0.5f, trigger: false, body: true);
+        s.Steps(1);
+        s.Events.Clear();
+
+        spot.LocalScale = new Vector3(0.1f, 0.1f, 0.1f);
+        s.Steps(1);
+
+        Assert.Equal(["Spot exit Walker @2", "Walker exit Spot @2"], s.Events);
+    }
+
+    [Fact]
     public void World_bounds_keep_bodies_inside_however_they_are_moved()
     {
         var s = new PhysicsScene();
