@@ -1,6 +1,95 @@
+using System.Numerics;
+
 namespace Tamewood.Engine;
 
-/// <summary>A physics volume on a scene object. Filled in by the physics layer.</summary>
+/// <summary>
+/// A physics volume on a scene object: a sphere, box or capsule around the object's position plus
+/// <see cref="Center"/>, scaled with the object. It is on its object's <see cref="SceneObject.Layer"/>.
+/// While active and enabled it is found by overlap queries and, when a <see cref="KinematicBody"/> on its
+/// object or an ancestor drives it (or the other side), it takes part in trigger contacts.
+/// </summary>
 public abstract class Volume : Component
 {
+    private Vector3 center;
+    private bool isTrigger;
+
+    // Bookkeeping of the physics world; reset on copies (OnCloned) so an instantiated copy starts clean.
+    internal int shapeVersion;
+    internal PhysicsWorld? physics;
+    internal int id;
+    internal int slot = -1;
+    internal int drivingSlot = -1;
+    internal KinematicBody? body;
+    internal ulong chainId;
+    internal ulong chainVersion;
+    internal WorldShape shape;
+    internal int cellMinX, cellMinZ, cellMaxX, cellMaxZ;
+    internal bool inBigList;
+    internal int stamp;
+    internal List<Volume>? touching;
+
+    // Only the volumes of this assembly: the contact code relies on their shapes.
+    private protected Volume()
+    {
+    }
+
+    /// <summary>Offset of the volume's centre from its object, in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => center;
+        set { center = value; shapeVersion++; }
+    }
+
+    /// <summary>A trigger reports contacts. A contact needs at least one trigger among the two volumes.</summary>
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set => isTrigger = value;
+    }
+
+    /// <summary>Its object's layer.</summary>
+    public int Layer => Object.Layer;
+
+    /// <summary>The world-space box around the volume, from the object's current transform.</summary>
+    public Bounds Bounds => ComputeShape(Object.LocalToWorld).Bounds;
+
+    /// <summary>The active body driving this volume, if any (only known while the volume is registered).</summary>
+    public KinematicBody? Body => body;
+
+    /// <summary>True while the volume is registered with its world's physics (active and enabled).</summary>
+    public bool IsRegistered => physics is not null;
+
+    internal abstract WorldShape ComputeShape(in Matrix4x4 localToWorld);
+
+    /// <summary>The world centre and the scale along the object's three axes.</summary>
+    internal void Place(in Matrix4x4 m, out Vector3 worldCenter, out Vector3 scale)
+    {
+        worldCenter = Vector3.Transform(center, m);
+        scale = new Vector3(
+            new Vector3(m.M11, m.M12, m.M13).Length(),
+            new Vector3(m.M21, m.M22, m.M23).Length(),
+            new Vector3(m.M31, m.M32, m.M33).Length());
+    }
+
+    internal static float CheckSize(float value, string name) =>
+        float.IsFinite(value) && value >= 0
+            ? value
+            : throw new ArgumentOutOfRangeException(name, value, $"{name} must be a finite number, zero or more.");
+
+    protected internal sealed override void OnEnable() => World.Physics.Register(this);
+
+    protected internal sealed override void OnDisable() => physics?.Unregister(this);
+
+    protected internal sealed override void OnCloned(Component source)
+    {
+        physics = null;
+        id = 0;
+        slot = drivingSlot = -1;
+        body = null;
+        chainId = chainVersion = 0;
+        shape = default;
+        inBigList = false;
+        stamp = 0;
+        touching = null;
+    }
 }

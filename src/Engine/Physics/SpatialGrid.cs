@@ -1,0 +1,133 @@
+using System.Numerics;
+
+namespace Tamewood.Engine;
+
+/// <summary>
+/// Uniform grid of square columns over the ground plane, hashed by column, each listing the volumes whose box
+/// reaches into it. Columns, not cubes: our maps are flat, so height would only multiply the lookups.
+/// Volumes spanning very many columns sit in one list that every search visits.
+/// </summary>
+internal sealed class SpatialGrid
+{
+    /// <summary>A volume spanning more columns than this goes into the shared list instead.</summary>
+    public const int MaxCellsPerVolume = 64;
+
+    private const float CellLimit = 1e8f;
+
+    private readonly Dictionary<long, List<Volume>> cells = [];
+    private readonly List<Volume> big = [];
+    private readonly Stack<List<Volume>> spare = new(); // emptied columns, reused so walking bodies allocate nothing
+    private readonly float inverse;
+    private int stamp;
+
+    public SpatialGrid(float cellSize)
+    {
+        CellSize = cellSize;
+        inverse = 1f / cellSize;
+    }
+
+    public float CellSize { get; }
+
+    /// <summary>Columns holding at least one volume (for soak checks).</summary>
+    public int CellCount => cells.Count;
+
+    private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
+
+    private int Cell(float v) => (int)MathF.Floor(Math.Clamp(v * inverse, -CellLimit, CellLimit));
+
+    public void Insert(Volume v)
+    {
+        ref readonly var s = ref v.shape;
+        int x0 = Cell(s.Min.X), z0 = Cell(s.Min.Z), x1 = Cell(s.Max.X), z1 = Cell(s.Max.Z);
+        v.cellMinX = x0; v.cellMinZ = z0; v.cellMaxX = x1; v.cellMaxZ = z1;
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerVolume)
+        {
+            v.inBigList = true;
+            big.Add(v);
+            return;
+        }
+        v.inBigList = false;
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+            {
+                long key = Key(x, z);
+                if (!cells.TryGetValue(key, out var list))
+                {
+                    list = spare.Count > 0 ? spare.Pop() : [];
+                    cells.Add(key, list);
+                }
+                list.Add(v);
+            }
+    }
+
+    public void Remove(Volume v)
+    {
+        if (v.inBigList)
+        {
+            big.Remove(v);
+            v.inBigList = false;
+            return;
+        }
+        for (int x = v.cellMinX; x <= v.cellMaxX; x++)
+            for (int z = v.cellMinZ; z <= v.cellMaxZ; z++)
+            {
+                long key = Key(x, z);
+                if (!cells.TryGetValue(key, out var list)) continue;
+                int i = list.IndexOf(v);
+                if (i < 0) continue;
+                int last = list.Count - 1;
+                list[i] = list[last];
+                list.RemoveAt(last);
+                if (list.Count == 0)
+                {
+                    cells.Remove(key);
+                    spare.Push(list);
+                }
+            }
+    }
+
+    /// <summary>Re-buckets the volume after its shape changed; nothing happens while it stays in the same columns.</summary>
+    public void Update(Volume v)
+    {
+        ref readonly var s = ref v.shape;
+        if (Cell(s.Min.X) == v.cellMinX && Cell(s.Min.Z) == v.cellMinZ &&
+            Cell(s.Max.X) == v.cellMaxX && Cell(s.Max.Z) == v.cellMaxZ) return;
+        Remove(v);
+        Insert(v);
+    }
+
+    /// <summary>Every volume whose box overlaps [min, max], each once, into <paramref name="into"/> (cleared first).</summary>
+    public void Query(Vector3 min, Vector3 max, List<Volume> into)
+    {
+        into.Clear();
+        int mark = ++stamp;
+        int x0 = Cell(min.X), z0 = Cell(min.Z), x1 = Cell(max.X), z1 = Cell(max.Z);
+        long area = (long)(x1 - x0 + 1) * (z1 - z0 + 1);
+        if (area > cells.Count)
+        {
+            // A search wider than what exists: walk the columns that exist instead.
+            foreach (var list in cells.Values) Collect(list, min, max, mark, into);
+        }
+        else
+        {
+            for (int x = x0; x <= x1; x++)
+                for (int z = z0; z <= z1; z++)
+                    if (cells.TryGetValue(Key(x, z), out var list)) Collect(list, min, max, mark, into);
+        }
+        Collect(big, min, max, mark, into);
+    }
+
+    private static void Collect(List<Volume> list, Vector3 min, Vector3 max, int mark, List<Volume> into)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var v = list[i];
+            if (v.stamp == mark) continue;
+            v.stamp = mark;
+            ref readonly var s = ref v.shape;
+            if (s.Min.X <= max.X && min.X <= s.Max.X && s.Min.Y <= max.Y && min.Y <= s.Max.Y &&
+                s.Min.Z <= max.Z && min.Z <= s.Max.Z)
+                into.Add(v);
+        }
+    }
+}
