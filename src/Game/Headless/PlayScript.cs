@@ -1,0 +1,122 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Tamewood.Game;
+
+/// <summary>
+/// A play script: what a player does, one command a line, run in order. Blank lines and text after '#' are
+/// ignored. Commands:
+/// <code>
+/// wait SECONDS                                   game seconds
+/// stick X Y for SECONDS                          hold the joystick toward (X right, Y forward), then let go
+/// release                                        let go of the joystick
+/// walkto NAME [within DISTANCE] [timeout SECONDS] steer along a path to the named object
+/// tap WIDGET                                     tap a widget by path ("Canvas/Main/BagButton") or name
+/// screenshot FILE                                save the window (skipped in headless play)
+/// quit                                           end the game now
+/// </code>
+/// </summary>
+public sealed class PlayScript
+{
+    public const float DefaultWithin = 1.5f;
+    public const float DefaultTimeout = 60f;
+
+    private PlayScript(string source, IReadOnlyList<ScriptCommand> commands)
+    {
+        Source = source;
+        Commands = commands;
+    }
+
+    public string Source { get; }
+
+    public IReadOnlyList<ScriptCommand> Commands { get; }
+
+    public static PlayScript Load(string path) => Parse(File.ReadAllText(path), Path.GetFileName(path));
+
+    /// <summary>Reads a script; every mistake is reported with its line, all at once.</summary>
+    public static PlayScript Parse(string text, string source = "script")
+    {
+        var commands = new List<ScriptCommand>();
+        var errors = new List<string>();
+        var lines = text.Replace("\r\n", "\n").Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            int hash = line.IndexOf('#');
+            if (hash >= 0) line = line[..hash];
+            var words = line.Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
+            if (words.Length == 0) continue;
+            try
+            {
+                commands.Add(ParseLine(words, i + 1));
+            }
+            catch (FormatException e)
+            {
+                errors.Add($"{source}:{i + 1}: {e.Message}");
+            }
+        }
+        if (errors.Count > 0) throw new FormatException(string.Join(Environment.NewLine, errors));
+        return new PlayScript(source, commands);
+    }
+
+    private static ScriptCommand ParseLine(string[] w, int line)
+    {
+        switch (w[0].ToLowerInvariant())
+        {
+            case "wait":
+                Expect(w, 2, "wait SECONDS");
+                return new ScriptCommand(ScriptCommandKind.Wait, line, Seconds: Seconds(w[1]));
+            case "stick":
+                if (w.Length != 5 || !w[3].Equals("for", StringComparison.OrdinalIgnoreCase))
+                    throw new FormatException("expected: stick X Y for SECONDS");
+                var dir = new Vector2(Number(w[1]), Number(w[2]));
+                if (dir.LengthSquared() < 1e-8f) throw new FormatException("stick needs a direction other than 0 0");
+                if (dir.Length() > 1) dir = Vector2.Normalize(dir);
+                return new ScriptCommand(ScriptCommandKind.Stick, line, Seconds: Seconds(w[4]), Direction: dir);
+            case "release":
+                Expect(w, 1, "release");
+                return new ScriptCommand(ScriptCommandKind.Release, line);
+            case "walkto":
+                if (w.Length < 2) throw new FormatException("expected: walkto NAME [within DISTANCE] [timeout SECONDS]");
+                float within = DefaultWithin, timeout = DefaultTimeout;
+                for (int i = 2; i < w.Length; i += 2)
+                {
+                    if (i + 1 >= w.Length) throw new FormatException($"'{w[i]}' needs a value");
+                    switch (w[i].ToLowerInvariant())
+                    {
+                        case "within": within = Seconds(w[i + 1]); break;
+                        case "timeout": timeout = Seconds(w[i + 1]); break;
+                        default: throw new FormatException($"unknown walkto option '{w[i]}' (within, timeout)");
+                    }
+                }
+                return new ScriptCommand(ScriptCommandKind.WalkTo, line, Target: w[1], Within: within, Timeout: timeout);
+            case "tap":
+                Expect(w, 2, "tap WIDGET");
+                return new ScriptCommand(ScriptCommandKind.Tap, line, Target: w[1]);
+            case "screenshot":
+                Expect(w, 2, "screenshot FILE");
+                return new ScriptCommand(ScriptCommandKind.Screenshot, line, Target: w[1]);
+            case "quit":
+                Expect(w, 1, "quit");
+                return new ScriptCommand(ScriptCommandKind.Quit, line);
+            default:
+                throw new FormatException($"unknown command '{w[0]}' (wait, stick, release, walkto, tap, screenshot, quit)");
+        }
+    }
+
+    private static void Expect(string[] w, int count, string usage)
+    {
+        if (w.Length != count) throw new FormatException($"expected: {usage}");
+    }
+
+    private static float Number(string s) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)
+            ? v
+            : throw new FormatException($"'{s}' is not a number");
+
+    private static float Seconds(string s)
+    {
+        var v = Number(s);
+        return v >= 0 ? v : throw new FormatException($"'{s}' cannot be negative");
+    }
+}

@@ -1,0 +1,12 @@
+namespace Tamewood.Game;
+
+public enum ScriptCommandKind
+{
+    Wait = 0,
+    Stick = 1,
+    Release = 2,
+    WalkTo = 3,
+    Tap = 4,
+    Screenshot = 5,
+    Quit = 6,
+}
