@@ -10,10 +10,14 @@ namespace Tamewood.Engine;
 /// <remarks>
 /// WAL journal with synchronous=NORMAL: a killed process keeps every commit (power loss may lose the last few).
 /// The automatic checkpoint is off because it runs inside whichever write crosses the threshold and stalls that
-/// frame for 15-20 ms. Instead the host calls <see cref="Checkpoint"/> at scene loads, on quit and when idle,
-/// and (unless turned off) a background thread runs PASSIVE checkpoints on its own connection, which measured
-/// no stall on the main thread's writes (see tools/Bench/StoreBenchmarks.cs) and keeps the WAL bounded.
-/// Use from the main thread only; the background checkpointer has its own connection.
+/// frame for 10-20 ms. Instead the host calls <see cref="Checkpoint"/> at scene loads, on quit and when idle,
+/// and (unless turned off) a background thread runs PASSIVE checkpoints on its own connection. Measured with
+/// tools/Bench (--store-latency): the background checkpoints left the main thread's median and p99 write times
+/// unchanged (about 20 us and 40-110 us, with or without them) and kept the log at about 4 MB where it otherwise
+/// grew to 86 MB over 20,000 writes. A PASSIVE checkpoint never takes the writer's lock, so it cannot make a
+/// write wait; it only lets the log restart from its beginning once the checkpoint has caught up, which in play
+/// (writes seconds apart) is always. Writes back to back with no pause keep the log growing until the next
+/// <see cref="Checkpoint"/>. Use from the main thread only; the background checkpointer has its own connection.
 /// </remarks>
 public sealed class GameDatabase : IDisposable
 {
@@ -272,6 +276,8 @@ public sealed class GameDatabase : IDisposable
             Pragma(c, "PRAGMA journal_mode = WAL");
             Pragma(c, "PRAGMA synchronous = NORMAL");
             Pragma(c, "PRAGMA wal_autocheckpoint = 0");
+            // After a burst of writes the log file is cut back to this when it restarts, not left at its peak.
+            Pragma(c, "PRAGMA journal_size_limit = 4194304");
             if (UserVersion(c) == 0 && TableCount(c) == 0)
             {
                 using var create = c.BeginTransaction();
