@@ -14,4 +14,7 @@ public interface IPreferenceStore
     bool HasKey(string key);
 
     void DeleteKey(string key);
+
+    /// <summary>Every key with its value (an int or a string), for state dumps.</summary>
+    IReadOnlyDictionary<string, object> Snapshot();
 }

@@ -14,4 +14,7 @@ public interface ISaveStore
     bool Exists(string key);
 
     void Delete(string key);
+
+    /// <summary>Every key with its stored JSON text, for state dumps.</summary>
+    IReadOnlyDictionary<string, string> Snapshot();
 }

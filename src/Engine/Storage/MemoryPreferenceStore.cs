@@ -40,6 +40,14 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 
     public bool HasKey(string key) => ints.ContainsKey(key) || strings.ContainsKey(key);
 
+    public IReadOnlyDictionary<string, object> Snapshot()
+    {
+        var all = new SortedDictionary<string, object>(StringComparer.Ordinal);
+        foreach (var (k, v) in ints) all[k] = v;
+        foreach (var (k, v) in strings) all[k] = v;
+        return all;
+    }
+
     public void DeleteKey(string key)
     {
         ints.Remove(key);

@@ -46,5 +46,7 @@ public sealed class MemorySaveStore : ISaveStore
 
     public bool Exists(string key) => values.ContainsKey(key);
 
+    public IReadOnlyDictionary<string, string> Snapshot() => new SortedDictionary<string, string>(values, StringComparer.Ordinal);
+
     public void Delete(string key) => values.Remove(key);
 }

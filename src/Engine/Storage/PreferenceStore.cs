@@ -49,6 +49,8 @@ public sealed class PreferenceStore : IPreferenceStore
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
+    public IReadOnlyDictionary<string, object> Snapshot() => new SortedDictionary<string, object>(values, StringComparer.Ordinal);
+
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

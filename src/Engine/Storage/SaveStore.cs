@@ -90,6 +90,8 @@ public sealed class SaveStore : ISaveStore
 
     public bool Exists(string key) => texts.ContainsKey(key);
 
+    public IReadOnlyDictionary<string, string> Snapshot() => new SortedDictionary<string, string>(texts, StringComparer.Ordinal);
+
     public void Delete(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

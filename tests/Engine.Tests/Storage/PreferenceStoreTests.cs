@@ -76,4 +76,21 @@ public sealed class PreferenceStoreTests : IDisposable
         for (var i = 0; i < keys.Length; i++)
             Assert.Equal(i, again.Preferences.GetInt(keys[i], -1));
     }
+
+    [Fact]
+    public void A_snapshot_after_a_reopen_lists_every_key_of_both_stores_with_its_value()
+    {
+        using (var s = new StoreSession(folder.Path))
+        {
+            s.Preferences.SetInt("TotalCoin", 250);
+            s.Preferences.SetString("LastMap", "Map2");
+            s.Preferences.SetInt("Gone", 1);
+            s.Preferences.DeleteKey("Gone");
+            s.Saves.Save("Tame", 3);
+        }
+
+        using var again = new StoreSession(folder.Path);
+        Assert.Equal(new Dictionary<string, object> { ["LastMap"] = "Map2", ["TotalCoin"] = 250 }, again.Preferences.Snapshot());
+        Assert.Equal(new Dictionary<string, string> { ["Tame"] = "3" }, again.Saves.Snapshot());
+    }
 }
