@@ -19,6 +19,7 @@ public static class Program
     public static int Main(string[] args)
     {
         string? outDir = null, checkDir = null, only = null;
+        bool verbose = false;
         string recipesPath = Path.Combine(AppContext.BaseDirectory, "recipes.json");
         for (int i = 0; i < args.Length; i++)
         {
@@ -31,19 +32,20 @@ public static class Program
                     case "--check": checkDir = Value(); break;
                     case "--recipes": recipesPath = Value(); break;
                     case "--only": only = Value(); break;
+                    case "--verbose": verbose = true; break;
                     default: throw new ArgumentException($"unknown option {args[i]}");
                 }
             }
             catch (ArgumentException e)
             {
                 Console.Error.WriteLine($"SoundSynth: {e.Message}");
-                Console.Error.WriteLine("usage: SoundSynth --out DIR | --check DIR [--recipes FILE] [--only NAME]");
+                Console.Error.WriteLine("usage: SoundSynth --out DIR | --check DIR [--recipes FILE] [--only NAME] [--verbose]");
                 return 2;
             }
         }
         if (outDir is null && checkDir is null)
         {
-            Console.Error.WriteLine("usage: SoundSynth --out DIR | --check DIR [--recipes FILE] [--only NAME]");
+            Console.Error.WriteLine("usage: SoundSynth --out DIR | --check DIR [--recipes FILE] [--only NAME] [--verbose]");
             return 2;
         }
 
@@ -56,7 +58,7 @@ public static class Program
                 if (only is not null) return 0;
                 checkDir = outDir;
             }
-            return Report(ClipChecker.CheckAll(checkDir!));
+            return Report(ClipChecker.CheckAll(checkDir!), verbose);
         }
         catch (Exception e) when (e is InvalidDataException or InvalidOperationException or IOException)
         {
@@ -101,10 +103,10 @@ public static class Program
         if (only is null) new Manifest(book.SampleRate, clips).Save(Path.Combine(outDir, "sounds.json"));
     }
 
-    private static int Report(List<CheckResult> results)
+    private static int Report(List<CheckResult> results, bool verbose)
     {
-        foreach (var r in results.Where(r => !r.Passed))
-            Console.WriteLine($"FAIL {r.Clip,-14} {r.Check,-22} {r.Detail}");
+        foreach (var r in results.Where(r => verbose || !r.Passed))
+            Console.WriteLine($"{(r.Passed ? "ok  " : "FAIL")} {r.Clip,-14} {r.Check,-22} {r.Detail}");
         int failed = results.Count(r => !r.Passed);
         Console.WriteLine($"checks: {results.Count - failed} passed, {failed} failed");
         return failed == 0 ? 0 : 1;

@@ -77,14 +77,15 @@ public static class ClipChecker
             int read;
             while ((read = reader.ReadSamples(buf, 0, buf.Length)) > 0)
                 for (int i = 0; i < read; i += channels) all.Add(buf[i]);
-            x = all.Select(f => (double)f).ToArray();
+            // The decoder can hand out the last block's padding; the stream's granule position is the length.
+            x = all.Take((int)Math.Min(all.Count, reader.TotalSamples)).Select(f => (double)f).ToArray();
         }
         double seconds = (double)x.Length / rate;
         yield return new(name, "format", channels == 1 && rate is 44100 or 22050, $"OGG Vorbis {rate} Hz, {channels} channel(s)");
         yield return new(name, "duration", seconds is >= 30 and <= 60, $"{seconds:0.00} s (30..60)");
         foreach (var r in CommonChecks(name, x)) yield return r;
         double seam = ClipStats.SeamRatio(x);
-        yield return new(name, "loop seam continuous", seam <= 1.5, $"seam / 99.9th-percentile curvature = {seam:0.00} (<= 1.5)");
+        yield return new(name, "loop seam continuous", seam <= 1, $"seam step / 99th-percentile step inside = {seam:0.00} (<= 1)");
         double head = ClipStats.Rms(x.AsSpan(0, rate)), tail = ClipStats.Rms(x.AsSpan(x.Length - rate));
         double jumpDb = Math.Abs(ClipStats.Db(head) - ClipStats.Db(tail));
         yield return new(name, "loop level even", jumpDb <= 6, $"first/last second RMS differ by {jumpDb:0.0} dB (<= 6)");

@@ -32,19 +32,16 @@ public static class ClipStats
     }
 
     /// <summary>
-    /// How the loop seam compares with the rest of the track: the second differences across the join
-    /// (last samples followed by the first) divided by the 99.9th percentile of second differences inside
-    /// the track. A click at the seam shows as a ratio far above 1.
+    /// The step from the loop's last sample to its first, divided by the 99th percentile of the
+    /// sample-to-sample steps inside the track. A seamless loop joins like any other pair of samples
+    /// (well under 1); a loop cut in the middle of the sound shows as a step of ordinary signal size.
     /// </summary>
     public static double SeamRatio(ReadOnlySpan<double> x)
     {
-        int n = x.Length;
-        var inner = new double[n - 2];
-        for (int i = 1; i < n - 1; i++) inner[i - 1] = Math.Abs(x[i + 1] - 2 * x[i] + x[i - 1]);
-        Array.Sort(inner);
-        double typical = Math.Max(inner[(int)(inner.Length * 0.999)], 1e-6);
-        double seamA = Math.Abs(x[0] - 2 * x[n - 1] + x[n - 2]);
-        double seamB = Math.Abs(x[1] - 2 * x[0] + x[n - 1]);
-        return Math.Max(seamA, seamB) / typical;
+        var steps = new double[x.Length - 1];
+        for (int i = 0; i < steps.Length; i++) steps[i] = Math.Abs(x[i + 1] - x[i]);
+        Array.Sort(steps);
+        double typical = Math.Max(steps[(int)(steps.Length * 0.99)], 1e-6);
+        return Math.Abs(x[0] - x[^1]) / typical;
     }
 }
