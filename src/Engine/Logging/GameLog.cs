@@ -26,6 +26,12 @@ public sealed class GameLog : ILog
     /// <summary>Warnings and errors, oldest first (bounded, so a fault repeated every frame cannot fill memory).</summary>
     public IReadOnlyList<LogEntry> Problems => problems;
 
+    public void Info(string text) => Write(LogLevel.Info, text);
+
+    public void Warning(string text) => Write(LogLevel.Warning, text);
+
+    public void Error(string text) => Write(LogLevel.Error, text);
+
     public void Write(LogLevel level, string text)
     {
         var entry = new LogEntry(level, text, Clock());

@@ -1,0 +1,91 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Tamewood.Engine;
+
+namespace Tamewood.Game;
+
+/// <summary>
+/// Everything a test or a tester wants to know when a run ends: every key of both stores and a summary of the
+/// game (coins, item counts, the player's position, the current map, the warnings and errors logged).
+/// </summary>
+public static class StateDump
+{
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
+    public static JsonObject Build(World world, GameContent? content)
+    {
+        var prefs = world.Services.Get<IPreferenceStore>();
+        var saves = world.Services.Get<ISaveStore>();
+        var log = world.Log as GameLog;
+
+        var items = new JsonObject();
+        if (content is not null)
+            foreach (var item in content.Items.OrderBy(i => i.Index))
+                items[item.name] = item.Count;
+
+        var player = world.FindWithTag("Player");
+        var summary = new JsonObject
+        {
+            ["coins"] = prefs is null ? null : StoreKeys.TotalCoin.Get(prefs),
+            ["items"] = items,
+            ["player"] = player is null ? null : new JsonArray(player.Position.X, player.Position.Y, player.Position.Z),
+            ["scene"] = world.Scenes.ActiveScene?.Name,
+            ["gameSeconds"] = Math.Round(world.Time.Now, 3),
+            ["frames"] = world.Time.FrameCount,
+            ["warnings"] = Lines(log, LogLevel.Warning),
+            ["errors"] = Lines(log, LogLevel.Error),
+        };
+
+        var preferences = new JsonObject();
+        if (prefs is not null)
+            foreach (var (key, value) in prefs.Snapshot())
+                preferences[key] = value is int i ? JsonValue.Create(i) : JsonValue.Create((string)value);
+
+        var saveEntries = new JsonObject();
+        if (saves is not null)
+        {
+            foreach (var (key, json) in saves.Snapshot())
+            {
+                JsonNode? node;
+                try
+                {
+                    node = JsonNode.Parse(json);
+                }
+                catch (JsonException)
+                {
+                    node = JsonValue.Create(json); // kept as text when it is not JSON
+                }
+                saveEntries[key] = node;
+            }
+        }
+
+        return new JsonObject { ["summary"] = summary, ["preferences"] = preferences, ["saves"] = saveEntries };
+    }
+
+    private static JsonArray Lines(GameLog? log, LogLevel level)
+    {
+        var array = new JsonArray();
+        if (log is null) return array;
+        foreach (var entry in log.Problems)
+            if (entry.Level == level) array.Add(entry.Text);
+        return array;
+    }
+
+    /// <summary>Writes the dump; a failure to write is reported, never thrown.</summary>
+    public static bool Write(string path, World world, GameContent? content, out string error)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllText(path, Build(world, content).ToJsonString(Indented));
+            error = "";
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"Could not write the state dump to {path}: {e.Message}";
+            return false;
+        }
+    }
+}
