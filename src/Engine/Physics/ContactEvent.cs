@@ -5,7 +5,7 @@ internal readonly record struct ContactEvent(ContactKind Kind, Volume A, Volume 
 {
     public static int Compare(ContactEvent x, ContactEvent y)
     {
-        int c = x.Kind.CompareTo(y.Kind);
+        int c = ((int)x.Kind).CompareTo((int)y.Kind);
         if (c != 0) return c;
         c = x.A.id.CompareTo(y.A.id);
         return c != 0 ? c : x.B.id.CompareTo(y.B.id);

@@ -31,7 +31,9 @@ internal sealed class SpatialGrid
     /// <summary>Columns holding at least one volume (for soak checks).</summary>
     public int CellCount => cells.Count;
 
-    private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
+    // Packed column numbers times an odd constant: still one key per column, but the dictionary's hash of a long
+    // (its two halves xor-ed) would put every column with the same x ^ z into one bucket otherwise.
+    private static long Key(int x, int z) => unchecked((((long)x << 32) | (uint)z) * (long)0x9E3779B97F4A7C15);
 
     private int Cell(float v) => (int)MathF.Floor(Math.Clamp(v * inverse, -CellLimit, CellLimit));
 
