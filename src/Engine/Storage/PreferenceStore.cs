@@ -12,7 +12,7 @@ public sealed class PreferenceStore : IPreferenceStore
 {
     private readonly GameDatabase database;
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
-    private readonly HashSet<string> unsaved = new(StringComparer.Ordinal);
+    private readonly UnsavedKeys unsaved = new();
 
     /// <summary>Loads every preference of <paramref name="database"/>.</summary>
     public PreferenceStore(GameDatabase database)
@@ -67,24 +67,6 @@ public sealed class PreferenceStore : IPreferenceStore
         Settle(key, saved);
     }
 
-    private void Settle(string key, bool saved)
-    {
-        if (!saved)
-        {
-            unsaved.Add(key);
-            return;
-        }
-        unsaved.Remove(key);
-        if (unsaved.Count == 0)
-            return;
-        foreach (var pending in unsaved.ToArray())
-        {
-            var ok = values.TryGetValue(pending, out var current)
-                ? database.SetPreference(pending, current)
-                : database.DeletePreference(pending);
-            if (!ok)
-                return;
-            unsaved.Remove(pending);
-        }
-    }
+    private void Settle(string key, bool saved) => unsaved.Settle(key, saved, pending =>
+        values.TryGetValue(pending, out var current) ? database.SetPreference(pending, current) : database.DeletePreference(pending));
 }

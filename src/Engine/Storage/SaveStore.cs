@@ -26,7 +26,7 @@ public sealed class SaveStore : ISaveStore
     private readonly Dictionary<string, string> texts = new(StringComparer.Ordinal);
     private readonly Dictionary<string, object> parsed = new(StringComparer.Ordinal);
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
-    private readonly HashSet<string> unsaved = new(StringComparer.Ordinal);
+    private readonly UnsavedKeys unsaved = new();
 
     /// <summary>Loads every saved value of <paramref name="database"/>.</summary>
     public SaveStore(GameDatabase database, ILog log)
@@ -102,24 +102,6 @@ public sealed class SaveStore : ISaveStore
         Settle(key, saved);
     }
 
-    private void Settle(string key, bool saved)
-    {
-        if (!saved)
-        {
-            unsaved.Add(key);
-            return;
-        }
-        unsaved.Remove(key);
-        if (unsaved.Count == 0)
-            return;
-        foreach (var pending in unsaved.ToArray())
-        {
-            var ok = texts.TryGetValue(pending, out var current)
-                ? database.SetSave(pending, current)
-                : database.DeleteSave(pending);
-            if (!ok)
-                return;
-            unsaved.Remove(pending);
-        }
-    }
+    private void Settle(string key, bool saved) => unsaved.Settle(key, saved, pending =>
+        texts.TryGetValue(pending, out var current) ? database.SetSave(pending, current) : database.DeleteSave(pending));
 }
