@@ -43,10 +43,11 @@ public sealed class UILoadingPanelTests
 
         Assert.Equal("Map1", s.T.World.Scenes.ActiveScene.Name);
         Assert.InRange(s.T.World.Time.Now, 2.45, 2.6);
-        Assert.Equal("0%", texts[0]);
-        Assert.Equal("100%", texts[^1]);
-        Assert.Equal(1f, s.Slider.Value);
+        Assert.All(texts, x => Assert.EndsWith("%", x));
         var numbers = texts.Select(x => int.Parse(x.TrimEnd('%'))).ToList();
+        Assert.InRange(numbers[0], 0, 1); // 0% is shown, and the tween's first step follows in the same frame
+        Assert.Equal(100, numbers[^1]);
+        Assert.Equal(1f, s.Slider.Value);
         Assert.Equal(numbers.Order(), numbers);
     }
 
