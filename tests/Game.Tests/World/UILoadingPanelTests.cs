@@ -38,7 +38,7 @@ public sealed class UILoadingPanelTests
         while (s.T.World.Scenes.ActiveScene!.Name == "Loading" && s.T.World.Time.Now < 5)
         {
             clock.StepFrames(s.T.World, 1);
-            if (s.T.World.Scenes.ActiveScene.Name == "Loading" && s.Text.Text != "" && (texts.Count == 0 || texts[^1] != s.Text.Text)) texts.Add(s.Text.Text);
+            if (s.Text.Text != "" && (texts.Count == 0 || texts[^1] != s.Text.Text)) texts.Add(s.Text.Text);
         }
 
         Assert.Equal("Map1", s.T.World.Scenes.ActiveScene.Name);
