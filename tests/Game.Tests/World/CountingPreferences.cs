@@ -19,4 +19,5 @@ internal sealed class CountingPreferences : IPreferenceStore
     public void SetString(string key, string value) => inner.SetString(key, value);
     public bool HasKey(string key) => inner.HasKey(key);
     public void DeleteKey(string key) => inner.DeleteKey(key);
+    public IReadOnlyDictionary<string, object> Snapshot() => inner.Snapshot();
 }
