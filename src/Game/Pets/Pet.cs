@@ -104,6 +104,9 @@ public sealed class Pet : Component
     /// <summary>The path-finding agent on the pet's own object.</summary>
     public NavAgent? ai;
 
+    /// <summary>How many times the pet was reset for following (joining the team or loading); a diagnostic count.</summary>
+    public int resets;
+
     private float barValue;
     private CameraView? cam;
 
@@ -139,7 +142,12 @@ public sealed class Pet : Component
     protected override void OnEnable()
     {
         PlayEffect(smokeParticle);
-        if (!isDeath) return;
+        if (isDeath) Revive();
+    }
+
+    // Back from death: re-initialised at the follow slot, the pose running again, no fight.
+    private void Revive()
+    {
         isDeath = false;
         Init();
         if (animator is not null) animator.Speed = 1f;
@@ -327,14 +335,14 @@ public sealed class Pet : Component
         PlayEffect(healthParticle);
         HP = maxHP;
         SetBar(1f);
-        if (isDeath && Object.ActiveSelf)
+        if (isDeath)
         {
-            // Still tipping over: end the fall now so that activating below runs the revival.
+            // It may still be tipping over: end the fall, or it would deactivate the revived pet.
             Object.KillTweens();
             Object.LocalRotation = Quaternion.Identity;
-            Object.SetActive(false);
         }
-        Object.SetActive(true);
+        Object.SetActive(true); // the enabling step revives a dead pet at its follow slot
+        if (isDeath) Revive(); // it was still active (mid-fall), so no enabling step ran
         UpdateLeftInfo();
     }
 
@@ -380,7 +388,7 @@ public sealed class Pet : Component
             signBG ??= slider.Object.FindChild("LevelBG")?.GetComponent<UIImage>();
         }
         if (Record() is { } record) level = record.level;
-        else World.Log.Warning($"Pet '{Object.Name}' has no registry record; it keeps level {level}");
+        else Warn($"Pet '{Object.Name}' has no registry record; it keeps level {level}");
         ShowLevel();
         ComputeStats();
         AS = info.AS;
@@ -404,7 +412,7 @@ public sealed class Pet : Component
         SelectForm();
         if (record is null)
         {
-            World.Log.Warning($"Pet '{Object.Name}' has no registry record; it stays out of the team");
+            Warn($"Pet '{Object.Name}' has no registry record; it stays out of the team");
             isTeam = false;
             return;
         }
@@ -417,7 +425,7 @@ public sealed class Pet : Component
         if (listIndex < 0)
         {
             // The saved team is larger than the team's room: this one waits in the collection.
-            World.Log.Warning($"Pet '{Object.Name}' is saved in the team but the team is full; it stays in the collection");
+            Warn($"Pet '{Object.Name}' is saved in the team but the team is full; it stays in the collection");
             isTeam = false;
             record.isTeam = false;
             return;
@@ -432,7 +440,7 @@ public sealed class Pet : Component
         if (forms == 0) return;
         if (evolutionLevel >= forms)
         {
-            World.Log.Error($"Pet '{Object.Name}' has no form {evolutionLevel}; showing form {forms - 1}");
+            Warn($"Pet '{Object.Name}' has no form {evolutionLevel}; showing form {forms - 1}");
         }
         int shown = Math.Clamp(evolutionLevel, 0, forms - 1);
         for (int i = 0; i < animatorList.Count; i++)
@@ -445,6 +453,7 @@ public sealed class Pet : Component
     /// <summary>Chooses the recorded form, then initialises: called at load and when joining the team.</summary>
     public void ResetInit()
     {
+        resets++;
         EvolutionInfo();
         Init();
     }
@@ -458,7 +467,7 @@ public sealed class Pet : Component
         if (evolutionLevel > 1) return;
         if (Record() is not { } record)
         {
-            World.Log.Warning($"Pet '{Object.Name}' cannot evolve without a registry record");
+            Warn($"Pet '{Object.Name}' cannot evolve without a registry record");
             return;
         }
         record.evolutionLevel += isShiny ? 2 : 1;
@@ -547,6 +556,9 @@ public sealed class Pet : Component
         if (cam is null || cam.IsDestroyed) cam = World.FindFirst<CameraView>();
         if (cam is not null) slider.Object.Rotation = cam.Object.Rotation;
     }
+
+    // Pets built as templates (no world yet) still report to the running world's log.
+    private void Warn(string text) => (IsInWorld ? World.Log : World.Current?.Log)?.Warning(text);
 
     private void PlaySound(string sound) => BackManager.Instance?.PlaySound(sound, 1f);
 
