@@ -17,15 +17,25 @@ public static class GameLayers
     /// <summary>Hostile animals.</summary>
     public const int Enemy = 10;
 
+    /// <summary>The player character.</summary>
+    public const int Player = 11;
+
+    /// <summary>Pets: what enemies search for.</summary>
+    public const int Pet = 12;
+
     /// <summary>Ore heaps and fruit trees: what the player's resource search finds.</summary>
     public const int Resource = 14;
+
+    /// <summary>Every named layer, for scene files and the physics world.</summary>
+    public static readonly IReadOnlyList<(string Name, int Layer)> Named =
+    [
+        (nameof(Ground), Ground), (nameof(Ornament), Ornament), (nameof(Enemy), Enemy), (nameof(Player), Player),
+        (nameof(Pet), Pet), (nameof(Resource), Resource),
+    ];
 
     /// <summary>Names the layers above in <paramref name="physics"/>, so lookups by name find them.</summary>
     public static void Register(PhysicsWorld physics)
     {
-        physics.SetLayerName(Ground, nameof(Ground));
-        physics.SetLayerName(Ornament, nameof(Ornament));
-        physics.SetLayerName(Enemy, nameof(Enemy));
-        physics.SetLayerName(Resource, nameof(Resource));
+        foreach (var (name, layer) in Named) physics.SetLayerName(layer, name);
     }
 }

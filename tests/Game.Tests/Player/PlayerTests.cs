@@ -96,6 +96,8 @@ public sealed class PlayerTests
     {
         var (_, player) = Setup();
         var pets = new[] { new SceneObject("A").AddComponent<Pet>(), new SceneObject("B").AddComponent<Pet>() };
+        // Level 1 of a species far from its cap and its next level, so the experience is kept as given.
+        foreach (var pet in pets) (pet.info, pet.level) = (new Animal { MaxLevel = 99, LevelUpExperience = 1000 }, 1);
         player.petList.AddRange(pets);
         var enemy = new SceneObject("Wolf").AddComponent<Enemy>();
         enemy.level = level;
