@@ -52,13 +52,18 @@ public sealed class CoinAnimation : Component
         if (Instance == this) Instance = null;
     }
 
-    /// <summary>Starts a burst on the registered component; 0 and nothing shown when there is none.</summary>
-    public static float Play(int type, Vector3 source, Vector3 target, int count)
+    /// <summary>
+    /// Starts a burst and returns its flight factor. Callers go through <see cref="Instance"/>, which is null
+    /// (so nothing flies) until the component's first frame.
+    /// </summary>
+    public float Play(int type, Vector3 source, Vector3 target, int count)
     {
-        var instance = Instance;
-        if (instance is null || instance.IsDestroyed || !instance.IsInWorld) return 0f;
-        return instance.BeginAnimation(type, source, target, count);
+        plays++;
+        return BeginAnimation(type, source, target, count);
     }
+
+    /// <summary>Bursts asked for so far.</summary>
+    public int plays;
 
     /// <summary>Starts a burst of <paramref name="count"/> waves (1 to 20) and returns its flight factor.</summary>
     public float BeginAnimation(int type, Vector3 source, Vector3 target, int count)

@@ -51,10 +51,11 @@ public sealed class CoinManager : Singleton<CoinManager>
     /// </summary>
     public static void CoinCount(int coin)
     {
+        // Looked up first: a manager made by the lookup reads the stored balance.
+        var manager = Instance;
         float old = totalCoin;
         totalCoin += coin;
         Save();
-        var manager = Instance;
         if (manager is null) return;
         var tweens = manager.World.Tweens;
         tweens.Sequence()
@@ -63,7 +64,7 @@ public sealed class CoinManager : Singleton<CoinManager>
                 if (coin >= 0)
                 {
                     var centre = new Vector3(UICanvas.ReferenceSize.X * 0.5f, UICanvas.ReferenceSize.Y * 0.5f, 0);
-                    CoinAnimation.Play(0, centre, CoinBurstTarget, 10);
+                    CoinAnimation.Instance?.Play(0, centre, CoinBurstTarget, 10);
                 }
             })
             .Wait(0.5f)
@@ -83,15 +84,17 @@ public sealed class CoinManager : Singleton<CoinManager>
     /// <summary>Adds coins at once and shows the plain balance; writes nothing (paying a ground writes when it stops).</summary>
     public static void CoinCountNoSave(int coin)
     {
+        var manager = Instance;
         totalCoin += coin;
-        Instance?.ShowPlain(totalCoin);
+        manager?.ShowPlain(totalCoin);
     }
 
     /// <summary>Adds coins at once, shows the compact balance and writes it.</summary>
     public static void CoinSettle(int coin)
     {
+        var manager = Instance;
         totalCoin += coin;
-        Instance?.ShowCompact();
+        manager?.ShowCompact();
         Save();
     }
 

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Tamewood.Engine;
+
+namespace Tamewood.Game;
+
+/// <summary>
+/// The touch area of the joystick: a press shows the base under the finger, a drag moves the handle around
+/// that point, a release hides the base and sends it home.
+/// </summary>
+public sealed class GestureBaseController : Component
+{
+    private Vector2 nowPos;
+
+    /// <summary>The handle. Configured.</summary>
+    public GestureController? drag;
+
+    /// <summary>The joystick base (the handle's parent). Configured.</summary>
+    public SceneObject? gesture;
+
+    private UIRect? BaseRect => gesture?.GetComponent<UIRect>();
+
+    protected override void OnPointerDown(PointerEvent e)
+    {
+        if (drag is null) return;
+        gesture?.SetActive(true);
+        drag.PressBegan();
+        drag.downType = DownType.Down;
+        nowPos = e.Position;
+        if (BaseRect is { } b) b.CanvasPosition = nowPos;
+        drag.CentreHandle();
+    }
+
+    protected override void OnDrag(PointerEvent e)
+    {
+        if (drag is null || drag.isClickUp) return;
+        drag.downType = DownType.Move;
+        drag.PlaceHandle(nowPos, e.Position, drag.maxRadius);
+    }
+
+    protected override void OnEndDrag(PointerEvent e)
+    {
+        if (drag is null) return;
+        drag.downType = DownType.Up;
+        drag.CentreHandle();
+    }
+
+    protected override void OnPointerUp(PointerEvent e)
+    {
+        if (drag is null) return;
+        gesture?.SetActive(false);
+        drag.PressEnded();
+        drag.downType = DownType.Up;
+        if (BaseRect is { } b) b.CanvasPosition = drag.moveBackPos;
+        drag.CentreHandle();
+    }
+}
