@@ -142,8 +142,11 @@ public sealed class Enemy : Component
         if (animator is not null) animator.Speed = 1f;
     }
 
+    // Only a boss takes its full hit points from the scene here: an enemy hurt before its first frame would
+    // otherwise count its lowered hit points as full.
     protected override void OnStart()
     {
+        if (!isBoss) return;
         maxHP = HP;
         ShowBar();
     }
