@@ -19,6 +19,12 @@ public sealed class GestureBaseController : Component
 
     private UIRect? BaseRect => gesture?.GetComponent<UIRect>();
 
+    // The keyboard and gamepad drive the handle even while the base is hidden.
+    protected override void OnUpdate()
+    {
+        if (drag is { IsInWorld: true }) drag.Tick();
+    }
+
     protected override void OnPointerDown(PointerEvent e)
     {
         if (drag is null) return;

@@ -27,6 +27,7 @@ public sealed class GestureController : Singleton<GestureController>
 
     private bool pointerHeld;
     private bool axisDriving;
+    private long lastTick = -1;
 
     /// <summary>Handle offset on x from the base centre, in base units.</summary>
     public float Horizontal => horizontal;
@@ -51,8 +52,17 @@ public sealed class GestureController : Singleton<GestureController>
         Invoke(nameof(HideGesture), 0.5f);
     }
 
-    protected override void OnUpdate()
+    protected override void OnUpdate() => Tick();
+
+    /// <summary>
+    /// Follows the movement axis and reads the handle's offset, once a frame. The touch area calls it too,
+    /// because the handle stops updating while its base is hidden.
+    /// </summary>
+    internal void Tick()
     {
+        long frame = World.Time.FrameCount;
+        if (frame == lastTick) return;
+        lastTick = frame;
         FollowMoveAxis();
         if (HandleRect is { } h && BaseRect is { } b)
         {
