@@ -9,7 +9,7 @@ namespace Tamewood.Game;
 /// another, released in waves that swell and thin out. Positions are canvas units from the bottom left; the
 /// pieces are made as children of this component's object.
 /// </summary>
-public sealed class CoinAnimation : Component
+public sealed class CoinAnimation : Singleton<CoinAnimation>
 {
     /// <summary>Piece template per burst type: 0 coin, 1 "Healing" medicine, 2 the other medicine. Configured.</summary>
     public SceneObject?[] mCoinPrefab = [];
@@ -29,9 +29,6 @@ public sealed class CoinAnimation : Component
     /// <summary>Half-width of the scatter of each piece's start on every axis.</summary>
     public float startRangeOffect = 1f;
 
-    /// <summary>The component of the current scene, registered on its first frame.</summary>
-    public static CoinAnimation? Instance { get; private set; }
-
     /// <summary>Pieces in flight over all bursts (for checks and the state dump).</summary>
     public int PiecesInFlight { get; private set; }
 
@@ -45,16 +42,9 @@ public sealed class CoinAnimation : Component
         public Vector3 targetIn;
     }
 
-    protected override void OnStart() => Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
-
     /// <summary>
-    /// Starts a burst and returns its flight factor. Callers go through <see cref="Instance"/>, which is null
-    /// (so nothing flies) until the component's first frame.
+    /// Starts a burst and returns its flight factor. Callers go through <see cref="Singleton{T}.Instance"/>; a
+    /// scene without an overlay gets a bare component with no pieces, which shows nothing and returns 0.
     /// </summary>
     public float Play(int type, Vector3 source, Vector3 target, int count)
     {
@@ -71,6 +61,7 @@ public sealed class CoinAnimation : Component
         float factor = Vector3.Distance(source, target) / mMoveSpeed;
         int waves = Math.Min(count, 20);
         if (waves < 2) waves = 1;
+        if (mCoinPrefab.Length == 0) return 0f;
         if ((uint)type >= (uint)mCoinPrefab.Length || mCoinPrefab[type] is null)
         {
             World.Log.Error($"CoinAnimation has no piece for type {type}");

@@ -114,6 +114,7 @@ public sealed class CoinTests
         var clock = new HeadlessClock();
         clock.StepFrames(t.World, 1);
         Assert.Same(burst, CoinAnimation.Instance);
+        Assert.Empty(t.Errors);
 
         var seen = new HashSet<SceneObject>();
         CoinAnimation.Instance!.Play(0, new Vector3(960, 540, 0), new Vector3(120, 1000, 0), count);
