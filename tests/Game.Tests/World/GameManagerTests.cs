@@ -101,6 +101,7 @@ public sealed class GameManagerTests
         var text = new SceneObject("Atlas").AddComponent<UIText>();
         var petLocked = new SceneObject("A").AddComponent<Ground>();
         petLocked.type = GroundType.PetLock;
+        petLocked.NeedPet = 5; // still locked after one more form, so it stays pet-locked and is checked again
         var coinLocked = new SceneObject("B").AddComponent<Ground>();
         coinLocked.type = GroundType.CoinLock;
         var (t, gm) = MapWith("Map1", null, g => { g.atlasText = text; g.petGround = [petLocked, coinLocked]; });
