@@ -80,7 +80,6 @@ public sealed class ComponentRegistry
         return false;
     }
 
-    /// <summary>A registered name differing only in letter case, to suggest for a misspelt one.</summary>
-    internal string? Suggest(string name) =>
-        entries.Keys.FirstOrDefault(k => string.Equals(k, name, StringComparison.OrdinalIgnoreCase));
+    /// <summary>The "did you mean" hint for a type name that is not registered.</summary>
+    internal string Hint(string name) => NameSuggester.Hint(name, entries.Keys);
 }
