@@ -270,16 +270,19 @@ public sealed class AnimationController : Component
         return true;
     }
 
+    // The model's own object answers first; only when nothing there handles the event does it go to the parent,
+    // so a method of the same name on both is called once.
     private void Call(string operation)
     {
         var self = Object;
-        Send(self, operation);
+        if (Send(self, operation)) return;
         if (!IsActiveAndEnabled) return;
         if (self.Parent is { } parent) Send(parent, operation);
     }
 
-    private void Send(SceneObject target, string operation)
+    private bool Send(SceneObject target, string operation)
     {
+        bool handled = false;
         var comps = target.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -287,6 +290,7 @@ public sealed class AnimationController : Component
             if (!c.IsActiveAndEnabled) continue;
             var method = AnimationOperations.Find(c.GetType(), operation);
             if (method is null) continue;
+            handled = true;
             try
             {
                 method.Invoke(c, BindingFlags.DoNotWrapExceptions, null, null, null);
@@ -297,6 +301,7 @@ public sealed class AnimationController : Component
                     $"'{current?.Name}' in '{definition?.Name}': {e}", error: true);
             }
         }
+        return handled;
     }
 
     private void Enter(int index, bool blend)

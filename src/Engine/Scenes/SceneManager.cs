@@ -130,6 +130,25 @@ public sealed class SceneManager
         SceneLoaded?.Invoke(scene);
     }
 
+    /// <summary>
+    /// Destroys every loaded scene, the lasting one too, running the objects' disable and destroy hooks (so
+    /// anything they still hold back gets written). The game does this when it quits.
+    /// </summary>
+    public void UnloadAll()
+    {
+        pendingLoad = null;
+        operations.Clear();
+        foreach (var old in loaded.ToArray())
+        {
+            SceneUnloading?.Invoke(old);
+            foreach (var root in old.roots.ToArray()) world.DestroyNow(root);
+            old.IsLoaded = false;
+            loaded.Remove(old);
+        }
+        lasting = null;
+        ActiveScene = null;
+    }
+
     internal void MoveToLasting(SceneObject root)
     {
         if (lasting is null)

@@ -73,7 +73,7 @@ public sealed class AnimationEventTests
     }
 
     [Fact]
-    public void Events_reach_enabled_components_of_the_object_and_then_of_its_parent()
+    public void Events_reach_the_model_and_go_to_its_parent_only_when_nothing_on_the_model_handles_them()
     {
         var f = new AnimationFixture();
         var off = f.Root.AddComponent<HitRecorder>();
@@ -81,6 +81,11 @@ public sealed class AnimationEventTests
         var order = new List<string>();
         f.Hits.OnHit = () => order.Add("model");
         f.RootHits.OnHit = () => order.Add("root");
+        f.Anim.Play("Peck");
+        f.Run(1.0);
+        Assert.Equal(["model"], order); // one blow per hit frame, not one per level of the tree
+
+        f.Hits.Enabled = false;
         f.Anim.Play("Peck");
         f.Run(1.0);
         Assert.Equal(["model", "root"], order);
@@ -94,7 +99,7 @@ public sealed class AnimationEventTests
         f.Model.AddComponent<ThrowingOperation>();
         f.Anim.Play("Peck");
         f.Run(1.0);
-        Assert.Equal(1, f.RootHits.Count("AttackOther"));
+        Assert.Equal(1, f.Hits.Count("AttackOther"));
         var error = Assert.Single(f.Log.Problems, p => p.Level == LogLevel.Error);
         Assert.Contains("broken blow", error.Text);
         Assert.Contains("Peck", error.Text);

@@ -1,0 +1,22 @@
+using System.Numerics;
+using Tamewood.Engine;
+
+namespace Tamewood.Game;
+
+/// <summary>An item thrown to a collection NPC: flies along a high arc from above the player. Only a sight.</summary>
+public sealed class CostResource : Component
+{
+    /// <summary>Position of the NPC it was thrown to.</summary>
+    public Vector3 target;
+
+    protected override void OnEnable()
+    {
+        if (GameManager.Instance?.player is not { targetNPC: { } npc } player) return;
+        var start = player.Object.Position + new Vector3(0f, 4f, 0f);
+        Object.Position = start;
+        target = npc.Position;
+        var end = new Vector3(target.X, target.Y, target.Z + World.Random.Range(-3f, 3f));
+        var path = GameManager.CreateBallPath(start, end, World.Random.Range(8f, 12f));
+        World.Tweens.FollowPath(Object, path, 0.8f);
+    }
+}

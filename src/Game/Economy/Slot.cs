@@ -1,0 +1,86 @@
+using System.Globalization;
+using Tamewood.Engine;
+
+namespace Tamewood.Game;
+
+/// <summary>
+/// One item's place on the item bar: its icon and count. Changes the count, shows it and writes it, at once
+/// or 2 seconds after the first change of a burst.
+/// </summary>
+public sealed class Slot : Component
+{
+    /// <summary>Seconds a deferred write waits.</summary>
+    public const float SaveDelay = 2f;
+
+    /// <summary>The item shown.</summary>
+    public Item? item;
+
+    /// <summary>Shows <see cref="Item.Icon"/>. Configured.</summary>
+    public UIImage? icon;
+
+    /// <summary>Shows the count. Configured.</summary>
+    public UIText? CountText;
+
+    private bool savePending;
+
+    /// <summary>Takes <paramref name="newItem"/>: named after it, shows it here and in the bag, shown while held or a medicine.</summary>
+    public void Init(Item newItem)
+    {
+        item = newItem;
+        Object.Name = newItem.name;
+        if (icon is not null) icon.Sprite = newItem.Icon;
+        ShowCount(newItem.Count);
+        var bag = UIMrg.Instance?.bagPanel;
+        if (bag is not null)
+        {
+            if (newItem.Index >= 0 && newItem.Index < bag.slotItemList.Count && bag.slotItemList[newItem.Index] is { } entry)
+                entry.Init(newItem);
+            else
+                World.Log.Warning($"The bag has no entry {newItem.Index} for '{newItem.name}'");
+        }
+        Object.SetActive(newItem.Count > 0 || newItem.type == GoodsType.Medicine);
+    }
+
+    /// <summary>Changes the count by <paramref name="value"/>, shows the slot and writes the count now or soon.</summary>
+    public void ItemCount(int value, bool now)
+    {
+        if (item is null) return;
+        item.Count += value;
+        ShowCount(item.Count);
+        Object.SetActive(true);
+        if (item.type is GoodsType.Ore or GoodsType.Fruit) Object.SetSiblingIndex(2);
+        if (now)
+        {
+            Save();
+        }
+        else if (!savePending)
+        {
+            savePending = true;
+            Invoke(nameof(Save), SaveDelay);
+        }
+    }
+
+    /// <summary>Writes the count under the slot's name (the item's) + "Count".</summary>
+    public void Save()
+    {
+        if (item is null) return;
+        if (savePending)
+        {
+            savePending = false;
+            CancelInvoke(nameof(Save));
+        }
+        StoreKeys.ItemCount(Object.Name).Set(item.Count);
+    }
+
+    /// <summary>Shows a number in the count text.</summary>
+    public void ShowCount(int count)
+    {
+        if (CountText is not null) CountText.Text = count.ToString(CultureInfo.InvariantCulture);
+    }
+
+    // Leaving the map inside the delay would lose the pickups of the burst: write them now.
+    protected override void OnDestroy()
+    {
+        if (savePending) Save();
+    }
+}

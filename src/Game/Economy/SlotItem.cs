@@ -1,0 +1,31 @@
+using System.Globalization;
+using Tamewood.Engine;
+
+namespace Tamewood.Game;
+
+/// <summary>One entry of the bag panel: an item's bag picture and count.</summary>
+public sealed class SlotItem : Component
+{
+    /// <summary>Shows <see cref="Item.BagIcon"/>. Configured.</summary>
+    public UIImage? icon;
+
+    /// <summary>Shows the count. Configured.</summary>
+    public UIText? countText;
+
+    /// <summary>The item shown.</summary>
+    public Item? item;
+
+    /// <summary>Takes <paramref name="newItem"/> and shows its bag picture and count.</summary>
+    public void Init(Item newItem)
+    {
+        item = newItem;
+        if (icon is not null) icon.Sprite = newItem.BagIcon;
+        ShowCount(newItem.Count);
+    }
+
+    /// <summary>Shows a number in the count text.</summary>
+    public void ShowCount(int count)
+    {
+        if (countText is not null) countText.Text = count.ToString(CultureInfo.InvariantCulture);
+    }
+}
