@@ -65,6 +65,13 @@ public sealed class ComponentRegistry
         return this;
     }
 
+    /// <summary>Names several layers at once (e.g. the game's table of named layers).</summary>
+    public ComponentRegistry AddLayers(IEnumerable<(string Name, int Layer)> named)
+    {
+        foreach (var (name, layer) in named) AddLayer(name, layer);
+        return this;
+    }
+
     public bool Contains(string name) => entries.ContainsKey(name);
 
     internal bool TryGet(string name, out Type type, out Func<Component> make)

@@ -27,7 +27,7 @@ public static class SceneFileFixture
         """;
 
     public static ComponentRegistry Registry() =>
-        new ComponentRegistry().Add<Deposit>().Add<Linker>().Add<Gadget>().AddLayer("Props", 8).AddLayer("Ground", 9);
+        new ComponentRegistry().Add<Deposit>().Add<Linker>().Add<Gadget>().AddLayers([("Props", 8), ("Ground", 9)]);
 
     public static TemplateLibrary Library(ComponentRegistry registry) =>
         TemplateLibrary.FromSources([(Templates, "props.json")], registry);
