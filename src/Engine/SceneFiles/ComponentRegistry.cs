@@ -65,6 +65,13 @@ public sealed class ComponentRegistry
         return this;
     }
 
+    /// <summary>Names several layers at once (e.g. the game's table of named layers).</summary>
+    public ComponentRegistry AddLayers(IEnumerable<(string Name, int Layer)> named)
+    {
+        foreach (var (name, layer) in named) AddLayer(name, layer);
+        return this;
+    }
+
     public bool Contains(string name) => entries.ContainsKey(name);
 
     internal bool TryGet(string name, out Type type, out Func<Component> make)
@@ -80,7 +87,6 @@ public sealed class ComponentRegistry
         return false;
     }
 
-    /// <summary>A registered name differing only in letter case, to suggest for a misspelt one.</summary>
-    internal string? Suggest(string name) =>
-        entries.Keys.FirstOrDefault(k => string.Equals(k, name, StringComparison.OrdinalIgnoreCase));
+    /// <summary>The "did you mean" hint for a type name that is not registered.</summary>
+    internal string Hint(string name) => NameSuggester.Hint(name, entries.Keys);
 }

@@ -38,10 +38,9 @@ internal sealed class DefinitionParser(string source, ErrorList errors)
             foreach (var item in p.Value.EnumerateArray())
             {
                 var path = $"{listKey}[{i++}]";
-                if (ParseObject(item, path) is not { } def) continue;
+                if (ParseObject(item, path, isTemplateFile) is not { } def) continue;
                 if (isTemplateFile)
                 {
-                    if (def.Name is null) Error(path, "a template needs a name");
                     if (def.Repeat is not null) Error(path + ".repeat", "a template's root cannot repeat (repeat where it is used)");
                 }
                 result.Add(def);
@@ -51,7 +50,7 @@ internal sealed class DefinitionParser(string source, ErrorList errors)
         return result;
     }
 
-    public ObjectDefinition? ParseObject(JsonElement e, string path)
+    public ObjectDefinition? ParseObject(JsonElement e, string path, bool templateRoot = false)
     {
         if (e.ValueKind != JsonValueKind.Object)
         {
@@ -117,7 +116,11 @@ internal sealed class DefinitionParser(string source, ErrorList errors)
                     break;
             }
         }
-        if (name is null && template is null && !HasKey(e, "name")) Error(path, "needs a name (or a template to take it from)");
+        if (name is null && !HasKey(e, "name"))
+        {
+            if (templateRoot) Error(path, "a template needs a name");
+            else if (template is null) Error(path, "needs a name (or a template to take it from)");
+        }
         return new ObjectDefinition(source, path)
         {
             Name = name, Tag = tag, Layer = layer, Active = active, Position = position, Rotation = rotation, Scale = scale,

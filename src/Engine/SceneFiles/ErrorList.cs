@@ -7,8 +7,9 @@ internal sealed class ErrorList
     public const int Limit = 20;
 
     private readonly List<SceneFileError> kept = [];
-    // A repeated object or a template used many times would report the same problem once per copy.
-    private readonly HashSet<SceneFileError> seen = [];
+    // One problem per place in a file: a repeated object or a template used many times would otherwise
+    // report it once per copy.
+    private readonly HashSet<(string, string)> seen = [];
 
     public int Count { get; private set; }
 
@@ -18,7 +19,7 @@ internal sealed class ErrorList
 
     public void Add(SceneFileError error)
     {
-        if (!seen.Add(error)) return;
+        if (!seen.Add((error.Source, error.Path))) return;
         Count++;
         if (kept.Count < Limit) kept.Add(error);
     }

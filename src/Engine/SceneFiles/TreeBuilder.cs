@@ -78,9 +78,7 @@ internal sealed class TreeBuilder
     {
         if (!registry.TryGet(def.Type, out _, out var make))
         {
-            var near = registry.Suggest(def.Type);
-            errors.Add(def.Source, def.Path + ".type",
-                $"unknown component type '{def.Type}'" + (near is null ? "" : $" (did you mean '{near}'?)"));
+            errors.Add(def.Source, def.Path + ".type", $"unknown component type '{def.Type}'" + registry.Hint(def.Type));
             return;
         }
         Component c;

@@ -54,13 +54,6 @@ internal sealed class TypePlan
 
     public bool TryGet(string name, out MemberPlan member) => members.TryGetValue(name, out member!);
 
-    /// <summary>A settable member whose name differs only in letter case.</summary>
-    public string? Suggest(string name)
-    {
-        foreach (var key in members.Keys)
-            if (string.Equals(key, name, StringComparison.OrdinalIgnoreCase)) return key;
-        foreach (var p in Parameters)
-            if (string.Equals(p.Name, name, StringComparison.OrdinalIgnoreCase)) return p.Name;
-        return null;
-    }
+    /// <summary>The names a file may give for this type.</summary>
+    public IEnumerable<string> Names => members.Keys.Concat(Parameters.Select(p => p.Name!));
 }

@@ -290,9 +290,7 @@ internal sealed class ValueReader(ErrorList errors, List<DeferredReference> pend
     }
 
     internal static string UnknownField(string name, Type type, TypePlan plan) =>
-        plan.Suggest(name) is { } near
-            ? $"unknown field '{name}' on {type.Name} (did you mean '{near}'? names are case-sensitive)"
-            : $"unknown field '{name}' on {type.Name}";
+        $"unknown field '{name}' on {type.Name}" + NameSuggester.Hint(name, plan.Names);
 
     private object Wrong(Type type, JsonElement e, string source, string path) =>
         Fail(source, path, $"expects {Describe(type)}, not {DefinitionParser.Kind(e)} {DefinitionParser.Show(e)}");

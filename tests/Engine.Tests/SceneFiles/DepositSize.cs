@@ -1,0 +1,8 @@
+namespace Tamewood.Engine.Tests.SceneFiles;
+
+public enum DepositSize
+{
+    Small,
+    Medium,
+    Large,
+}
