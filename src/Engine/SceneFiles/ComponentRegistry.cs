@@ -37,6 +37,24 @@ public sealed class ComponentRegistry
         return this;
     }
 
+    private readonly Dictionary<string, object> assets = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Registers a shared data asset (an item, a species) that files name as "asset:NAME"; every field that names
+    /// it gets this same object. Names are unique across all assets.
+    /// </summary>
+    public ComponentRegistry AddAsset(string name, object asset)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        ArgumentNullException.ThrowIfNull(asset);
+        if (assets.TryGetValue(name, out var old) && !ReferenceEquals(old, asset))
+            throw new ArgumentException($"Asset name '{name}' is already taken by a {old.GetType().Name}.", nameof(name));
+        assets[name] = asset;
+        return this;
+    }
+
+    public bool TryGetAsset(string name, out object asset) => assets.TryGetValue(name, out asset!);
+
     /// <summary>Registers every public, non-abstract component class of <paramref name="assembly"/> that has a public parameterless constructor, by class name.</summary>
     public ComponentRegistry AddAssembly(Assembly assembly)
     {

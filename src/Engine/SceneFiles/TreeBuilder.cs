@@ -26,7 +26,7 @@ internal sealed class TreeBuilder
         this.registry = registry;
         this.templates = templates;
         this.errors = errors;
-        reader = new ValueReader(errors, pending);
+        reader = new ValueReader(errors, pending, registry);
     }
 
     /// <summary>The root objects built so far; absolute paths start among them.</summary>

@@ -9,12 +9,15 @@ namespace Tamewood.Engine;
 /// Converts a JSON value to a field's type, recording a problem (and returning <see cref="Failed"/>) when it does
 /// not fit. References come back as <see cref="DeferredReference"/>s for the caller to give a slot to.
 /// </summary>
-internal sealed class ValueReader(ErrorList errors, List<DeferredReference> pending)
+internal sealed class ValueReader(ErrorList errors, List<DeferredReference> pending, ComponentRegistry registry)
 {
     /// <summary>Returned when the value was rejected (the problem is already recorded).</summary>
     public static readonly object Failed = new();
 
     public const string TemplatePrefix = "template:";
+
+    /// <summary>Names a shared data asset (an item, a species) registered with the registry.</summary>
+    public const string AssetPrefix = "asset:";
 
     /// <summary>Sets <paramref name="member"/> on <paramref name="target"/> from a file's value (later, for a reference).</summary>
     public void SetMember(object target, MemberPlan member, JsonElement value, string source, string path, SceneObject owner)
@@ -74,8 +77,19 @@ internal sealed class ValueReader(ErrorList errors, List<DeferredReference> pend
         if (type.IsArray && type.GetArrayRank() == 1) return Array(type.GetElementType()!, e, source, path, owner);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
             return List(type, type.GetGenericArguments()[0], e, source, path, owner);
+        if (e.ValueKind == JsonValueKind.String && e.GetString() is { } text && text.StartsWith(AssetPrefix, StringComparison.Ordinal))
+            return Asset(type, text[AssetPrefix.Length..], source, path);
         if (IsPlainData(type)) return Nested(type, e, source, path, owner);
         return Fail(source, path, $"cannot be set from a file (its type {type.Name} is not one a file can give)");
+    }
+
+    private object? Asset(Type type, string name, string source, string path)
+    {
+        if (!registry.TryGetAsset(name, out var asset))
+            return Fail(source, path, $"names no asset '{name}'");
+        if (!type.IsInstanceOfType(asset))
+            return Fail(source, path, $"asset '{name}' is a {asset.GetType().Name}, not {Describe(type)}");
+        return asset;
     }
 
     private static bool IsInteger(Type t) =>
