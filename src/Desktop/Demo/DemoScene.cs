@@ -73,7 +73,7 @@ public static class DemoScene
         Place("tree_apple", new Vector3(-10, 0, 9), 200, 1.1f, shadowRadius: 1.3f);
         Place("tree_orange", new Vector3(11, 0, 10), 30, 0.95f, shadowRadius: 1.3f);
         Place("tree_lemon", new Vector3(-12, 0, -9), 90, shadowRadius: 1.3f);
-        Place("healing_spot", new Vector3(0, 0, 7), shadow: false);
+        Place("healing_spot", new Vector3(0.3f, 0, 9.5f), shadow: false);
         for (int i = 0; i < 7; i++) Place("fence", new Vector3(-7 + i * 2, 0, 12), shadow: false);
         for (int i = 0; i < 8; i++)
         {
@@ -94,12 +94,12 @@ public static class DemoScene
         Place("goods_ore", new Vector3(-2.6f, 0, 2.2f), 30, shadowRadius: 0.25f);
         Place("goods_fruit", new Vector3(3.2f, 0, 3), shadowRadius: 0.22f);
 
-        foreach (var (at, yaw) in new[] { (new Vector3(2.5f, 0, -1.5f), 200f), (new Vector3(3.3f, 0, -2.3f), 150f), (new Vector3(1.8f, 0, -2.8f), 250f) })
+        foreach (var (at, yaw) in new[] { (new Vector3(2.8f, 0, 6.2f), 200f), (new Vector3(3.6f, 0, 5.4f), 150f), (new Vector3(2.1f, 0, 5.0f), 250f) })
         {
             var chick = Place("chick", at, yaw, shadowRadius: 0.3f);
             chick.AddComponent<AnimationController>().Definition = idler;
         }
-        var boar = Place("boar", new Vector3(-1.5f, 0, -5f), 30, shadowRadius: 0.8f);
+        var boar = Place("boar", new Vector3(-2.6f, 0, 6.5f), 160, shadowRadius: 0.8f);
         boar.AddComponent<AnimationController>().Definition = idler;
         AddLabel(scene, boar, "Boar", 0.7f);
 
@@ -126,11 +126,11 @@ public static class DemoScene
         var canvas = root.AddComponent<UICanvas>();
         canvas.WorldSpace = true;
         canvas.WorldSize = new Vector2(220, 80);
-        canvas.WorldUnitsPerUnit = 0.0075f;
+        canvas.WorldUnitsPerUnit = 0.011f;
         var title = Widget(scene, "Name", root, new Vector2(0.5f, 1f), new Vector2(220, 40), new Vector2(0, 0), image: false);
         var text = title.Object.AddComponent<UIText>();
         text.Text = name;
-        text.FontSize = 30;
+        text.FontSize = 34;
         text.Bold = true;
         text.Outline = new Rgba(0.36f, 0.27f, 0.24f, 1f);
         var back = Widget(scene, "HealthBack", root, new Vector2(0.5f, 0f), new Vector2(180, 24), new Vector2(0, 8));

@@ -21,8 +21,8 @@ public sealed class DemoWalker : Component
         Vector3 step;
         if (axis != Vector2.Zero)
         {
-            // The camera looks along +z, so forward on the stick is +z and right is −x on screen... which is +x here.
-            step = new Vector3(-axis.X, 0, axis.Y) * Speed * World.Time.Delta;
+            // The demo's camera looks along +z: the stick's forward is +z and its right is +x.
+            step = new Vector3(axis.X, 0, axis.Y) * Speed * World.Time.Delta;
         }
         else
         {

@@ -106,7 +106,7 @@ public static class PrimitiveMeshes
         var inside = new Vector3(0, (rings[0].Y + rings[^1].Y) * 0.5f, 0);
         Vector3 At(int ring, int side)
         {
-            float a = side * MathF.Tau / sides + MathF.PI / sides;
+            float a = side * MathF.Tau / sides;
             return new Vector3(MathF.Cos(a) * rings[ring].R, rings[ring].Y, MathF.Sin(a) * rings[ring].R);
         }
         for (int r = 0; r + 1 < rings.Length; r++)

@@ -79,8 +79,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     public Vector3 SunColour = new(0.62f, 0.55f, 0.45f);
     public Vector3 SkyAmbient = new(0.62f, 0.66f, 0.72f);
     public Vector3 GroundAmbient = new(0.52f, 0.45f, 0.40f);
-    public float FogStart = 22f;
-    public float FogEnd = 60f;
+    public float FogStart = 18f;
+    public float FogEnd = 48f;
 
     /// <summary>Share of black in a blob shadow.</summary>
     public float ShadowStrength = 0.22f;
@@ -141,6 +141,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.SetClipPlanes(cameraView.Near, cameraView.Far);
         Raylib.BeginMode3D(Camera);
+        MirrorX();
         SetUniforms(position);
         material.Maps[0].Color = Color.White;
         for (int s = 0; s < ShapeCount; s++)
@@ -163,8 +164,31 @@ public sealed unsafe class SceneRenderer : IDisposable
             Stats.DrawCalls++;
             Stats.Triangles += shadowCount * 10;
         }
+        Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
         return true;
+    }
+
+    private const int CullFront = 0, CullBack = 1;
+
+    /// <summary>
+    /// The engine's frame is left-handed (+x is an object's right when it looks along +z); the library's is
+    /// right-handed. Mirroring x in the projection puts the engine's right on the right of the screen; the mirror
+    /// turns every triangle's winding round, so the other face is culled meanwhile.
+    /// </summary>
+    private static void MirrorX()
+    {
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.Scalef(-1, 1, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.SetCullFace(CullFront);
+    }
+
+    /// <summary>Where a world point lands in the window, mirrored as the 3D view is.</summary>
+    public Vector2 WorldToScreen(Vector3 point, int width)
+    {
+        var p = Raylib.GetWorldToScreen(point, Camera);
+        return new Vector2(width - p.X, p.Y);
     }
 
     private void SetUniforms(Vector3 eye)

@@ -49,8 +49,8 @@ public sealed class UIRenderer
                 var at = c.Object.Position;
                 float depth = Vector3.Dot(at - camera.Position, forward);
                 if (depth < 0.5f) continue;
-                var centre = Raylib.GetWorldToScreen(at, camera);
-                var side = Raylib.GetWorldToScreen(at + right, camera);
+                var centre = scene.WorldToScreen(at, width);
+                var side = scene.WorldToScreen(at + right, width);
                 float pixelsPerWorld = Vector2.Distance(centre, side);
                 float k = pixelsPerWorld * c.WorldUnitsPerUnit;
                 var half = c.WorldSize * k * 0.5f;
