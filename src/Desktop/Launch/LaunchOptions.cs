@@ -23,4 +23,10 @@ public sealed record LaunchOptions
     public double? ScreenshotAt { get; init; }
 
     public string? ScreenshotFile { get; init; }
+
+    /// <summary>Hidden: runs the built-in demo meadow in a window until the game's scenes are wired in.</summary>
+    public bool Demo { get; init; }
+
+    /// <summary>Hidden: measures frames per second of the demo meadow in a window and prints the figures.</summary>
+    public bool BenchWindow { get; init; }
 }

@@ -21,9 +21,11 @@ public static class LaunchParser
             Arity = new ArgumentArity(2, 2),
             AllowMultipleArgumentsPerToken = true,
         };
+        var demo = new Option<bool>("--demo") { Description = "Show the built-in demo meadow.", Hidden = true };
+        var benchWindow = new Option<bool>("--bench-window") { Description = "Measure the frame rate of the demo meadow.", Hidden = true };
         var root = new RootCommand("Tamewood: tame animals, gather, trade and explore.")
         {
-            headless, script, dump, dataDir, seed, quitAfter, screenshot,
+            headless, script, dump, dataDir, seed, quitAfter, screenshot, demo, benchWindow,
         };
 
         var result = root.Parse(args);
@@ -67,6 +69,8 @@ public static class LaunchParser
             QuitAfter = result.GetValue(quitAfter),
             ScreenshotAt = shotAt,
             ScreenshotFile = shotFile,
+            Demo = result.GetValue(demo),
+            BenchWindow = result.GetValue(benchWindow),
         };
         message = "";
         return true;

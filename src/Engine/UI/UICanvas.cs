@@ -15,6 +15,18 @@ public sealed class UICanvas : Component
 
     public int SortOrder;
 
+    /// <summary>
+    /// Drawn in the 3D view at its object's position, facing the camera (health bars, labels over animals),
+    /// instead of over the window. Its size is then <see cref="WorldSize"/>, centred on the object.
+    /// </summary>
+    public bool WorldSpace;
+
+    /// <summary>For a world-space canvas: world units per reference unit.</summary>
+    public float WorldUnitsPerUnit = 0.01f;
+
+    /// <summary>For a world-space canvas: its size in reference units.</summary>
+    public Vector2 WorldSize = new(200, 60);
+
     /// <summary>The window's size in pixels; the front end sets it every frame.</summary>
     public Vector2 ScreenSize
     {
@@ -25,8 +37,8 @@ public sealed class UICanvas : Component
     /// <summary>Pixels per reference unit.</summary>
     public float Scale => Math.Min(screen.X / ReferenceSize.X, screen.Y / ReferenceSize.Y);
 
-    /// <summary>The canvas size in reference units (at least the reference size on both axes).</summary>
-    public Vector2 Size => screen / Scale;
+    /// <summary>The canvas size in reference units (at least the reference size on both axes; <see cref="WorldSize"/> in world space).</summary>
+    public Vector2 Size => WorldSpace ? WorldSize : screen / Scale;
 
     /// <summary>A window pixel (origin top left, y down) to canvas units (origin bottom left, y up).</summary>
     public Vector2 ScreenToCanvas(Vector2 pixel) => new(pixel.X / Scale, (screen.Y - pixel.Y) / Scale);

@@ -1,0 +1,231 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Tamewood.Engine;
+
+namespace Tamewood.Desktop;
+
+/// <summary>
+/// Runs a <see cref="World"/> in a window on the wall clock. Each frame: read input → <c>world.Step</c> → draw the
+/// 3D view → draw the UI → feed the audio. The game hands over its world through <see cref="Run"/>'s factory,
+/// which gets the open host so it can take the audio backend and the text measurer before building scenes; the
+/// host adds what the world still lacks (input state, pointer router, text measurer, audio) to its services.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    /// <summary>The exit code when no window can be opened.</summary>
+    public const int NoDisplayExitCode = 2;
+
+    private readonly WindowHostOptions options;
+    private readonly WallClock clock = new();
+    private string? pendingShot;
+    private bool windowed = true;
+    private bool open;
+
+    private WindowHost(WindowHostOptions options, ILog log)
+    {
+        this.options = options;
+        Log = log;
+        Content = options.ContentFolder ?? ContentLocator.Find()
+            ?? throw new DirectoryNotFoundException("Cannot find the content folder (content/models) next to the program or above it");
+    }
+
+    public ILog Log { get; }
+
+    public string Content { get; }
+
+    public ModelLibrary Models { get; private set; } = new();
+
+    public SceneRenderer Scene { get; private set; } = null!;
+
+    public UIRenderer UI { get; private set; } = null!;
+
+    public FontCache Fonts { get; private set; } = null!;
+
+    public RaylibAudio Audio { get; private set; } = null!;
+
+    public DesktopInput Input { get; } = new();
+
+    /// <summary>Draw counts of the last frame.</summary>
+    public RenderStats Stats => Scene.Stats;
+
+    /// <summary>Frame times since the window opened (or since the last clear).</summary>
+    public FrameTimes Frames { get; } = new();
+
+    /// <summary>Seconds from the process start to the end of the first frame drawn.</summary>
+    public double? FirstFrameSeconds { get; private set; }
+
+    /// <summary>Set to end <see cref="RunLoop"/> after the current frame.</summary>
+    public bool QuitRequested { get; set; }
+
+    /// <summary>Opens the window, or returns null with the reason when there is no display (never crashes).</summary>
+    public static WindowHost? TryOpen(WindowHostOptions options, ILog log, out string message)
+    {
+        if (!DisplayProbe.CanOpenWindow(out message)) return null;
+        var host = new WindowHost(options, log);
+        host.Models = ModelLibrary.LoadFolder(Path.Combine(host.Content, "models"));
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        host.open = true;
+        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+        if (options.TargetFps > 0) Raylib.SetTargetFPS(options.TargetFps);
+        host.Scene = new SceneRenderer(host.Models, log);
+        host.Fonts = new FontCache(Path.Combine(host.Content, "fonts"), Path.Combine(host.Content, "translations"), log);
+        host.UI = new UIRenderer(host.Fonts);
+        host.Audio = new RaylibAudio(Path.Combine(host.Content, "audio"), log);
+        message = "";
+        return host;
+    }
+
+    /// <summary>
+    /// The whole run: opens the window (exit code 2 with a message when there is no display), builds the world
+    /// with <paramref name="makeWorld"/>, runs it until the window closes or the time is up, and cleans up.
+    /// </summary>
+    public static int Run(WindowHostOptions options, Func<WindowHost, World> makeWorld, ILog? log = null)
+    {
+        log ??= new GameLog();
+        WindowHost? host;
+        try
+        {
+            host = TryOpen(options, log, out var message);
+            if (host is null)
+            {
+                Console.Error.WriteLine($"Tamewood cannot open a window: {message}");
+                return NoDisplayExitCode;
+            }
+        }
+        catch (Exception e) when (e is ModelDefinitionException or DirectoryNotFoundException or InvalidOperationException)
+        {
+            Console.Error.WriteLine($"Tamewood cannot start: {e.Message}");
+            return 1;
+        }
+        using (host)
+        {
+            var world = makeWorld(host);
+            host.Attach(world);
+            return host.RunLoop(world);
+        }
+    }
+
+    /// <summary>Adds the services the front end provides to a world, keeping any the game set itself.</summary>
+    public void Attach(World world)
+    {
+        if (world.Services.Get<InputState>() is null) world.Services.Set(new InputState());
+        if (world.Services.Get<UIPointerRouter>() is null) world.Services.Set(new UIPointerRouter(world));
+        if (world.Services.Get<ITextMeasurer>() is null) world.Services.Set<ITextMeasurer>(Fonts);
+        if (world.Services.Get<IAudioBackend>() is null) world.Services.Set<IAudioBackend>(Audio);
+    }
+
+    /// <summary>Runs frames until the window closes, <see cref="QuitRequested"/>, or the quit-after time; returns 0.</summary>
+    public int RunLoop(World world)
+    {
+        var start = clock.Elapsed;
+        bool shotTaken = false;
+        clock.NextDelta();
+        while (!Raylib.WindowShouldClose() && !QuitRequested)
+        {
+            double elapsed = clock.Elapsed - start;
+            if (options.ScreenshotAt is { } at && !shotTaken && elapsed >= at && options.ScreenshotFile is { } file)
+            {
+                pendingShot = file;
+                shotTaken = true;
+            }
+            Frame(world);
+            if (options.QuitAfter is { } quit && elapsed >= quit && (shotTaken || options.ScreenshotAt is null)) break;
+        }
+        return 0;
+    }
+
+    /// <summary>One frame: input, the world's step on the wall clock, drawing and sound.</summary>
+    public void Frame(World world)
+    {
+        float delta = Math.Min(clock.NextDelta(), 0.1f); // a stall (a load, a drag of the window) is not a leap in the game
+        var watch = Stopwatch.StartNew();
+        Input.Update(world);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) pendingShot = NewScreenshotPath();
+        try
+        {
+            world.Step(delta);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"World step failed: {e}");
+        }
+        Draw(world);
+        Audio.Update();
+        Frames.Add(watch.Elapsed.TotalSeconds, Stats.DrawCalls, UI.ItemsDrawn);
+        FirstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+    }
+
+    /// <summary>Draws the world once without stepping it.</summary>
+    public void Draw(World world)
+    {
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        Scene.Draw(world, width, height);
+        UI.Draw(world, width, height, Scene);
+        Stats.UIItems = UI.ItemsDrawn;
+        if (pendingShot is { } path)
+        {
+            pendingShot = null;
+            Rlgl.DrawRenderBatchActive();
+            SaveScreenshot(path);
+        }
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Writes what is on screen to a PNG (the library's own screenshot only writes into the working folder).</summary>
+    public bool SaveScreenshot(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir is not null) Directory.CreateDirectory(dir);
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            if (ok) Log.Info($"Screenshot saved: {path}");
+            else Log.Warning($"Could not save the screenshot {path}");
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not save the screenshot {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Asks for a screenshot at the end of the next drawn frame.</summary>
+    public void RequestScreenshot(string path) => pendingShot = path;
+
+    private string NewScreenshotPath()
+    {
+        var folder = Path.Combine(options.DataFolder ?? DataFolder.Resolve(), "screenshots");
+        return Path.Combine(folder, $"tamewood-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+    }
+
+    /// <summary>Borderless fullscreen and back; the library restores the window's size and place.</summary>
+    public void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        windowed = !windowed;
+    }
+
+    public bool IsFullscreen => !windowed;
+
+    public void Dispose()
+    {
+        if (!open) return;
+        open = false;
+        Audio?.Dispose();
+        Fonts?.Dispose();
+        Scene?.Dispose();
+        Raylib.CloseWindow();
+    }
+}

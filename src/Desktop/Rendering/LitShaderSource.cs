@@ -1,0 +1,63 @@
+namespace Tamewood.Desktop;
+
+/// <summary>
+/// The one shader every model part is drawn with, instanced: the part's matrix arrives per instance with its
+/// colour in the matrix's unused bottom row (x, y, z) and its glow in the corner (w − 1). Lighting is worked out
+/// per vertex: faces are flat, so that looks the same as per pixel and costs a third on the software renderer.
+/// </summary>
+internal static class LitShaderSource
+{
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+
+        uniform mat4 mvp;
+        uniform vec3 lightDir;      // towards the light
+        uniform vec3 sunColour;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec3 fogColour;
+        uniform vec2 fogRange;      // start, end
+        uniform vec3 cameraPos;
+
+        out vec3 fragColour;
+
+        void main()
+        {
+            mat4 m = instanceTransform;
+            vec3 albedo = vec3(m[0][3], m[1][3], m[2][3]);
+            float glow = m[3][3] - 1.0;
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            // The inverse transpose of the 3x3 part, up to scale: cross products of its columns.
+            vec3 c0 = m[0].xyz, c1 = m[1].xyz, c2 = m[2].xyz;
+            vec3 n = normalize(cross(c1, c2) * vertexNormal.x + cross(c2, c0) * vertexNormal.y + cross(c0, c1) * vertexNormal.z);
+            if (dot(cross(c0, c1), c2) < 0.0) n = -n;
+
+            float sun = max(dot(n, lightDir), 0.0);
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            vec3 lit = albedo * (ambient + sunColour * sun);
+            vec3 colour = mix(lit, albedo * 1.15, glow);
+
+            float d = length(world.xyz - cameraPos);
+            float fog = clamp((d - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            fragColour = mix(colour, fogColour, fog * fog);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        in vec3 fragColour;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+
+        void main()
+        {
+            finalColor = vec4(fragColour * colDiffuse.rgb, colDiffuse.a);
+        }
+        """;
+}

@@ -1,0 +1,285 @@
+using System.Numerics;
+using Raylib_cs;
+using Tamewood.Engine;
+
+namespace Tamewood.Desktop;
+
+/// <summary>
+/// Draws every active <see cref="ModelView"/> through the active <see cref="CameraView"/>. Parts are gathered per
+/// primitive shape across the whole world and drawn with one instanced call per shape (colour and glow ride in
+/// the instance matrix), then the blob shadows in one more. Objects outside the view or beyond their layer's
+/// cull distance are skipped.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private static readonly int ShapeCount = Enum.GetValues<PrimitiveShape>().Length;
+
+    private readonly ModelLibrary models;
+    private readonly ILog log;
+    private readonly Mesh[] meshes;
+    private readonly int[] triangles;
+    private readonly Mesh disc;
+    private readonly Shader shader;
+    private Material material;
+    private readonly Matrix4x4[][] batches;
+    private readonly int[] batchCounts;
+    private Matrix4x4[] shadows = new Matrix4x4[256];
+    private int shadowCount;
+    private readonly HashSet<string> missing = [];
+    private readonly List<ModelView> views = [];
+    private readonly int locLight, locSun, locSky, locGround, locFog, locFogRange, locCamera;
+
+    public SceneRenderer(ModelLibrary models, ILog log)
+    {
+        this.models = models;
+        this.log = log;
+        meshes = new Mesh[ShapeCount];
+        triangles = new int[ShapeCount];
+        batches = new Matrix4x4[ShapeCount][];
+        batchCounts = new int[ShapeCount];
+        for (int i = 0; i < ShapeCount; i++)
+        {
+            var data = PrimitiveMeshes.Build((PrimitiveShape)i);
+            meshes[i] = Upload(data);
+            triangles[i] = data.TriangleCount;
+            batches[i] = new Matrix4x4[64];
+        }
+        disc = Upload(PrimitiveMeshes.Disc());
+
+        shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
+        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("The model shader did not compile (see the log above)");
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        locLight = Raylib.GetShaderLocation(shader, "lightDir");
+        locSun = Raylib.GetShaderLocation(shader, "sunColour");
+        locSky = Raylib.GetShaderLocation(shader, "skyAmbient");
+        locGround = Raylib.GetShaderLocation(shader, "groundAmbient");
+        locFog = Raylib.GetShaderLocation(shader, "fogColour");
+        locFogRange = Raylib.GetShaderLocation(shader, "fogRange");
+        locCamera = Raylib.GetShaderLocation(shader, "cameraPos");
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+    }
+
+    public RenderStats Stats { get; } = new();
+
+    /// <summary>The camera of the last frame (world-space canvases are placed with it).</summary>
+    public Camera3D Camera { get; private set; }
+
+    /// <summary>Whether the last frame had a camera to draw through.</summary>
+    public bool HasCamera { get; private set; }
+
+    /// <summary>The sky at the top of the window; the horizon (and the fog) is <see cref="Horizon"/>.</summary>
+    public Color SkyTop = new(168, 214, 235, 255);
+
+    public Color Horizon = new(252, 236, 214, 255);
+
+    /// <summary>Towards the sun: warm, from the front left, high.</summary>
+    public Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.45f, 0.85f, -0.35f));
+
+    public Vector3 SunColour = new(0.62f, 0.55f, 0.45f);
+    public Vector3 SkyAmbient = new(0.62f, 0.66f, 0.72f);
+    public Vector3 GroundAmbient = new(0.52f, 0.45f, 0.40f);
+    public float FogStart = 18f;
+    public float FogEnd = 48f;
+
+    /// <summary>Share of black in a blob shadow.</summary>
+    public float ShadowStrength = 0.22f;
+
+    private static Mesh Upload(MeshData data)
+    {
+        var mesh = new Mesh(data.Positions.Count, data.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocIndices();
+        var v = mesh.VerticesAs<float>();
+        var n = mesh.NormalsAs<float>();
+        var idx = mesh.IndicesAs<ushort>();
+        for (int i = 0; i < data.Positions.Count; i++)
+        {
+            v[i * 3] = data.Positions[i].X;
+            v[i * 3 + 1] = data.Positions[i].Y;
+            v[i * 3 + 2] = data.Positions[i].Z;
+            n[i * 3] = data.Normals[i].X;
+            n[i * 3 + 1] = data.Normals[i].Y;
+            n[i * 3 + 2] = data.Normals[i].Z;
+        }
+        for (int i = 0; i < data.Indices.Count; i++) idx[i] = data.Indices[i];
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    /// <summary>Clears to the sky and draws the world's models; false when there is no active camera.</summary>
+    public bool Draw(World world, int width, int height)
+    {
+        Stats.Reset();
+        Raylib.ClearBackground(Horizon); // also clears the depth buffer
+        Raylib.DrawRectangleGradientV(0, 0, width, height, SkyTop, Horizon);
+        var cameraView = world.FindFirst<CameraView>();
+        HasCamera = cameraView is { IsActiveAndEnabled: true };
+        if (!HasCamera) return false;
+        var eye = cameraView!.Object;
+        var position = eye.Position;
+        var forward = eye.Forward;
+        var up = eye.Up;
+        Camera = new Camera3D(position, position + forward, up, cameraView.FieldOfView, CameraProjection.Perspective);
+
+        float aspect = width / (float)Math.Max(1, height);
+        var view = Matrix4x4.CreateLookAt(position, position + forward, up);
+        var projection = Matrix4x4.CreatePerspectiveFieldOfView(cameraView.FieldOfView * MathUtil.Deg2Rad, aspect, cameraView.Near, cameraView.Far);
+        var frustum = new Frustum(view * projection);
+
+        Array.Clear(batchCounts);
+        shadowCount = 0;
+        views.Clear();
+        foreach (var o in world.AllObjects())
+        {
+            if (!o.ActiveInHierarchy || o.IsDestroyPending) continue;
+            foreach (var c in o.Components)
+                if (c is ModelView { IsActiveAndEnabled: true } mv) views.Add(mv);
+        }
+        foreach (var mv in views) Gather(mv, cameraView, frustum);
+
+        Rlgl.SetClipPlanes(cameraView.Near, cameraView.Far);
+        Raylib.BeginMode3D(Camera);
+        MirrorX();
+        SetUniforms(position);
+        material.Maps[0].Color = Color.White;
+        for (int s = 0; s < ShapeCount; s++)
+        {
+            if (batchCounts[s] == 0) continue;
+            Raylib.DrawMeshInstanced(meshes[s], material, batches[s], batchCounts[s]);
+            Stats.DrawCalls++;
+            Stats.PartsDrawn += batchCounts[s];
+            Stats.Triangles += batchCounts[s] * triangles[s];
+        }
+        if (shadowCount > 0)
+        {
+            // Shadows blend over the floor and never hide what is behind them.
+            Rlgl.DisableDepthMask();
+            material.Maps[0].Color = new Color(255, 255, 255, (int)(ShadowStrength * 255));
+            Raylib.DrawMeshInstanced(disc, material, shadows, shadowCount);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            material.Maps[0].Color = Color.White;
+            Stats.DrawCalls++;
+            Stats.Triangles += shadowCount * 10;
+        }
+        Rlgl.SetCullFace(CullBack);
+        Raylib.EndMode3D();
+        return true;
+    }
+
+    private const int CullFront = 0, CullBack = 1;
+
+    /// <summary>
+    /// The engine's frame is left-handed (+x is an object's right when it looks along +z); the library's is
+    /// right-handed. Mirroring x in the projection puts the engine's right on the right of the screen; the mirror
+    /// turns every triangle's winding round, so the other face is culled meanwhile.
+    /// </summary>
+    private static void MirrorX()
+    {
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.Scalef(-1, 1, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.SetCullFace(CullFront);
+    }
+
+    /// <summary>Where a world point lands in the window, mirrored as the 3D view is.</summary>
+    public Vector2 WorldToScreen(Vector3 point, int width)
+    {
+        var p = Raylib.GetWorldToScreen(point, Camera);
+        return new Vector2(width - p.X, p.Y);
+    }
+
+    private void SetUniforms(Vector3 eye)
+    {
+        Raylib.SetShaderValue(shader, locLight, LightDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locSun, SunColour, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locSky, SkyAmbient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locGround, GroundAmbient, ShaderUniformDataType.Vec3);
+        var fog = new Vector3(Horizon.R / 255f, Horizon.G / 255f, Horizon.B / 255f);
+        Raylib.SetShaderValue(shader, locFog, fog, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locFogRange, new Vector2(FogStart, FogEnd), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, locCamera, eye, ShaderUniformDataType.Vec3);
+    }
+
+    private void Gather(ModelView mv, CameraView camera, in Frustum frustum)
+    {
+        var o = mv.Object;
+        var model = models.Find(mv.Model);
+        if (model is null)
+        {
+            if (missing.Add(mv.Model)) log.Warning($"No model named '{mv.Model}' (on '{o.Path}'): not drawn");
+            return;
+        }
+        var world = o.LocalToWorld;
+        var origin = world.Translation;
+        var scale = o.LossyScale;
+        float radius = model.BoundingRadius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        if (!camera.WithinCullDistance(origin, o.Layer) || !frustum.Touches(origin, radius))
+        {
+            Stats.ObjectsCulled++;
+            return;
+        }
+        Stats.ObjectsDrawn++;
+
+        var pose = o.GetComponent<AnimationController>()?.Pose ?? AnimationPose.Rest;
+        var body = Matrix4x4.CreateScale(pose.BodyScale) * Matrix4x4.CreateFromQuaternion(MathUtil.FromEuler(pose.BodyRotation)) *
+                   Matrix4x4.CreateTranslation(pose.BodyOffset) * world;
+        var tint = mv.Tint;
+        foreach (var part in model.Parts)
+        {
+            var local = part.Local;
+            if (part.Role != PartRole.Body)
+            {
+                var turn = RoleRotation(part.Role, pose);
+                if (turn != Quaternion.Identity)
+                    local = local * Matrix4x4.CreateTranslation(-part.Pivot) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(part.Pivot);
+            }
+            var m = local * body;
+            m.M14 = part.Colour.R * tint.R;
+            m.M24 = part.Colour.G * tint.G;
+            m.M34 = part.Colour.B * tint.B;
+            m.M44 = 1f + part.Glow;
+            int s = (int)part.Shape;
+            ref var batch = ref batches[s];
+            if (batchCounts[s] == batch.Length) Array.Resize(ref batch, batch.Length * 2);
+            batch[batchCounts[s]++] = Matrix4x4.Transpose(m);
+        }
+
+        if (mv.CastShadow && mv.ShadowRadius > 0)
+        {
+            float d = mv.ShadowRadius * 2f * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
+            var shadow = Matrix4x4.CreateScale(d, 1f, d) * Matrix4x4.CreateTranslation(origin.X, o.Position.Y + 0.03f, origin.Z);
+            shadow.M44 = 1f; // black, unlit
+            if (shadowCount == shadows.Length) Array.Resize(ref shadows, shadows.Length * 2);
+            shadows[shadowCount++] = Matrix4x4.Transpose(shadow);
+        }
+    }
+
+    /// <summary>How a pose turns a part of this role about its pivot.</summary>
+    private static Quaternion RoleRotation(PartRole role, in AnimationPose pose)
+    {
+        const float d = MathUtil.Deg2Rad;
+        return role switch
+        {
+            PartRole.Head => Quaternion.CreateFromAxisAngle(Vector3.UnitX, pose.HeadPitch * d),
+            PartRole.LegFL or PartRole.LegBL => Quaternion.CreateFromAxisAngle(Vector3.UnitX, pose.LimbSwing * d),
+            PartRole.LegFR or PartRole.LegBR => Quaternion.CreateFromAxisAngle(Vector3.UnitX, -pose.LimbSwing * d),
+            // Arms swing against the legs on their side, and lift forward and up as the raise grows.
+            PartRole.ArmL => Quaternion.CreateFromAxisAngle(Vector3.UnitX, (-pose.LimbSwing * 0.8f - pose.ArmRaise) * d),
+            PartRole.ArmR or PartRole.Tool => Quaternion.CreateFromAxisAngle(Vector3.UnitX, (pose.LimbSwing * 0.8f - pose.ArmRaise) * d),
+            PartRole.Tail => Quaternion.CreateFromAxisAngle(Vector3.UnitY, pose.LimbSwing * 0.6f * d),
+            PartRole.Lid => Quaternion.CreateFromAxisAngle(Vector3.UnitX, -pose.LidAngle * d),
+            _ => Quaternion.Identity,
+        };
+    }
+
+    public void Dispose()
+    {
+        foreach (var mesh in meshes) Raylib.UnloadMesh(mesh);
+        Raylib.UnloadMesh(disc);
+        // The material's shader is ours; unloading the material would free the default maps too.
+        Raylib.UnloadShader(shader);
+    }
+}

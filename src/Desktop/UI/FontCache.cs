@@ -1,0 +1,191 @@
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+using Raylib_cs;
+using Tamewood.Engine;
+
+namespace Tamewood.Desktop;
+
+/// <summary>
+/// The interface fonts, regular and bold, each loaded at two sizes (the nearer one is scaled to the drawn size).
+/// Only the code points needed are loaded: ASCII, every character of the translations, and any new character
+/// met in a text, which reloads the fonts before the next draw. Glyph indices are kept in a table, because the
+/// library looks them up linearly. Measures in the drawn font, so layout and drawing agree.
+/// </summary>
+public sealed class FontCache : ITextMeasurer, IDisposable
+{
+    private static readonly int[] Sizes = [32, 64];
+
+    private readonly string regularPath;
+    private readonly string boldPath;
+    private readonly ILog log;
+    private readonly SortedSet<int> codepoints = [];
+    private readonly Font?[] fonts = new Font?[4];
+    private readonly Dictionary<int, int>[] glyphs = [[], [], [], []];
+    private bool dirty;
+
+    public FontCache(string fontsFolder, string? translationsFolder, ILog log)
+    {
+        regularPath = Path.Combine(fontsFolder, "Tamewood-UI.ttf");
+        boldPath = Path.Combine(fontsFolder, "Tamewood-UI-Bold.ttf");
+        this.log = log;
+        for (int c = 32; c < 127; c++) codepoints.Add(c);
+        foreach (var c in "×·•…–—’“”★☆✓♥←→↑↓°€") codepoints.Add(c);
+        if (translationsFolder is not null && Directory.Exists(translationsFolder))
+        {
+            foreach (var file in Directory.GetFiles(translationsFolder, "*.json"))
+            {
+                try
+                {
+                    using var doc = JsonDocument.Parse(File.ReadAllText(file));
+                    AddStrings(doc.RootElement);
+                }
+                catch (Exception e) when (e is JsonException or IOException)
+                {
+                    log.Warning($"Fonts: skipping the characters of {file}: {e.Message}");
+                }
+            }
+        }
+    }
+
+    /// <summary>How many times the fonts were (re)loaded: new characters make it grow.</summary>
+    public int Loads { get; private set; }
+
+    public int CodepointCount => codepoints.Count;
+
+    private void AddStrings(JsonElement e)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.String:
+                AddVisual(BidiLayout.ToVisual(e.GetString() ?? "", keepMarks: false));
+                break;
+            case JsonValueKind.Object:
+                foreach (var p in e.EnumerateObject()) AddStrings(p.Value);
+                break;
+            case JsonValueKind.Array:
+                foreach (var v in e.EnumerateArray()) AddStrings(v);
+                break;
+        }
+    }
+
+    private void AddVisual(string visual)
+    {
+        foreach (var rune in visual.EnumerateRunes())
+            if (rune.Value >= 32 && codepoints.Add(rune.Value)) dirty = true;
+    }
+
+    /// <summary>Makes sure every character of this (visual-order) text will be drawn; reloads on the next draw.</summary>
+    public void Require(string visual)
+    {
+        foreach (var rune in visual.EnumerateRunes())
+        {
+            if (rune.Value < 32 || codepoints.Contains(rune.Value)) continue;
+            codepoints.Add(rune.Value);
+            dirty = true;
+        }
+    }
+
+    private static int Slot(bool bold, int sizeIndex) => (bold ? 2 : 0) + sizeIndex;
+
+    /// <summary>The font to draw <paramref name="pixelSize"/> text with, loading or reloading it as needed.</summary>
+    public (Font Font, Dictionary<int, int> Glyphs) Get(bool bold, float pixelSize)
+    {
+        if (dirty) Unload();
+        int sizeIndex = pixelSize > 40 ? 1 : 0;
+        int slot = Slot(bold, sizeIndex);
+        if (fonts[slot] is not { } font)
+        {
+            var path = bold ? boldPath : regularPath;
+            var list = codepoints.ToArray();
+            font = Raylib.LoadFontEx(path, Sizes[sizeIndex], list, list.Length);
+            // A font that failed to load comes back as the built-in one: say so once, and still draw something.
+            if (font.GlyphCount < list.Length / 2) log.Warning($"Fonts: {path} gave {font.GlyphCount} glyphs of {list.Length}");
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            fonts[slot] = font;
+            var map = glyphs[slot];
+            map.Clear();
+            unsafe
+            {
+                for (int i = 0; i < font.GlyphCount; i++) map[font.Glyphs[i].Value] = i;
+            }
+            Loads++;
+        }
+        return (font, glyphs[slot]);
+    }
+
+    /// <summary>Width of one line of visual-order text at a pixel size.</summary>
+    public float LineWidth(string visual, float pixelSize, bool bold)
+    {
+        var (font, map) = Get(bold, pixelSize);
+        float scale = pixelSize / font.BaseSize;
+        float width = 0;
+        unsafe
+        {
+            foreach (var rune in visual.EnumerateRunes())
+            {
+                if (!map.TryGetValue(rune.Value, out int i)) i = map.GetValueOrDefault('?');
+                width += Advance(font, i) * scale;
+            }
+        }
+        return width;
+    }
+
+    private static unsafe float Advance(Font font, int i) =>
+        font.Glyphs[i].AdvanceX != 0 ? font.Glyphs[i].AdvanceX : font.Recs[i].Width;
+
+    /// <summary>Draws one line of visual-order text with its top left at <paramref name="position"/>.</summary>
+    public void DrawLine(string visual, Vector2 position, float pixelSize, bool bold, Color colour)
+    {
+        var (font, map) = Get(bold, pixelSize);
+        float scale = pixelSize / font.BaseSize;
+        float x = position.X;
+        unsafe
+        {
+            foreach (var rune in visual.EnumerateRunes())
+            {
+                if (!map.TryGetValue(rune.Value, out int i)) continue;
+                var rec = font.Recs[i];
+                var glyph = font.Glyphs[i];
+                if (rune.Value != ' ' && rec.Width > 0)
+                {
+                    float pad = font.GlyphPadding;
+                    var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+                    var dst = new Rectangle(x + (glyph.OffsetX - pad) * scale, position.Y + (glyph.OffsetY - pad) * scale,
+                        (rec.Width + 2 * pad) * scale, (rec.Height + 2 * pad) * scale);
+                    Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0, colour);
+                }
+                x += Advance(font, i) * scale;
+            }
+        }
+    }
+
+    /// <summary>Measures logical text in reference units (the game's layout asks through <see cref="ITextMeasurer"/>).</summary>
+    public Vector2 Measure(string text, float fontSize)
+    {
+        if (!Raylib.IsWindowReady()) return ApproximateTextMeasurer.Instance.Measure(text, fontSize);
+        float widest = 0;
+        var lines = text.Split('\n');
+        foreach (var line in lines)
+        {
+            var visual = BidiLayout.ToVisual(line, keepMarks: false);
+            Require(visual);
+            widest = Math.Max(widest, LineWidth(visual, fontSize, false));
+        }
+        return new Vector2(widest, lines.Length * fontSize * 1.2f);
+    }
+
+    private void Unload()
+    {
+        // Glyphs already queued this frame still point at the old atlas: draw them before it goes.
+        if (Raylib.IsWindowReady()) Rlgl.DrawRenderBatchActive();
+        for (int i = 0; i < fonts.Length; i++)
+        {
+            if (fonts[i] is { } f) Raylib.UnloadFont(f);
+            fonts[i] = null;
+        }
+        dirty = false;
+    }
+
+    public void Dispose() => Unload();
+}

@@ -1,0 +1,153 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Tamewood.Desktop;
+
+/// <summary>
+/// Draws named interface icons from a few filled shapes, in their own soft colours multiplied by a tint
+/// (white keeps them). Content has no bitmaps yet; an unknown name draws a neutral rounded square.
+/// </summary>
+public static class IconPainter
+{
+    /// <summary>The names drawn as icons; anything else is the neutral square.</summary>
+    public static IReadOnlyList<string> Names { get; } =
+        ["coin", "bag", "gear", "map", "heart", "cross", "star", "close", "arrow", "pick", "fruit", "ore", "paw"];
+
+    public static bool Knows(string name) => Names.Contains(Normalise(name));
+
+    private static string Normalise(string name) => name.Trim().ToLowerInvariant() switch
+    {
+        "x" or "×" => "close",
+        "settings" => "gear",
+        "apple" => "fruit",
+        "heal" or "health" => "cross",
+        var n => n,
+    };
+
+    public static void Draw(string name, Rectangle r, Color tint)
+    {
+        float s = MathF.Min(r.Width, r.Height);
+        var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        Color T(int rr, int g, int b) => new((byte)(rr * tint.R / 255), (byte)(g * tint.G / 255), (byte)(b * tint.B / 255), tint.A);
+        Vector2 P(float x, float y) => new(c.X + x * s, c.Y + y * s);
+        switch (Normalise(name))
+        {
+            case "coin":
+                Raylib.DrawCircleV(P(0, 0.03f), 0.44f * s, T(214, 160, 60));
+                Raylib.DrawCircleV(c, 0.44f * s, T(246, 196, 86));
+                Raylib.DrawCircleV(c, 0.31f * s, T(252, 224, 138));
+                Raylib.DrawRectangleRounded(Rect(P(-0.06f, -0.19f), 0.12f * s, 0.38f * s), 1f, 4, T(232, 170, 70));
+                break;
+            case "bag":
+                Raylib.DrawRectangleRounded(Rect(P(-0.36f, -0.16f), 0.72f * s, 0.6f * s), 0.5f, 6, T(217, 150, 106));
+                Raylib.DrawRectangleRounded(Rect(P(-0.36f, -0.16f), 0.72f * s, 0.5f * s), 0.5f, 6, T(232, 172, 124));
+                Raylib.DrawRectangleRounded(Rect(P(-0.16f, -0.3f), 0.32f * s, 0.16f * s), 0.5f, 4, T(190, 126, 88));
+                Tri(P(-0.22f, -0.44f), P(0, -0.28f), P(0.22f, -0.44f), T(217, 150, 106));
+                Raylib.DrawCircleV(P(0, 0.12f), 0.09f * s, T(246, 210, 120));
+                break;
+            case "gear":
+                for (int i = 0; i < 8; i++)
+                {
+                    float a = i * 45f;
+                    Raylib.DrawRectanglePro(new Rectangle(c.X, c.Y, 0.2f * s, 0.86f * s), new Vector2(0.1f * s, 0.43f * s), a, T(150, 164, 184));
+                }
+                Raylib.DrawCircleV(c, 0.33f * s, T(170, 184, 202));
+                Raylib.DrawCircleV(c, 0.13f * s, T(245, 240, 232));
+                break;
+            case "map":
+            {
+                float w = 0.26f * s, h = 0.72f * s;
+                for (int i = 0; i < 3; i++)
+                {
+                    float x0 = c.X - 1.5f * w + i * w;
+                    float lift = (i % 2 == 0 ? 0.04f : -0.04f) * s;
+                    Color col = i % 2 == 0 ? T(243, 226, 181) : T(226, 204, 156);
+                    Quad(new Vector2(x0, c.Y - h / 2 + lift), new Vector2(x0 + w, c.Y - h / 2 - lift),
+                        new Vector2(x0 + w, c.Y + h / 2 - lift), new Vector2(x0, c.Y + h / 2 + lift), col);
+                }
+                for (int i = 0; i < 4; i++) Raylib.DrawCircleV(P(-0.28f + i * 0.13f, 0.18f - i * 0.1f), 0.035f * s, T(224, 120, 110));
+                Raylib.DrawLineEx(P(0.16f, -0.2f), P(0.3f, -0.06f), 0.06f * s, T(224, 96, 90));
+                Raylib.DrawLineEx(P(0.3f, -0.2f), P(0.16f, -0.06f), 0.06f * s, T(224, 96, 90));
+                break;
+            }
+            case "heart":
+                Raylib.DrawCircleV(P(-0.18f, -0.1f), 0.22f * s, T(242, 128, 122));
+                Raylib.DrawCircleV(P(0.18f, -0.1f), 0.22f * s, T(242, 128, 122));
+                Tri(P(-0.39f, -0.02f), P(0, 0.4f), P(0.39f, -0.02f), T(242, 128, 122));
+                Raylib.DrawCircleV(P(-0.2f, -0.16f), 0.07f * s, T(250, 190, 186));
+                break;
+            case "cross":
+                Raylib.DrawRectangleRounded(Rect(P(-0.14f, -0.4f), 0.28f * s, 0.8f * s), 0.4f, 4, T(110, 200, 150));
+                Raylib.DrawRectangleRounded(Rect(P(-0.4f, -0.14f), 0.8f * s, 0.28f * s), 0.4f, 4, T(110, 200, 150));
+                Raylib.DrawRectangleRounded(Rect(P(-0.08f, -0.34f), 0.16f * s, 0.68f * s), 0.5f, 4, T(170, 236, 200));
+                Raylib.DrawRectangleRounded(Rect(P(-0.34f, -0.08f), 0.68f * s, 0.16f * s), 0.5f, 4, T(170, 236, 200));
+                break;
+            case "star":
+                Star(c, 0.46f * s, 0.2f * s, T(246, 196, 86));
+                Star(c, 0.3f * s, 0.13f * s, T(252, 224, 138));
+                break;
+            case "close":
+                Raylib.DrawRectanglePro(new Rectangle(c.X, c.Y, 0.16f * s, 0.76f * s), new Vector2(0.08f * s, 0.38f * s), 45, T(122, 92, 88));
+                Raylib.DrawRectanglePro(new Rectangle(c.X, c.Y, 0.16f * s, 0.76f * s), new Vector2(0.08f * s, 0.38f * s), -45, T(122, 92, 88));
+                break;
+            case "arrow":
+                Raylib.DrawRectangleRounded(Rect(P(-0.38f, -0.1f), 0.5f * s, 0.2f * s), 0.5f, 4, T(122, 92, 88));
+                Tri(P(0.08f, -0.3f), P(0.08f, 0.3f), P(0.42f, 0), T(122, 92, 88));
+                break;
+            case "pick":
+                Raylib.DrawLineEx(P(-0.3f, 0.38f), P(0.16f, -0.2f), 0.1f * s, T(201, 160, 122));
+                Raylib.DrawRing(P(0.1f, 0.18f), 0.36f * s, 0.46f * s, 215, 325, 10, T(170, 184, 202));
+                break;
+            case "fruit":
+                Raylib.DrawCircleV(P(0, 0.06f), 0.36f * s, T(242, 128, 122));
+                Raylib.DrawCircleV(P(-0.12f, -0.04f), 0.09f * s, T(250, 180, 170));
+                Raylib.DrawLineEx(P(0, -0.26f), P(0.04f, -0.42f), 0.06f * s, T(154, 112, 84));
+                Raylib.DrawEllipse((int)P(0.16f, -0.34f).X, (int)P(0.16f, -0.34f).Y, 0.13f * s, 0.06f * s, T(143, 203, 126));
+                break;
+            case "ore":
+                Raylib.DrawPoly(P(0, 0.1f), 6, 0.36f * s, 10, T(190, 178, 166));
+                Raylib.DrawPoly(P(0.04f, 0.06f), 6, 0.26f * s, 10, T(205, 195, 184));
+                Quad(P(-0.02f, -0.42f), P(-0.16f, -0.1f), P(-0.02f, 0.12f), P(0.12f, -0.1f), T(240, 160, 110));
+                Quad(P(0.2f, -0.22f), P(0.1f, 0.0f), P(0.2f, 0.14f), P(0.3f, 0.0f), T(246, 190, 138));
+                break;
+            case "paw":
+                Raylib.DrawEllipse((int)c.X, (int)P(0, 0.14f).Y, 0.24f * s, 0.2f * s, T(142, 107, 90));
+                Raylib.DrawCircleV(P(-0.3f, -0.08f), 0.1f * s, T(142, 107, 90));
+                Raylib.DrawCircleV(P(-0.12f, -0.28f), 0.1f * s, T(142, 107, 90));
+                Raylib.DrawCircleV(P(0.12f, -0.28f), 0.1f * s, T(142, 107, 90));
+                Raylib.DrawCircleV(P(0.3f, -0.08f), 0.1f * s, T(142, 107, 90));
+                break;
+            default:
+                Raylib.DrawRectangleRounded(Rect(P(-0.38f, -0.38f), 0.76f * s, 0.76f * s), 0.3f, 6, T(216, 207, 196));
+                break;
+        }
+    }
+
+    private static Rectangle Rect(Vector2 topLeft, float w, float h) => new(topLeft.X, topLeft.Y, w, h);
+
+    /// <summary>A filled triangle in either winding (the library draws only one).</summary>
+    private static void Tri(Vector2 a, Vector2 b, Vector2 c, Color colour)
+    {
+        float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross < 0) Raylib.DrawTriangle(a, b, c, colour);
+        else Raylib.DrawTriangle(a, c, b, colour);
+    }
+
+    private static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color colour)
+    {
+        Tri(a, b, c, colour);
+        Tri(a, c, d, colour);
+    }
+
+    private static void Star(Vector2 c, float outer, float inner, Color colour)
+    {
+        Span<Vector2> p = stackalloc Vector2[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float a = -MathF.PI / 2 + i * MathF.PI / 5;
+            float r = i % 2 == 0 ? outer : inner;
+            p[i] = new Vector2(c.X + MathF.Cos(a) * r, c.Y + MathF.Sin(a) * r);
+        }
+        for (int i = 0; i < 10; i++) Tri(c, p[i], p[(i + 1) % 10], colour);
+    }
+}

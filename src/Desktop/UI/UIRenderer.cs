@@ -1,0 +1,321 @@
+using System.Numerics;
+using Raylib_cs;
+using Tamewood.Engine;
+
+namespace Tamewood.Desktop;
+
+/// <summary>
+/// Draws canvases: every screen-space <see cref="UICanvas"/> over the window in sort order, and world-space ones
+/// as camera-facing panels at their objects (farthest first, under the screen UI). Panels are soft rounded
+/// rectangles with a darker bottom edge; named sprites are <see cref="IconPainter"/> icons; texts go through the
+/// bidi layout and the <see cref="FontCache"/>, wrapped, shrunk to fit, outlined and clipped as asked.
+/// </summary>
+public sealed class UIRenderer
+{
+    private const int MaxCachedLayouts = 2048;
+
+    private readonly FontCache fonts;
+    private readonly List<UIDrawItem> items = [];
+    private readonly List<UICanvas> canvases = [];
+    private readonly List<(float Distance, UICanvas Canvas, Vector2 Centre, float PixelsPerUnit)> worldCanvases = [];
+    private readonly Dictionary<(string, bool, bool, bool, int, int, int), TextLayout> layouts = [];
+    private int fontLoadsSeen;
+    private UIBox currentClip = UIBox.Infinite;
+    private bool clipping;
+
+    public UIRenderer(FontCache fonts) => this.fonts = fonts;
+
+    /// <summary>Panels, icons and texts drawn in the last frame.</summary>
+    public int ItemsDrawn { get; private set; }
+
+    /// <summary>Sets every canvas's screen size and draws them.</summary>
+    public void Draw(World world, int width, int height, SceneRenderer? scene)
+    {
+        ItemsDrawn = 0;
+        var localization = world.Services.Get<ILocalization>();
+        canvases.Clear();
+        canvases.AddRange(world.FindAll<UICanvas>());
+        foreach (var c in canvases) c.ScreenSize = new Vector2(width, height);
+
+        if (scene is { HasCamera: true })
+        {
+            worldCanvases.Clear();
+            var camera = scene.Camera;
+            var forward = Vector3.Normalize(camera.Target - camera.Position);
+            var right = Vector3.Normalize(Vector3.Cross(forward, camera.Up));
+            foreach (var c in canvases)
+            {
+                if (!c.WorldSpace) continue;
+                var at = c.Object.Position;
+                float depth = Vector3.Dot(at - camera.Position, forward);
+                if (depth < 0.5f) continue;
+                var centre = scene.WorldToScreen(at, width);
+                var side = scene.WorldToScreen(at + right, width);
+                float pixelsPerWorld = Vector2.Distance(centre, side);
+                float k = pixelsPerWorld * c.WorldUnitsPerUnit;
+                var half = c.WorldSize * k * 0.5f;
+                if (centre.X + half.X < 0 || centre.X - half.X > width || centre.Y + half.Y < 0 || centre.Y - half.Y > height) continue;
+                worldCanvases.Add((depth, c, centre, k));
+            }
+            worldCanvases.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+            foreach (var (_, canvas, centre, k) in worldCanvases)
+            {
+                canvas.Collect(items, localization);
+                var origin = new Vector2(centre.X - canvas.WorldSize.X * 0.5f * k, centre.Y + canvas.WorldSize.Y * 0.5f * k);
+                DrawItems(origin, k);
+            }
+        }
+
+        canvases.RemoveAll(c => c.WorldSpace);
+        canvases.Sort((a, b) => a.SortOrder.CompareTo(b.SortOrder));
+        foreach (var canvas in canvases)
+        {
+            canvas.Collect(items, localization);
+            DrawItems(new Vector2(0, height), canvas.Scale);
+        }
+        EndClip();
+    }
+
+    /// <summary>Canvas point to pixel: x right from the origin, y up from it.</summary>
+    private static Rectangle ToPixels(UIBox box, Vector2 origin, float k) =>
+        new(origin.X + box.Min.X * k, origin.Y - box.Max.Y * k, box.Width * k, box.Height * k);
+
+    private void DrawItems(Vector2 origin, float k)
+    {
+        foreach (var item in items)
+        {
+            SetClip(item.Clip, origin, k);
+            var rect = ToPixels(item.Box, origin, k);
+            if (rect.Width <= 0.5f || rect.Height <= 0.5f) continue;
+            var colour = ToColor(item.Colour, item.Dimmed);
+            if (item.Kind == UIDrawKind.Image) DrawImage(item, rect, colour, k);
+            else DrawText(item, rect, colour, k);
+            ItemsDrawn++;
+        }
+    }
+
+    private void SetClip(UIBox clip, Vector2 origin, float k)
+    {
+        bool infinite = clip.Min.X < -1e30f && clip.Max.X > 1e30f;
+        if (infinite)
+        {
+            EndClip();
+            return;
+        }
+        if (clipping && clip == currentClip) return;
+        EndClip();
+        var r = ToPixels(clip, origin, k);
+        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        clipping = true;
+        currentClip = clip;
+    }
+
+    private void EndClip()
+    {
+        if (!clipping) return;
+        Raylib.EndScissorMode();
+        clipping = false;
+    }
+
+    internal static Color ToColor(Rgba c, bool dimmed)
+    {
+        if (dimmed)
+        {
+            // Disabled: washed towards grey and a little see-through.
+            const float g = 0.62f;
+            c = new Rgba(c.R * 0.45f + g * 0.55f, c.G * 0.45f + g * 0.55f, c.B * 0.45f + g * 0.55f, c.A * 0.7f);
+        }
+        return new Color((byte)(MathUtil.Clamp01(c.R) * 255 + 0.5f), (byte)(MathUtil.Clamp01(c.G) * 255 + 0.5f),
+            (byte)(MathUtil.Clamp01(c.B) * 255 + 0.5f), (byte)(MathUtil.Clamp01(c.A) * 255 + 0.5f));
+    }
+
+    private static void DrawImage(in UIDrawItem item, Rectangle rect, Color colour, float k)
+    {
+        var full = rect;
+        if (item.FillMethod == ImageFill.Horizontal)
+        {
+            if (item.Fill <= 0) return;
+            rect.Width *= item.Fill;
+        }
+        else if (item.FillMethod == ImageFill.Vertical)
+        {
+            if (item.Fill <= 0) return;
+            float h = rect.Height * item.Fill;
+            rect.Y += rect.Height - h;
+            rect.Height = h;
+        }
+
+        if (item.Sprite is { Length: > 0 } sprite)
+        {
+            bool cut = item.FillMethod is ImageFill.Horizontal or ImageFill.Vertical && item.Fill < 1;
+            if (cut) Rlgl.DrawRenderBatchActive();
+            if (cut) Raylib.BeginScissorMode((int)rect.X, (int)rect.Y, (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height));
+            IconPainter.Draw(sprite, full, colour);
+            if (cut) Raylib.EndScissorMode();
+            if (item.FillMethod == ImageFill.Radial && item.Fill < 1)
+            {
+                // A cool-down: the part still to come is shaded over the icon, clockwise from the top.
+                var c = new Vector2(full.X + full.Width / 2, full.Y + full.Height / 2);
+                float r = MathF.Min(full.Width, full.Height) * 0.5f;
+                Raylib.DrawCircleSector(c, r, -90 + 360 * item.Fill, 270, 24, new Color(60, 45, 40, 120));
+            }
+            return;
+        }
+
+        if (item.FillMethod == ImageFill.Radial)
+        {
+            if (item.Fill <= 0) return;
+            var c = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+            Raylib.DrawCircleSector(c, MathF.Min(rect.Width, rect.Height) * 0.5f, -90, -90 + 360 * item.Fill, 32, colour);
+            return;
+        }
+
+        float radius = MathF.Min(item.CornerRadius * k, MathF.Min(rect.Width, rect.Height) * 0.5f);
+        float roundness = radius <= 0 ? 0 : MathF.Min(1f, 2f * radius / MathF.Min(rect.Width, rect.Height));
+        int segments = radius > 12 ? 6 : 4;
+        float edge = Math.Clamp(rect.Height * 0.08f, 1.5f, 6f);
+        if (colour.A > 100 && rect.Height > 14)
+        {
+            // A darker lip along the bottom gives panels a little depth.
+            var shade = new Color((byte)(colour.R * 0.8f), (byte)(colour.G * 0.78f), (byte)(colour.B * 0.76f), colour.A);
+            Raylib.DrawRectangleRounded(rect, roundness, segments, shade);
+            rect.Height -= edge;
+        }
+        Raylib.DrawRectangleRounded(rect, roundness, segments, colour);
+    }
+
+    private void DrawText(in UIDrawItem item, Rectangle rect, Color colour, float k)
+    {
+        if (string.IsNullOrEmpty(item.Text)) return;
+        float pixelSize = item.FontSize * k;
+        if (pixelSize < 2) return;
+        var layout = Layout(item.Text, item.Bold, item.Wrap, item.ShrinkToFit, rect.Width, rect.Height, pixelSize);
+
+        int align = (int)item.Align;
+        int column = align % 3, row = align / 3;
+        float y = row switch
+        {
+            0 => rect.Y,
+            1 => rect.Y + (rect.Height - layout.Height) / 2,
+            _ => rect.Y + rect.Height - layout.Height,
+        };
+        // The font's line box is taller than its letters: nudge so capitals sit in the middle.
+        y += layout.LineHeight * 0.04f;
+        var outline = ToColor(item.Outline, item.Dimmed);
+        float ow = MathF.Max(1f, layout.PixelSize * 0.07f);
+        for (int i = 0; i < layout.Lines.Length; i++)
+        {
+            float x = column switch
+            {
+                0 => rect.X,
+                1 => rect.X + (rect.Width - layout.Widths[i]) / 2,
+                _ => rect.X + rect.Width - layout.Widths[i],
+            };
+            var at = new Vector2(MathF.Round(x), MathF.Round(y + i * layout.LineHeight + (layout.LineHeight - layout.PixelSize) / 2));
+            if (outline.A > 0)
+            {
+                for (int d = 0; d < 8; d++)
+                {
+                    float a = d * MathF.PI / 4;
+                    fonts.DrawLine(layout.Lines[i], at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * ow, layout.PixelSize, item.Bold, outline);
+                }
+            }
+            fonts.DrawLine(layout.Lines[i], at, layout.PixelSize, item.Bold, colour);
+        }
+    }
+
+    /// <summary>Breaks and sizes a text for its box; cached, since texts rarely change between frames.</summary>
+    private TextLayout Layout(string text, bool bold, bool wrap, bool shrink, float width, float height, float pixelSize)
+    {
+        if (fonts.Loads != fontLoadsSeen)
+        {
+            layouts.Clear();
+            fontLoadsSeen = fonts.Loads;
+        }
+        var key = (text, bold, wrap, shrink, (int)width, (int)height, (int)(pixelSize * 4));
+        if (layouts.TryGetValue(key, out var cached)) return cached;
+        if (layouts.Count > MaxCachedLayouts) layouts.Clear();
+
+        float size = pixelSize;
+        TextLayout layout;
+        while (true)
+        {
+            layout = Break(text, bold, wrap, width, size);
+            bool fits = layout.Height <= height + 0.5f && layout.Widths.All(w => w <= width + 0.5f);
+            if (fits || !shrink || size <= pixelSize * 0.5f) break;
+            // Shrink straight to the width that fits a single line, else step down.
+            float byWidth = wrap ? size * 0.9f : size * Math.Min(width / Math.Max(1, layout.Widths.Max()), height / layout.Height);
+            size = Math.Max(pixelSize * 0.5f, Math.Min(size * 0.97f, byWidth));
+        }
+        if (fonts.Loads != fontLoadsSeen) return Layout(text, bold, wrap, shrink, width, height, pixelSize); // new glyphs: measure again
+        layouts[key] = layout;
+        return layout;
+    }
+
+    private TextLayout Break(string text, bool bold, bool wrap, float width, float size)
+    {
+        var lines = new List<string>();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            if (!wrap)
+            {
+                lines.Add(paragraph);
+                continue;
+            }
+            // Words break at spaces; ideographs may break anywhere.
+            var words = Tokens(paragraph);
+            var line = "";
+            foreach (var word in words)
+            {
+                var candidate = line + word;
+                if (line.Length > 0 && Width(candidate.TrimEnd(), bold, size) > width)
+                {
+                    lines.Add(line.TrimEnd());
+                    line = word.TrimStart();
+                }
+                else line = candidate;
+            }
+            lines.Add(line.TrimEnd());
+        }
+        var visual = new string[lines.Count];
+        var widths = new float[lines.Count];
+        for (int i = 0; i < lines.Count; i++)
+        {
+            visual[i] = BidiLayout.ToVisual(lines[i], keepMarks: false);
+            fonts.Require(visual[i]);
+            widths[i] = fonts.LineWidth(visual[i], size, bold);
+        }
+        return new TextLayout(visual, widths, size, size * 1.2f);
+    }
+
+    private float Width(string logical, bool bold, float size)
+    {
+        var visual = BidiLayout.ToVisual(logical, keepMarks: false);
+        fonts.Require(visual);
+        return fonts.LineWidth(visual, size, bold);
+    }
+
+    private static List<string> Tokens(string paragraph)
+    {
+        var tokens = new List<string>();
+        int start = 0;
+        for (int i = 0; i < paragraph.Length; i++)
+        {
+            char ch = paragraph[i];
+            bool ideograph = ch >= 0x2E80 && ch <= 0x9FFF || ch >= 0xF900 && ch <= 0xFAFF || ch >= 0xFF00 && ch <= 0xFFEF;
+            if (ch == ' ' && i > start)
+            {
+                tokens.Add(paragraph[start..(i + 1)]);
+                start = i + 1;
+            }
+            else if (ideograph)
+            {
+                if (i > start) tokens.Add(paragraph[start..i]);
+                tokens.Add(paragraph[i..(i + 1)]);
+                start = i + 1;
+            }
+        }
+        if (start < paragraph.Length) tokens.Add(paragraph[start..]);
+        return tokens;
+    }
+}
