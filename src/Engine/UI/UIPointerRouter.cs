@@ -39,7 +39,8 @@ public sealed class UIPointerRouter
         int bestOrder = int.MinValue;
         foreach (var canvas in world.FindAll<UICanvas>())
         {
-            if (canvas.SortOrder < bestOrder) continue;
+            // Labels and bars over the 3D view are not on the screen plane: the pointer passes them.
+            if (canvas.WorldSpace || canvas.SortOrder < bestOrder) continue;
             var hit = RaycastNode(canvas.Object, canvasPoint, new UIBox(Vector2.Zero, canvas.Size), UIAffine.Identity, UIBox.Infinite, true);
             if (hit is not null && canvas.SortOrder >= bestOrder)
             {

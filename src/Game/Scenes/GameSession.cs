@@ -1,0 +1,146 @@
+using System.Text.Json;
+using Tamewood.Engine;
+
+namespace Tamewood.Game;
+
+/// <summary>
+/// One run of the game without any window: the world with its platform services (stores, audio, translations,
+/// input), the content, and the scenes of the build list. The desktop host and headless play both start here;
+/// so do the tests that play the game.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    private readonly GameDatabase? database;
+    private bool disposed;
+
+    private GameSession(World world, GameLog log, GameContent content, string contentDirectory, GameDatabase? database,
+        TemplateLibrary templates, ComponentRegistry registry, TranslationTable translations)
+    {
+        World = world;
+        Log = log;
+        Content = content;
+        ContentDirectory = contentDirectory;
+        this.database = database;
+        Templates = templates;
+        Registry = registry;
+        Translations = translations;
+    }
+
+    public World World { get; }
+
+    public GameLog Log { get; }
+
+    public GameContent Content { get; }
+
+    public string ContentDirectory { get; }
+
+    public TemplateLibrary Templates { get; }
+
+    public ComponentRegistry Registry { get; }
+
+    public TranslationTable Translations { get; }
+
+    public UIPointerRouter Pointer => World.Services.Require<UIPointerRouter>();
+
+    public InputState Input => World.Services.Require<InputState>();
+
+    /// <summary>The save database's file, or none when the stores live in memory.</summary>
+    public string? DatabasePath => database?.FilePath;
+
+    /// <summary>
+    /// Loads the content and opens the stores. Broken content stops here with a <see cref="ContentException"/> or
+    /// <see cref="SceneFileException"/> naming the file and the problem.
+    /// </summary>
+    public static GameSession Create(SessionOptions options)
+    {
+        var log = options.Log ?? new GameLog();
+        var contentDirectory = options.ContentDirectory ?? GameContent.LocateDirectory();
+        var content = GameContent.Load(contentDirectory);
+        var world = new World(log, options.Seed);
+
+        GameDatabase? database = null;
+        if (options.InMemoryStores)
+        {
+            world.Services.Set<IPreferenceStore>(new MemoryPreferenceStore());
+            world.Services.Set<ISaveStore>(new MemorySaveStore(log));
+        }
+        else
+        {
+            database = new GameDatabase(options.DataDirectory ?? DataFolder.Resolve(), log);
+            world.Services.Set<IPreferenceStore>(new PreferenceStore(database));
+            world.Services.Set<ISaveStore>(new SaveStore(database, log));
+            // Checkpoints wait for a scene change, where a short pause is not seen.
+            world.Scenes.SceneLoaded += _ => database.Checkpoint();
+        }
+
+        world.Services.Set(options.Audio ?? new RecordingAudio(ClipNames(contentDirectory), log));
+        world.Services.Set(options.TextMeasurer ?? ApproximateTextMeasurer.Instance);
+        world.Services.Set(options.DeviceLanguage ?? FixedDeviceLanguage.English);
+        world.Services.Set(new InputState());
+        world.Services.Set(new UIPointerRouter(world));
+        world.Services.Set(content);
+
+        var translationsFolder = Path.Combine(contentDirectory, "translations");
+        var translations = Directory.Exists(translationsFolder)
+            ? TranslationTable.LoadFolder(translationsFolder, log)
+            : new TranslationTable(log);
+        if (!translations.SetLanguage("English") && translations.Languages.Count > 0)
+            translations.SetLanguage(translations.Languages.First());
+        world.Services.Set<ILocalization>(translations);
+
+        var registry = new ComponentRegistry().AddEngineComponents().AddAssembly(typeof(GameSession).Assembly);
+        foreach (var (name, layer) in GameLayers.Named) registry.AddLayer(name, layer);
+        foreach (var item in content.Items) registry.AddAsset(item.name, item);
+        foreach (var animal in content.Animals) registry.AddAsset(animal.name, animal);
+        foreach (var mission in content.Missions) registry.AddAsset(mission.name, mission);
+        foreach (var task in content.Tasks) registry.AddAsset(task.name, task);
+
+        var scenesFolder = Path.Combine(contentDirectory, "scenes");
+        var templates = TemplateLibrary.LoadFolder(Path.Combine(contentDirectory, "templates"), registry);
+        var buildList = SceneBuildList.Load(scenesFolder);
+        for (int i = 0; i < buildList.Count; i++)
+        {
+            var definition = SceneFile.Load(Path.Combine(scenesFolder, buildList[i] + ".json"));
+            world.Scenes.Register(buildList[i], i, scene => SceneFileBuilder.Build(scene, definition, templates, registry));
+        }
+
+        return new GameSession(world, log, content, contentDirectory, database, templates, registry, translations);
+    }
+
+    /// <summary>Every clip name the audio folder has (effects and music), from its manifest.</summary>
+    public static IReadOnlyList<string> ClipNames(string contentDirectory)
+    {
+        var manifest = Path.Combine(contentDirectory, "audio", "sounds.json");
+        if (!File.Exists(manifest)) return [];
+        using var doc = JsonDocument.Parse(File.ReadAllText(manifest));
+        return doc.RootElement.GetProperty("clips").EnumerateArray()
+            .Select(c => c.GetProperty("name").GetString()!).ToArray();
+    }
+
+    /// <summary>Loads the start scene (build index 0).</summary>
+    public void Start() => World.Scenes.Load(0);
+
+    /// <summary>Loads a scene by name directly (tests and tools that skip the start scene).</summary>
+    public void StartAt(string scene) => World.Scenes.Load(scene);
+
+    /// <summary>
+    /// Ends the run: the scenes are unloaded (so every component writes what it still holds back), then the
+    /// database is checkpointed and closed.
+    /// </summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        var previous = World.Current;
+        World.Current = World;
+        try
+        {
+            World.Scenes.UnloadAll();
+        }
+        finally
+        {
+            World.Current = previous == World ? null : previous;
+        }
+        database?.Dispose();
+    }
+}

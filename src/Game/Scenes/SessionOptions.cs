@@ -1,0 +1,27 @@
+using Tamewood.Engine;
+
+namespace Tamewood.Game;
+
+/// <summary>How to start a game: where content and saves live, and the platform pieces the host supplies.</summary>
+public sealed record SessionOptions
+{
+    /// <summary>The content folder; found beside or above the program when not given.</summary>
+    public string? ContentDirectory { get; init; }
+
+    /// <summary>The save folder; the player's data folder when not given. Ignored with <see cref="InMemoryStores"/>.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Keep saves in memory only (tests that do not test saving).</summary>
+    public bool InMemoryStores { get; init; }
+
+    public int? Seed { get; init; }
+
+    public GameLog? Log { get; init; }
+
+    /// <summary>The sound device; headless play records what would be heard.</summary>
+    public IAudioBackend? Audio { get; init; }
+
+    public ITextMeasurer? TextMeasurer { get; init; }
+
+    public IDeviceLanguage? DeviceLanguage { get; init; }
+}
