@@ -37,23 +37,27 @@ public sealed class ComponentRegistry
         return this;
     }
 
-    private readonly Dictionary<string, object> assets = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<object>> assets = new(StringComparer.Ordinal);
 
     /// <summary>
-    /// Registers a shared data asset (an item, a species) that files name as "asset:NAME"; every field that names
-    /// it gets this same object. Names are unique across all assets.
+    /// Registers a shared data asset (an item, a species, an animation) that files name as "asset:NAME"; every field
+    /// that names it gets this same object. Assets of different types may share a name (a species and its
+    /// animation): the field's type picks one. Two assets of one type may not.
     /// </summary>
     public ComponentRegistry AddAsset(string name, object asset)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(name);
         ArgumentNullException.ThrowIfNull(asset);
-        if (assets.TryGetValue(name, out var old) && !ReferenceEquals(old, asset))
-            throw new ArgumentException($"Asset name '{name}' is already taken by a {old.GetType().Name}.", nameof(name));
-        assets[name] = asset;
+        if (!assets.TryGetValue(name, out var list)) assets[name] = list = [];
+        if (list.Any(a => ReferenceEquals(a, asset))) return this;
+        if (list.Any(a => a.GetType() == asset.GetType()))
+            throw new ArgumentException($"Two {asset.GetType().Name} assets are named '{name}'.", nameof(name));
+        list.Add(asset);
         return this;
     }
 
-    public bool TryGetAsset(string name, out object asset) => assets.TryGetValue(name, out asset!);
+    /// <summary>The assets of that name (of any type).</summary>
+    public IReadOnlyList<object> Assets(string name) => assets.TryGetValue(name, out var list) ? list : [];
 
     /// <summary>Registers every public, non-abstract component class of <paramref name="assembly"/> that has a public parameterless constructor, by class name.</summary>
     public ComponentRegistry AddAssembly(Assembly assembly)

@@ -85,11 +85,13 @@ internal sealed class ValueReader(ErrorList errors, List<DeferredReference> pend
 
     private object? Asset(Type type, string name, string source, string path)
     {
-        if (!registry.TryGetAsset(name, out var asset))
-            return Fail(source, path, $"names no asset '{name}'");
-        if (!type.IsInstanceOfType(asset))
-            return Fail(source, path, $"asset '{name}' is a {asset.GetType().Name}, not {Describe(type)}");
-        return asset;
+        var all = registry.Assets(name);
+        if (all.Count == 0) return Fail(source, path, $"names no asset '{name}'");
+        var fitting = all.Where(type.IsInstanceOfType).ToList();
+        if (fitting.Count == 1) return fitting[0];
+        if (fitting.Count == 0)
+            return Fail(source, path, $"asset '{name}' is a {all[0].GetType().Name}, not {Describe(type)}");
+        return Fail(source, path, $"asset '{name}' is ambiguous for {Describe(type)}");
     }
 
     private static bool IsInteger(Type t) =>

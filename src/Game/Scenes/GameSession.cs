@@ -94,6 +94,10 @@ public sealed class GameSession : IDisposable
         foreach (var animal in content.Animals) registry.AddAsset(animal.name, animal);
         foreach (var mission in content.Missions) registry.AddAsset(mission.name, mission);
         foreach (var task in content.Tasks) registry.AddAsset(task.name, task);
+        var animationFolder = Path.Combine(contentDirectory, "animation");
+        if (Directory.Exists(animationFolder))
+            foreach (var (name, definition) in AnimatorDefinition.LoadFolder(animationFolder))
+                registry.AddAsset(name, definition);
 
         var scenesFolder = Path.Combine(contentDirectory, "scenes");
         var templates = TemplateLibrary.LoadFolder(Path.Combine(contentDirectory, "templates"), registry);
