@@ -66,7 +66,9 @@ public sealed class GameSession : IDisposable
         }
         else
         {
-            database = new GameDatabase(options.DataDirectory ?? DataFolder.Resolve(), log);
+            // No background checkpointer: it stalled the odd write for milliseconds. The keeper below and scene
+            // loads checkpoint instead, at moments when nothing is being written.
+            database = new GameDatabase(options.DataDirectory ?? DataFolder.Resolve(), log, backgroundCheckpoints: false);
             world.Services.Set<IPreferenceStore>(new PreferenceStore(database));
             world.Services.Set<ISaveStore>(new SaveStore(database, log));
             // Checkpoints wait for a scene change, where a short pause is not seen.
@@ -122,10 +124,27 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>Loads the start scene (build index 0).</summary>
-    public void Start() => World.Scenes.Load(0);
+    public void Start()
+    {
+        Keep();
+        World.Scenes.Load(0);
+    }
+
+    private void Keep()
+    {
+        if (database is null || World.FindFirst<DatabaseKeeper>(includeInactive: true) is not null) return;
+        var holder = World.Scenes.ActiveScene ?? World.Scenes.CreateEmpty("Boot");
+        var keeper = holder.Create("DatabaseKeeper");
+        keeper.AddComponent<DatabaseKeeper>().Database = database;
+        keeper.SurviveLoads();
+    }
 
     /// <summary>Loads a scene by name directly (tests and tools that skip the start scene).</summary>
-    public void StartAt(string scene) => World.Scenes.Load(scene);
+    public void StartAt(string scene)
+    {
+        Keep();
+        World.Scenes.Load(scene);
+    }
 
     /// <summary>
     /// Ends the run: the scenes are unloaded (so every component writes what it still holds back), then the
