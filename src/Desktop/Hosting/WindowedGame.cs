@@ -23,7 +23,17 @@ public static class WindowedGame
         }
 
         var log = new GameLog(e => { if (e.Level != LogLevel.Info) Console.Error.WriteLine($"{e.Level}: {e.Text}"); });
-        var host = WindowHost.TryOpen(options, log, out var why);
+        WindowHost? host;
+        string why;
+        try
+        {
+            host = WindowHost.TryOpen(options, log, out why);
+        }
+        catch (Exception e) when (e is ModelDefinitionException or DirectoryNotFoundException or InvalidOperationException)
+        {
+            Console.Error.WriteLine($"Tamewood cannot start: {e.Message}");
+            return 1;
+        }
         if (host is null)
         {
             Console.Error.WriteLine($"Tamewood cannot open a window: {why}");

@@ -83,9 +83,17 @@ public sealed class GameSession : IDisposable
         world.Services.Set(content);
 
         var translationsFolder = Path.Combine(contentDirectory, "translations");
-        var translations = Directory.Exists(translationsFolder)
-            ? TranslationTable.LoadFolder(translationsFolder, log)
-            : new TranslationTable(log);
+        TranslationTable translations;
+        try
+        {
+            translations = Directory.Exists(translationsFolder)
+                ? TranslationTable.LoadFolder(translationsFolder, log)
+                : new TranslationTable(log);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new ContentException(e.Message, e);
+        }
         if (!translations.SetLanguage("English") && translations.Languages.Count > 0)
             translations.SetLanguage(translations.Languages.First());
         world.Services.Set<ILocalization>(translations);
@@ -118,9 +126,16 @@ public sealed class GameSession : IDisposable
     {
         var manifest = Path.Combine(contentDirectory, "audio", "sounds.json");
         if (!File.Exists(manifest)) return [];
-        using var doc = JsonDocument.Parse(File.ReadAllText(manifest));
-        return doc.RootElement.GetProperty("clips").EnumerateArray()
-            .Select(c => c.GetProperty("name").GetString()!).ToArray();
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(manifest));
+            return doc.RootElement.GetProperty("clips").EnumerateArray()
+                .Select(c => c.GetProperty("name").GetString()!).ToArray();
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException)
+        {
+            throw new ContentException(manifest, "clips", $"cannot be read: {e.Message}");
+        }
     }
 
     /// <summary>Loads the start scene (build index 0).</summary>
