@@ -1,8 +1,9 @@
 using Tamewood.Engine;
+using Tamewood.Game;
 
 namespace Tamewood.Desktop;
 
-/// <summary>The game's entry point: read the command line, then hand a world to the window host.</summary>
+/// <summary>The game's entry point: read the command line, then run the game in a window or headless.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -10,8 +11,20 @@ public static class Program
         if (!LaunchParser.TryParse(args, out var launch, out var message))
         {
             Console.Error.WriteLine(message);
-            return 1;
+            return 2;
         }
+        if (launch.Headless)
+        {
+            return HeadlessPlay.Run(new HeadlessOptions
+            {
+                Script = launch.Script,
+                QuitAfter = launch.QuitAfter,
+                DumpState = launch.DumpState,
+                DataDirectory = launch.DataDir,
+                Seed = launch.Seed,
+            }, Console.Out, Console.Error);
+        }
+
         var options = new WindowHostOptions
         {
             QuitAfter = launch.QuitAfter,
@@ -29,7 +42,6 @@ public static class Program
                 return world;
             });
         }
-        Console.WriteLine("Tamewood: the game's scenes are not wired into the window yet; `--demo` shows the front end.");
-        return 0;
+        return WindowedGame.Run(launch, options);
     }
 }

@@ -58,6 +58,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Set to end <see cref="RunLoop"/> after the current frame.</summary>
     public bool QuitRequested { get; set; }
 
+    /// <summary>Runs every frame after input and before the world's step (a play script steering like a player).</summary>
+    public Action? BeforeStep { get; set; }
+
     /// <summary>Opens the window, or returns null with the reason when there is no display (never crashes).</summary>
     public static WindowHost? TryOpen(WindowHostOptions options, ILog log, out string message)
     {
@@ -151,6 +154,7 @@ public sealed class WindowHost : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) pendingShot = NewScreenshotPath();
         try
         {
+            BeforeStep?.Invoke();
             world.Step(delta);
         }
         catch (Exception e)

@@ -129,6 +129,21 @@ public sealed class GameDatabase : IDisposable
         }
     }
 
+    private long lastWriteTicks;
+    private int writesSinceCheckpoint;
+
+    /// <summary>
+    /// Checkpoints when something was written since the last checkpoint and nothing for <paramref name="quietFor"/>:
+    /// the host calls it every so often during play, so the log stays small without ever stalling a write.
+    /// True when it checkpointed.
+    /// </summary>
+    public bool CheckpointIfIdle(TimeSpan quietFor)
+    {
+        if (disposed || writesSinceCheckpoint == 0) return false;
+        if (Environment.TickCount64 - lastWriteTicks < (long)quietFor.TotalMilliseconds) return false;
+        return Checkpoint();
+    }
+
     /// <summary>
     /// Copies the write-ahead log into the database file and empties it. Call at scene loads, on quit and when
     /// idle. Returns false (with an error in the log) when it could not finish; nothing is lost then.
@@ -155,6 +170,7 @@ public sealed class GameDatabase : IDisposable
                     return false;
                 }
             }
+            writesSinceCheckpoint = 0;
             return true;
         }
         catch (SqliteException e)
@@ -216,6 +232,8 @@ public sealed class GameDatabase : IDisposable
             // Autocommit: the statement is its own transaction, committed when it returns.
             command.ExecuteNonQuery();
             Interlocked.Increment(ref writeCount);
+            lastWriteTicks = Environment.TickCount64;
+            writesSinceCheckpoint++;
             if (failing)
             {
                 failing = false;

@@ -12,8 +12,20 @@ public static class StateDump
 {
     private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
-    public static JsonObject Build(World world, GameContent? content)
+    /// <summary>What only the loaded scene knows: taken before the scenes are put away at the end of a run.</summary>
+    public sealed record SceneFacts(string? Scene, float[]? Player, double GameSeconds, long Frames);
+
+    public static SceneFacts Capture(World world)
     {
+        var player = world.FindWithTag("Player");
+        return new SceneFacts(world.Scenes.ActiveScene?.Name,
+            player is null ? null : [player.Position.X, player.Position.Y, player.Position.Z],
+            Math.Round(world.Time.Now, 3), world.Time.FrameCount);
+    }
+
+    public static JsonObject Build(World world, GameContent? content, SceneFacts? facts = null)
+    {
+        facts ??= Capture(world);
         var prefs = world.Services.Get<IPreferenceStore>();
         var saves = world.Services.Get<ISaveStore>();
         var log = world.Log as GameLog;
@@ -23,15 +35,14 @@ public static class StateDump
             foreach (var item in content.Items.OrderBy(i => i.Index))
                 items[item.name] = item.Count;
 
-        var player = world.FindWithTag("Player");
         var summary = new JsonObject
         {
             ["coins"] = prefs is null ? null : StoreKeys.TotalCoin.Get(prefs),
             ["items"] = items,
-            ["player"] = player is null ? null : new JsonArray(player.Position.X, player.Position.Y, player.Position.Z),
-            ["scene"] = world.Scenes.ActiveScene?.Name,
-            ["gameSeconds"] = Math.Round(world.Time.Now, 3),
-            ["frames"] = world.Time.FrameCount,
+            ["player"] = facts.Player is { } p ? new JsonArray(p[0], p[1], p[2]) : null,
+            ["scene"] = facts.Scene,
+            ["gameSeconds"] = facts.GameSeconds,
+            ["frames"] = facts.Frames,
             ["warnings"] = Lines(log, LogLevel.Warning),
             ["errors"] = Lines(log, LogLevel.Error),
         };
@@ -72,13 +83,13 @@ public static class StateDump
     }
 
     /// <summary>Writes the dump; a failure to write is reported, never thrown.</summary>
-    public static bool Write(string path, World world, GameContent? content, out string error)
+    public static bool Write(string path, World world, GameContent? content, SceneFacts? facts, out string error)
     {
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.WriteAllText(path, Build(world, content).ToJsonString(Indented));
+            File.WriteAllText(path, Build(world, content, facts).ToJsonString(Indented));
             error = "";
             return true;
         }

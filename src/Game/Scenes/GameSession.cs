@@ -66,7 +66,9 @@ public sealed class GameSession : IDisposable
         }
         else
         {
-            database = new GameDatabase(options.DataDirectory ?? DataFolder.Resolve(), log);
+            // No background checkpointer: it stalled the odd write for milliseconds. The keeper below and scene
+            // loads checkpoint instead, at moments when nothing is being written.
+            database = new GameDatabase(options.DataDirectory ?? DataFolder.Resolve(), log, backgroundCheckpoints: false);
             world.Services.Set<IPreferenceStore>(new PreferenceStore(database));
             world.Services.Set<ISaveStore>(new SaveStore(database, log));
             // Checkpoints wait for a scene change, where a short pause is not seen.
@@ -81,9 +83,17 @@ public sealed class GameSession : IDisposable
         world.Services.Set(content);
 
         var translationsFolder = Path.Combine(contentDirectory, "translations");
-        var translations = Directory.Exists(translationsFolder)
-            ? TranslationTable.LoadFolder(translationsFolder, log)
-            : new TranslationTable(log);
+        TranslationTable translations;
+        try
+        {
+            translations = Directory.Exists(translationsFolder)
+                ? TranslationTable.LoadFolder(translationsFolder, log)
+                : new TranslationTable(log);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new ContentException(e.Message, e);
+        }
         if (!translations.SetLanguage("English") && translations.Languages.Count > 0)
             translations.SetLanguage(translations.Languages.First());
         world.Services.Set<ILocalization>(translations);
@@ -116,16 +126,40 @@ public sealed class GameSession : IDisposable
     {
         var manifest = Path.Combine(contentDirectory, "audio", "sounds.json");
         if (!File.Exists(manifest)) return [];
-        using var doc = JsonDocument.Parse(File.ReadAllText(manifest));
-        return doc.RootElement.GetProperty("clips").EnumerateArray()
-            .Select(c => c.GetProperty("name").GetString()!).ToArray();
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(manifest));
+            return doc.RootElement.GetProperty("clips").EnumerateArray()
+                .Select(c => c.GetProperty("name").GetString()!).ToArray();
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException)
+        {
+            throw new ContentException(manifest, "clips", $"cannot be read: {e.Message}");
+        }
     }
 
     /// <summary>Loads the start scene (build index 0).</summary>
-    public void Start() => World.Scenes.Load(0);
+    public void Start()
+    {
+        Keep();
+        World.Scenes.Load(0);
+    }
+
+    private void Keep()
+    {
+        if (database is null || World.FindFirst<DatabaseKeeper>(includeInactive: true) is not null) return;
+        var holder = World.Scenes.ActiveScene ?? World.Scenes.CreateEmpty("Boot");
+        var keeper = holder.Create("DatabaseKeeper");
+        keeper.AddComponent<DatabaseKeeper>().Database = database;
+        keeper.SurviveLoads();
+    }
 
     /// <summary>Loads a scene by name directly (tests and tools that skip the start scene).</summary>
-    public void StartAt(string scene) => World.Scenes.Load(scene);
+    public void StartAt(string scene)
+    {
+        Keep();
+        World.Scenes.Load(scene);
+    }
 
     /// <summary>
     /// Ends the run: the scenes are unloaded (so every component writes what it still holds back), then the

@@ -93,4 +93,16 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(new Dictionary<string, object> { ["LastMap"] = "Map2", ["TotalCoin"] = 250 }, again.Preferences.Snapshot());
         Assert.Equal(new Dictionary<string, string> { ["Tame"] = "3" }, again.Saves.Snapshot());
     }
+
+    [Fact]
+    public void An_idle_checkpoint_runs_only_after_writes_and_only_once_the_game_has_gone_quiet()
+    {
+        using var s = new StoreSession(folder.Path);
+        Assert.False(s.Database.CheckpointIfIdle(TimeSpan.Zero)); // nothing written yet
+        s.Preferences.SetInt("TotalCoin", 120);
+        Assert.False(s.Database.CheckpointIfIdle(TimeSpan.FromHours(1))); // written just now
+        Assert.True(s.Database.CheckpointIfIdle(TimeSpan.Zero));
+        Assert.False(s.Database.CheckpointIfIdle(TimeSpan.Zero)); // nothing new since
+        Assert.Equal(0, s.Database.WalBytes);
+    }
 }

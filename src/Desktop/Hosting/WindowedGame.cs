@@ -1,0 +1,90 @@
+using Tamewood.Engine;
+using Tamewood.Game;
+
+namespace Tamewood.Desktop;
+
+/// <summary>The game in its window: a session on the window's sound, fonts and input, optionally steered by a script.</summary>
+public static class WindowedGame
+{
+    public static int Run(LaunchOptions launch, WindowHostOptions options)
+    {
+        PlayScript? script = null;
+        if (launch.Script is { } file)
+        {
+            try
+            {
+                script = PlayScript.Load(file);
+            }
+            catch (Exception e) when (e is FormatException or IOException)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 2;
+            }
+        }
+
+        var log = new GameLog(e => { if (e.Level != LogLevel.Info) Console.Error.WriteLine($"{e.Level}: {e.Text}"); });
+        WindowHost? host;
+        string why;
+        try
+        {
+            host = WindowHost.TryOpen(options, log, out why);
+        }
+        catch (Exception e) when (e is ModelDefinitionException or DirectoryNotFoundException or InvalidOperationException)
+        {
+            Console.Error.WriteLine($"Tamewood cannot start: {e.Message}");
+            return 1;
+        }
+        if (host is null)
+        {
+            Console.Error.WriteLine($"Tamewood cannot open a window: {why}");
+            return WindowHost.NoDisplayExitCode;
+        }
+        using (host)
+        {
+            GameSession session;
+            try
+            {
+                session = GameSession.Create(new SessionOptions
+                {
+                    ContentDirectory = host.Content,
+                    DataDirectory = launch.DataDir,
+                    Seed = launch.Seed,
+                    Log = log,
+                    Audio = host.Audio,
+                    TextMeasurer = host.Fonts,
+                    DeviceLanguage = SystemLanguage.Read(),
+                });
+            }
+            catch (Exception e) when (e is ContentException or SceneFileException or AnimationDefinitionException)
+            {
+                Console.Error.WriteLine($"Tamewood cannot start: {e.Message}");
+                return 1;
+            }
+            using (session)
+            {
+                var world = session.World;
+                host.Attach(world);
+                if (script is not null)
+                {
+                    var runner = new ScriptRunner(world, script, path => host.RequestScreenshot(path));
+                    host.BeforeStep = () =>
+                    {
+                        runner.BeforeFrame();
+                        if (runner.QuitRequested) host.QuitRequested = true;
+                    };
+                }
+                World.Current = world;
+                session.Start();
+                int code = host.RunLoop(world);
+                if (launch.DumpState is { } dump)
+                {
+                    var facts = StateDump.Capture(world);
+                    var content = session.Content;
+                    session.Dispose();
+                    if (!StateDump.Write(dump, world, content, facts, out var problem)) Console.Error.WriteLine(problem);
+                }
+                return code;
+            }
+        }
+    }
+}

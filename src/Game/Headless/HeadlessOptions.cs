@@ -1,0 +1,24 @@
+namespace Tamewood.Game;
+
+/// <summary>What a headless run does: which save folder, which script, for how long, and where the dump goes.</summary>
+public sealed record HeadlessOptions
+{
+    public string? Script { get; init; }
+
+    /// <summary>Game seconds to run; without it the run ends when the script does.</summary>
+    public double? QuitAfter { get; init; }
+
+    public string? DumpState { get; init; }
+
+    public string? DataDirectory { get; init; }
+
+    public string? ContentDirectory { get; init; }
+
+    public int? Seed { get; init; }
+
+    /// <summary>Keep saves in memory (tests).</summary>
+    public bool InMemoryStores { get; init; }
+
+    /// <summary>The longest a scripted run may take before it is cut off, in game seconds.</summary>
+    public double Limit { get; init; } = 3600;
+}

@@ -1,0 +1,86 @@
+using Tamewood.Engine;
+
+namespace Tamewood.Game;
+
+/// <summary>
+/// The game without a window: the real loop stepped at 60 frames a game second as fast as the machine allows,
+/// driven by a play script, ending with an optional state dump.
+/// </summary>
+public static class HeadlessPlay
+{
+    public const float FrameDelta = 1f / 60f;
+
+    /// <summary>Runs the game headless; returns the process exit code (0 played, 1 content fault, 2 bad use).</summary>
+    public static int Run(HeadlessOptions options, TextWriter output, TextWriter error)
+    {
+        if (options.Script is null && options.QuitAfter is null)
+        {
+            error.WriteLine("--headless needs --script FILE or --quit-after SECONDS (or both)");
+            return 2;
+        }
+        PlayScript? script = null;
+        if (options.Script is { } file)
+        {
+            try
+            {
+                script = PlayScript.Load(file);
+            }
+            catch (Exception e) when (e is FormatException or IOException)
+            {
+                error.WriteLine(e.Message);
+                return 2;
+            }
+        }
+
+        GameSession session;
+        try
+        {
+            session = GameSession.Create(new SessionOptions
+            {
+                ContentDirectory = options.ContentDirectory,
+                DataDirectory = options.DataDirectory,
+                InMemoryStores = options.InMemoryStores,
+                Seed = options.Seed,
+                Log = new GameLog(e => { if (e.Level != LogLevel.Info) error.WriteLine($"{e.Level}: {e.Text}"); }),
+            });
+        }
+        catch (Exception e) when (e is ContentException or SceneFileException or AnimationDefinitionException)
+        {
+            error.WriteLine($"Tamewood cannot start: {e.Message}");
+            return 1;
+        }
+
+        using (session)
+        {
+            var world = session.World;
+            var runner = script is null ? null : new ScriptRunner(world, script);
+            double limit = options.QuitAfter ?? options.Limit;
+            World.Current = world;
+            session.Start();
+            while (world.Time.UnscaledNow < limit - 1e-9)
+            {
+                runner?.BeforeFrame();
+                if (runner is { QuitRequested: true }) break;
+                if (runner is { Finished: true } && options.QuitAfter is null) break;
+                world.Step(FrameDelta);
+            }
+            if (runner is { Finished: false, QuitRequested: false } && options.QuitAfter is null)
+                session.Log.Warning($"The script was cut off at {limit:0} game seconds, at line {runner.Current?.Line}");
+
+            // The dump comes after the scenes are put away, so what they held back is in the stores too.
+            var content = session.Content;
+            var facts = StateDump.Capture(world);
+            session.Dispose();
+            if (options.DumpState is { } dump)
+            {
+                if (!StateDump.Write(dump, world, content, facts, out var problem))
+                {
+                    error.WriteLine(problem);
+                    return 1;
+                }
+                output.WriteLine($"State written to {dump}");
+            }
+        }
+        return 0;
+    }
+}
