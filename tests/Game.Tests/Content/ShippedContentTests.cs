@@ -93,7 +93,29 @@ public sealed class ShippedContentTests : IDisposable
 
         var inventory = session.World.FindFirst<ItemsManager>()!;
         Assert.Equal(items.Count, inventory.slotDictionary.Count);
+        // A manager reached before the scene's own one is created makes a stand-in and the scene's one is lost.
+        Assert.DoesNotContain(session.World.Scenes.ActiveScene!.Roots, r => r.Name.StartsWith("[singleton]", StringComparison.Ordinal));
         Assert.Equal(items.Count, session.World.FindFirst<UIBagPanel>(includeInactive: true)!.slotItemList.Count(e => e is not null));
+    }
+
+    [Fact]
+    public void Map1_buttons_open_built_panels_and_stay_locked_for_panels_still_to_come()
+    {
+        session.StartAt("Map1");
+        new HeadlessClock().Run(session.World, 2.5);
+        var main = session.World.FindFirst<UIMainPanel>()!;
+        Assert.Equal((true, true), (main.bagButton!.IsInteractable, main.moreButton!.IsInteractable));
+        Assert.All(new[] { main.taskButton, main.teamButton, main.atlasButton, main.settingButton, main.signInButton },
+            b => Assert.False(b!.Interactable));
+
+        Assert.True(session.Pointer.Tap("BagButton"));
+        new HeadlessClock().Run(session.World, 1.0);
+        var bag = session.World.FindFirst<UIBagPanel>()!;
+        Assert.Equal(UIBagPanel.OpenY, bag.win!.AnchoredPosition.Y, 1);
+        Assert.True(session.Pointer.Tap("BagCanvas/BagPanel/Win/Face/Close"));
+        new HeadlessClock().Run(session.World, 1.0);
+        Assert.False(bag.Object.ActiveSelf);
+        Assert.Empty(log.Problems.Select(p => $"{p.Level}: {p.Text}"));
     }
 
     [Fact]
