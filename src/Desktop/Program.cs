@@ -32,7 +32,7 @@ public static class Program
             ScreenshotFile = launch.ScreenshotFile,
             DataFolder = launch.DataDir,
         };
-        if (launch.BenchWindow) return WindowBench.Run(options);
+        if (launch.BenchWindow) return WindowBench.Run(options, launch.Demo);
         if (launch.Demo)
         {
             return WindowHost.Run(options, host =>

@@ -18,6 +18,9 @@ public class Map1FrameBenchmarks
         session.StartAt("Map1");
         // Past the opening transition and the first respawns, so the frame measured is one of ordinary play.
         for (int i = 0; i < 600; i++) session.World.Step(HeadlessPlay.FrameDelta);
+        if (session.World.Scenes.ActiveScene?.Name != "Map1" || session.World.FindWithTag("Player") is null)
+            throw new InvalidOperationException("Map1 did not load for the benchmark.");
+        Console.WriteLine($"// Map1 loaded: {session.World.UpdatingComponents} components updating, {session.World.Physics.VolumeCount} volumes");
     }
 
     [GlobalCleanup]

@@ -19,11 +19,18 @@ public sealed class DesktopInput
     private bool held;
     private Vector2 last;
 
+    /// <summary>
+    /// Where the mouse state comes from: the real mouse, unless replaced (a window test moving a pretend mouse
+    /// through exactly the path a real one takes).
+    /// </summary>
+    public Func<(bool Down, Vector2 Pixel)> Mouse { get; set; } =
+        static () => (Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition());
+
     /// <summary>Reads the devices and feeds the world; call once per frame before stepping it.</summary>
     public void Update(World world)
     {
-        var mouse = Raylib.GetMousePosition();
-        ApplyPointer(world, Raylib.IsMouseButtonDown(MouseButton.Left), mouse);
+        var (down, pixel) = Mouse();
+        ApplyPointer(world, down, pixel);
 
         var axis = Vector2.Zero;
         if (Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left)) axis.X -= 1;

@@ -37,9 +37,9 @@ public sealed class SceneObject
 
     public SceneObject? Parent { get; private set; }
 
-    public IReadOnlyList<SceneObject> Children => children;
+    public ReadOnlyNodes<SceneObject> Children => new(children);
 
-    public IReadOnlyList<Component> Components => components;
+    public ReadOnlyNodes<Component> Components => new(components);
 
     public bool ActiveSelf => activeSelf;
 

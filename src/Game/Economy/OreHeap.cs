@@ -54,6 +54,9 @@ public sealed class OreHeap : Component
             {
                 if (anim?.Definition is { } d) anim.Play(d.DefaultState.Name);
                 model.SetActive(true);
+                // A level model drawn with its own animation (a shake) plays it too: the heap's look lives on its models.
+                if (model.GetComponent<AnimationController>() is { Definition: { } own } view && view != anim)
+                    view.Play(own.DefaultState.Name);
             }
             else
             {

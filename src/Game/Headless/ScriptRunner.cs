@@ -21,6 +21,7 @@ public sealed class ScriptRunner
     private double commandStart = double.NaN;
     private double lastPath = double.NegativeInfinity;
     private bool pressed;
+    private int heldFrames;
     private Vector2 pressPoint;
     private Vector2 lastPointer;
 
@@ -101,6 +102,8 @@ public sealed class ScriptRunner
         var player = world.FindWithTag("Player");
         if (target is null || player is null)
         {
+            // The map may still be loading: wait for both, up to the timeout.
+            if (elapsed < c.Timeout) return false;
             Log.Warning($"{script.Source}:{c.Line}: walkto: no active {(player is null ? "player" : $"object named '{c.Target}'")}");
             return true;
         }
@@ -145,12 +148,17 @@ public sealed class ScriptRunner
         var area = world.FindFirst<GestureBaseController>();
         if (pointer is null || area is null) return;
         float radius = area.drag is { maxRadius: > 1 } d ? d.maxRadius : 100f;
+        // The joystick can drop a held press (it hides itself just after the map opens); a player would lift
+        // the finger and press again, and so does the script.
+        if (pressed && heldFrames > 1 && area.drag is { downType: not DownType.Move }) Release();
+        heldFrames++;
         if (!pressed)
         {
             var box = area.GetComponent<UIRect>()?.CanvasBox;
             pressPoint = box?.Center ?? new Vector2(480, 400);
             pointer.Down(StickPointer, pressPoint);
             pressed = true;
+            heldFrames = 0;
             lastPointer = pressPoint;
         }
         var at = pressPoint + direction * radius * 1.5f;

@@ -94,7 +94,9 @@ public sealed class GameSession : IDisposable
         {
             throw new ContentException(e.Message, e);
         }
-        if (!translations.SetLanguage("English") && translations.Languages.Count > 0)
+        // The language the player chose last time; the settings (and the first-start detection) come later.
+        var chosen = world.Services.Require<IPreferenceStore>().GetString(StoreKeys.LanguageType.Key, "English");
+        if (!translations.SetLanguage(chosen) && !translations.SetLanguage("English") && translations.Languages.Count > 0)
             translations.SetLanguage(translations.Languages.First());
         world.Services.Set<ILocalization>(translations);
 

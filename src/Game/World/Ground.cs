@@ -25,6 +25,15 @@ public sealed class Ground : Component
     /// <summary>State; restored from the save store.</summary>
     public GroundType type;
 
+    /// <summary>
+    /// The same as <see cref="type"/>, for scene files: there the key "type" names the component itself.
+    /// </summary>
+    public GroundType State
+    {
+        get => type;
+        set => type = value;
+    }
+
     /// <summary>The visible model, scale 0 while locked. Configured.</summary>
     public SceneObject? model;
 
