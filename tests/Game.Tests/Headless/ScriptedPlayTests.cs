@@ -50,7 +50,7 @@ public sealed class ScriptedPlayTests : IDisposable
         var dump = Play("""
             walkto CopperHeap0 within 1.8
             wait 7            # strike after strike until the heap is rubble
-            stick 0 -1 for 1  # step away before it grows back
+            stick 1 -1 for 1  # step away before it grows back
             wait 4            # the last goods fly home
             """);
         Assert.Equal(maxLevel, (int)dump["summary"]!["items"]!["Copper"]!);
@@ -77,7 +77,7 @@ public sealed class ScriptedPlayTests : IDisposable
     [Fact]
     public void What_was_gathered_is_still_there_after_a_restart_on_the_same_save_folder()
     {
-        Play("walkto CopperHeap0 within 1.8\nwait 7\nstick 0 -1 for 1\nwait 4\n");
+        Play("walkto CopperHeap0 within 1.8\nwait 7\nstick 1 -1 for 1\nwait 4\n");
         var again = Play("wait 3\n");
         Assert.True((int)again["summary"]!["items"]!["Copper"]! > 0);
         Assert.Equal((int)again["preferences"]!["CopperCount"]!, (int)again["summary"]!["items"]!["Copper"]!);
