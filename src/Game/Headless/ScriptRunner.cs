@@ -98,7 +98,7 @@ public sealed class ScriptRunner
 
     private bool WalkTo(ScriptCommand c, double elapsed)
     {
-        var target = world.Find(c.Target);
+        var target = FindTarget(c.Target);
         var player = world.FindWithTag("Player");
         if (target is null || player is null)
         {
@@ -140,6 +140,19 @@ public sealed class ScriptRunner
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+
+    /// <summary>An active object by name, or by its path from a scene root ("Grounds/Ground1/Barrier/Gate").</summary>
+    private SceneObject? FindTarget(string nameOrPath)
+    {
+        if (!nameOrPath.Contains('/')) return world.Find(nameOrPath);
+        int cut = nameOrPath.IndexOf('/');
+        var rootName = nameOrPath[..cut];
+        foreach (var scene in world.Scenes.LoadedScenes)
+            foreach (var root in scene.Roots)
+                if (root.Name == rootName && root.FindChild(nameOrPath[(cut + 1)..]) is { ActiveInHierarchy: true } found)
+                    return found;
+        return null;
+    }
 
     /// <summary>Holds the joystick toward <paramref name="direction"/> (x right, y forward = world +z).</summary>
     private void Steer(Vector2 direction)

@@ -13,14 +13,34 @@ public static class StateDump
     private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
     /// <summary>What only the loaded scene knows: taken before the scenes are put away at the end of a run.</summary>
-    public sealed record SceneFacts(string? Scene, float[]? Player, double GameSeconds, long Frames);
+    public sealed record SceneFacts(string? Scene, float[]? Player, double GameSeconds, long Frames, JsonArray Pets, JsonArray Grounds);
 
     public static SceneFacts Capture(World world)
     {
         var player = world.FindWithTag("Player");
+        var pets = new JsonArray();
+        foreach (var pet in world.FindFirst<PetManager>(includeInactive: true)?.petList ?? [])
+        {
+            if (pet is null || pet.level <= 0) continue;
+            pets.Add(new JsonObject
+            {
+                ["name"] = pet.Name, ["level"] = pet.level, ["form"] = pet.evolutionLevel, ["inTeam"] = pet.isTeam,
+                ["hp"] = pet.HP, ["maxHP"] = pet.maxHP, ["dead"] = pet.isDeath, ["experience"] = pet.experience,
+            });
+        }
+        var grounds = new JsonArray();
+        foreach (var ground in world.FindFirst<DataManager>(includeInactive: true)?.groundList ?? [])
+        {
+            if (ground is null) continue;
+            grounds.Add(new JsonObject
+            {
+                ["name"] = ground.Name, ["state"] = ground.type.ToString(), ["paid"] = ground.nowCoin,
+                ["price"] = ground.NeedCoin, ["enemies"] = ground.enemyList.Count(e => e is { isDeath: false }),
+            });
+        }
         return new SceneFacts(world.Scenes.ActiveScene?.Name,
             player is null ? null : [player.Position.X, player.Position.Y, player.Position.Z],
-            Math.Round(world.Time.Now, 3), world.Time.FrameCount);
+            Math.Round(world.Time.Now, 3), world.Time.FrameCount, pets, grounds);
     }
 
     public static JsonObject Build(World world, GameContent? content, SceneFacts? facts = null)
@@ -43,6 +63,8 @@ public static class StateDump
             ["scene"] = facts.Scene,
             ["gameSeconds"] = facts.GameSeconds,
             ["frames"] = facts.Frames,
+            ["pets"] = facts.Pets.DeepClone(),
+            ["grounds"] = facts.Grounds.DeepClone(),
             ["warnings"] = Lines(log, LogLevel.Warning),
             ["errors"] = Lines(log, LogLevel.Error),
         };

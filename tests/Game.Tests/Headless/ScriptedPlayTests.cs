@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Tamewood.Engine;
 using Tamewood.Game;
 
 namespace Tamewood.Game.Tests.Headless;
@@ -10,6 +11,19 @@ public sealed class ScriptedPlayTests : IDisposable
     private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("tw-play");
 
     public void Dispose() => folder.Delete(true);
+
+    /// <summary>Writes into the save folder before a run, as an earlier session would have.</summary>
+    private void Seed(Action<IPreferenceStore, ISaveStore> write)
+    {
+        using var db = new GameDatabase(Path.Combine(folder.FullName, "data"), new GameLog(), backgroundCheckpoints: false);
+        write(new PreferenceStore(db), new SaveStore(db, new GameLog()));
+    }
+
+    private static JsonNode Pet(JsonNode dump, string name) =>
+        dump["summary"]!["pets"]!.AsArray().Single(p => (string)p!["name"]! == name)!;
+
+    private static JsonNode Ground(JsonNode dump, string name) =>
+        dump["summary"]!["grounds"]!.AsArray().Single(g => (string)g!["name"]! == name)!;
 
     private JsonNode Play(string script)
     {
@@ -81,5 +95,60 @@ public sealed class ScriptedPlayTests : IDisposable
         var again = Play("wait 3\n");
         Assert.True((int)again["summary"]!["items"]!["Copper"]! > 0);
         Assert.Equal((int)again["preferences"]!["CopperCount"]!, (int)again["summary"]!["items"]!["Copper"]!);
+    }
+
+    [Fact]
+    public void Standing_on_the_first_tame_spot_tames_the_chick_into_the_team()
+    {
+        var dump = Play("walkto Chick within 0.4\nwait 3\n");
+        Assert.Equal(1, (int)dump["saves"]!["PetsData"]!["Chick"]!["level"]!);
+        Assert.True((bool)dump["saves"]!["PetsData"]!["Chick"]!["isTeam"]!);
+        Assert.Equal(1, (int)dump["preferences"]!["Chick"]!);
+        Assert.True((bool)Pet(dump, "Chick")["inTeam"]!);
+    }
+
+    [Fact]
+    public void Paying_at_a_gate_moves_coins_one_at_a_time_then_ten_and_opens_the_ground_at_its_price()
+    {
+        var dump = Play("walkto Grounds/Ground1/Barrier/Gate within 0.6\nwait 3\n");
+        int price = (int)Ground(dump, "Ground1")["price"]!;
+        Assert.Equal("Unlock", (string)Ground(dump, "Ground1")["state"]!);
+        Assert.Equal(100 - price, (int)dump["summary"]!["coins"]!);
+        Assert.Equal(3, (int)dump["saves"]!["Map1GroundData"]!["Ground11"]!["type"]!);
+        Assert.Equal(100 - price, (int)dump["preferences"]!["TotalCoin"]!);
+    }
+
+    [Fact]
+    public void A_partial_payment_is_kept_after_walking_away_and_after_a_restart()
+    {
+        // Half a second at the gate: the first ticks move one coin each, every tenth of a second.
+        var first = Play("""
+            walkto Grounds/Ground1/Barrier/Gate within 4.6   # stop just short of the gate's trigger
+            stick 0 1 for 0.2                                # one step onto it
+            wait 0.4
+            stick 0 -1 for 1                                 # and away again
+            wait 1
+            """);
+        int paid = (int)Ground(first, "Ground1")["paid"]!;
+        Assert.InRange(paid, 3, 9);
+        Assert.Equal("CoinLock", (string)Ground(first, "Ground1")["state"]!);
+        Assert.Equal(100 - paid, (int)first["preferences"]!["TotalCoin"]!);
+
+        var again = Play("wait 3\n");
+        Assert.Equal(paid, (int)Ground(again, "Ground1")["paid"]!);
+        Assert.Equal(100 - paid, (int)again["summary"]!["coins"]!);
+    }
+
+    [Fact]
+    public void A_pet_locked_ground_becomes_payable_once_the_tame_count_is_reached()
+    {
+        Seed((_, saves) => saves.Save("Tame", 2)); // two forms found on earlier visits; the zone needs three
+        var before = Play("wait 4\n");
+        Assert.Equal("PetLock", (string)Ground(before, "Ground3")["state"]!);
+
+        var after = Play("walkto Chick within 0.4\nwait 3\n");
+        Assert.Equal(3, (int)after["saves"]!["Tame"]!);
+        Assert.Equal("CoinLock", (string)Ground(after, "Ground3")["state"]!);
+        Assert.Equal(1, (int)after["saves"]!["Map1GroundData"]!["Ground33"]!["type"]!);
     }
 }
