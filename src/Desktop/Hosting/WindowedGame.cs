@@ -66,7 +66,10 @@ public static class WindowedGame
                 host.Attach(world);
                 if (script is not null)
                 {
-                    var runner = new ScriptRunner(world, script, path => host.RequestScreenshot(path));
+                    var runner = new ScriptRunner(world, script, path => host.RequestScreenshot(path), path =>
+                    {
+                        if (!StateDump.Write(path, world, session.Content, null, out var problem)) log.Warning(problem);
+                    });
                     host.BeforeStep = () =>
                     {
                         runner.BeforeFrame();

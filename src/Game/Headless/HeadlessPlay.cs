@@ -53,7 +53,10 @@ public static class HeadlessPlay
         using (session)
         {
             var world = session.World;
-            var runner = script is null ? null : new ScriptRunner(world, script);
+            var runner = script is null ? null : new ScriptRunner(world, script, dump: path =>
+            {
+                if (!StateDump.Write(path, world, session.Content, null, out var problem)) session.Log.Warning(problem);
+            });
             double limit = options.QuitAfter ?? options.Limit;
             World.Current = world;
             session.Start();

@@ -13,6 +13,7 @@ namespace Tamewood.Game;
 /// walkto NAME [within DISTANCE] [timeout SECONDS] steer along a path to the named object
 /// tap WIDGET                                     tap a widget by path ("Canvas/Main/BagButton") or name
 /// screenshot FILE                                save the window (skipped in headless play)
+/// dump FILE                                      write the state dump now (the run goes on)
 /// quit                                           end the game now
 /// </code>
 /// </summary>
@@ -96,11 +97,14 @@ public sealed class PlayScript
             case "screenshot":
                 Expect(w, 2, "screenshot FILE");
                 return new ScriptCommand(ScriptCommandKind.Screenshot, line, Target: w[1]);
+            case "dump":
+                Expect(w, 2, "dump FILE");
+                return new ScriptCommand(ScriptCommandKind.Dump, line, Target: w[1]);
             case "quit":
                 Expect(w, 1, "quit");
                 return new ScriptCommand(ScriptCommandKind.Quit, line);
             default:
-                throw new FormatException($"unknown command '{w[0]}' (wait, stick, release, walkto, tap, screenshot, quit)");
+                throw new FormatException($"unknown command '{w[0]}' (wait, stick, release, walkto, tap, screenshot, dump, quit)");
         }
     }
 

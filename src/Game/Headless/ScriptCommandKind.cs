@@ -9,4 +9,5 @@ public enum ScriptCommandKind
     Tap = 4,
     Screenshot = 5,
     Quit = 6,
+    Dump = 7,
 }

@@ -16,6 +16,7 @@ public sealed class ScriptRunner
     private readonly World world;
     private readonly PlayScript script;
     private readonly Action<string>? screenshot;
+    private readonly Action<string>? dump;
     private readonly List<Vector3> path = [];
     private int index;
     private double commandStart = double.NaN;
@@ -26,11 +27,13 @@ public sealed class ScriptRunner
     private Vector2 lastPointer;
 
     /// <param name="screenshot">Saves the window to a file; none in headless play, where the command is skipped.</param>
-    public ScriptRunner(World world, PlayScript script, Action<string>? screenshot = null)
+    /// <param name="dump">Writes the state dump to a file; none when there is no content to summarise.</param>
+    public ScriptRunner(World world, PlayScript script, Action<string>? screenshot = null, Action<string>? dump = null)
     {
         this.world = world;
         this.script = script;
         this.screenshot = screenshot;
+        this.dump = dump;
     }
 
     public bool Finished => index >= script.Commands.Count;
@@ -87,6 +90,10 @@ public sealed class ScriptRunner
             case ScriptCommandKind.Screenshot:
                 if (screenshot is null) Log.Info($"{script.Source}:{c.Line}: screenshot skipped in headless play");
                 else screenshot(c.Target);
+                return true;
+            case ScriptCommandKind.Dump:
+                if (dump is null) Log.Warning($"{script.Source}:{c.Line}: dump: not available here");
+                else dump(c.Target);
                 return true;
             default:
                 Release();

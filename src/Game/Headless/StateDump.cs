@@ -13,7 +13,8 @@ public static class StateDump
     private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
     /// <summary>What only the loaded scene knows: taken before the scenes are put away at the end of a run.</summary>
-    public sealed record SceneFacts(string? Scene, float[]? Player, double GameSeconds, long Frames, JsonArray Pets, JsonArray Grounds);
+    public sealed record SceneFacts(string? Scene, float[]? Player, double GameSeconds, long Frames, JsonArray Pets, JsonArray Grounds,
+        int CoinsInFlight);
 
     public static SceneFacts Capture(World world)
     {
@@ -40,7 +41,8 @@ public static class StateDump
         }
         return new SceneFacts(world.Scenes.ActiveScene?.Name,
             player is null ? null : [player.Position.X, player.Position.Y, player.Position.Z],
-            Math.Round(world.Time.Now, 3), world.Time.FrameCount, pets, grounds);
+            Math.Round(world.Time.Now, 3), world.Time.FrameCount, pets, grounds,
+            world.FindAll<Coin>().Count(c => c.isReward));
     }
 
     public static JsonObject Build(World world, GameContent? content, SceneFacts? facts = null)
@@ -65,6 +67,7 @@ public static class StateDump
             ["frames"] = facts.Frames,
             ["pets"] = facts.Pets.DeepClone(),
             ["grounds"] = facts.Grounds.DeepClone(),
+            ["coinsInFlight"] = facts.CoinsInFlight,
             ["warnings"] = Lines(log, LogLevel.Warning),
             ["errors"] = Lines(log, LogLevel.Error),
         };

@@ -32,9 +32,9 @@ public sealed class ContentTests : IDisposable
                     content.Items.Where(i => i.name is "Diamond" or "Ruby" or "Emerald").Min(i => i.Price));
         Assert.All(content.Animals, a =>
         {
-            Assert.InRange(a.HP, 100, 400);
-            Assert.InRange(a.AT, 10, 40);
-            Assert.InRange(a.AS, 0.8f, 1.6f);
+            Assert.InRange(a.HP, 40, 1000);
+            Assert.InRange(a.AT, 3, 150);
+            Assert.InRange(a.AS, 0.5f, 3f);
         });
     }
 

@@ -151,4 +151,60 @@ public sealed class ScriptedPlayTests : IDisposable
         Assert.Equal("CoinLock", (string)Ground(after, "Ground3")["state"]!);
         Assert.Equal(1, (int)after["saves"]!["Map1GroundData"]!["Ground33"]!["type"]!);
     }
+
+    /// <summary>A chick in the team and the last zone (the boars' field) already open, as after a long game.</summary>
+    private void SeedChickFacingBoars(int rebornPotions)
+    {
+        Seed((prefs, saves) =>
+        {
+            prefs.SetInt("Chick", 1);
+            prefs.SetInt("RebornCount", rebornPotions);
+            saves.Save("Tame", 1);
+            saves.Save("PetsData", new Dictionary<string, PetInfo> { ["Chick"] = new() { level = 1, isTeam = true } });
+            saves.Save("Map1GroundData", new Dictionary<string, MapInfo>
+            {
+                ["Ground00"] = new(GroundType.Default, 0), ["Ground11"] = new(GroundType.Unlock, 60),
+                ["Ground22"] = new(GroundType.CoinLock, 0), ["Ground33"] = new(GroundType.PetLock, 0),
+                ["Ground44"] = new(GroundType.Unlock, 250),
+            });
+        });
+    }
+
+    [Fact]
+    public void A_pet_beaten_by_strong_enemies_comes_back_at_a_healing_spot()
+    {
+        SeedChickFacingBoars(rebornPotions: 0);
+        var dumpFile = Path.Combine(folder.FullName, "fallen.json");
+        var after = Play($"""
+            walkto Grounds/Ground4 within 1
+            wait 10
+            dump {dumpFile}
+            walkto HealingSpot within 0.5
+            wait 1
+            """);
+        var fallen = JsonNode.Parse(File.ReadAllText(dumpFile))!;
+        Assert.True((bool)Pet(fallen, "Chick")["dead"]!);
+        Assert.False((bool)Pet(after, "Chick")["dead"]!);
+        Assert.Equal((int)Pet(after, "Chick")["maxHP"]!, (int)Pet(after, "Chick")["hp"]!);
+    }
+
+    [Fact]
+    public void Revive_all_spends_a_potion_and_brings_the_fallen_pet_back()
+    {
+        SeedChickFacingBoars(rebornPotions: 1);
+        var dumpFile = Path.Combine(folder.FullName, "fallen.json");
+        var after = Play($"""
+            walkto Grounds/Ground4 within 1
+            wait 10
+            stick 0 1 for 2      # out of the boars' reach, away from any healing spot
+            dump {dumpFile}
+            tap ReviveAll
+            wait 1
+            """);
+        var fallen = JsonNode.Parse(File.ReadAllText(dumpFile))!;
+        Assert.True((bool)Pet(fallen, "Chick")["dead"]!);
+        Assert.False((bool)Pet(after, "Chick")["dead"]!);
+        Assert.Equal(0, (int)after["summary"]!["items"]!["Reborn"]!);
+        Assert.Equal(0, (int)after["preferences"]!["RebornCount"]!);
+    }
 }
