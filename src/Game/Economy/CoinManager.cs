@@ -105,6 +105,9 @@ public sealed class CoinManager : Singleton<CoinManager>
     /// Spawns <paramref name="count"/> reward coins from the pool, 3 above <paramref name="position"/> and scattered
     /// up to 2 along z.
     /// </summary>
+    /// <summary>Reward coins released on this map visit (for the state dump and tests).</summary>
+    public int CoinsDropped { get; private set; }
+
     public void SpawnCoin(int count, Vector3 position)
     {
         if (rewardCoinObj is null)
@@ -115,7 +118,8 @@ public sealed class CoinManager : Singleton<CoinManager>
         for (int i = 0; i < count; i++)
         {
             float r = World.Random.Range(-2f, 2f);
-            PoolManager.GetPreparedObject(rewardCoinObj, new Vector3(position.X, position.Y + 3, position.Z + r));
+            if (PoolManager.GetPreparedObject(rewardCoinObj, new Vector3(position.X, position.Y + 3, position.Z + r)) is not null)
+                CoinsDropped++;
         }
     }
 

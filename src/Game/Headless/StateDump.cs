@@ -14,7 +14,7 @@ public static class StateDump
 
     /// <summary>What only the loaded scene knows: taken before the scenes are put away at the end of a run.</summary>
     public sealed record SceneFacts(string? Scene, float[]? Player, double GameSeconds, long Frames, JsonArray Pets, JsonArray Grounds,
-        int CoinsInFlight);
+        int CoinsInFlight, int CoinsDropped);
 
     public static SceneFacts Capture(World world)
     {
@@ -42,7 +42,8 @@ public static class StateDump
         return new SceneFacts(world.Scenes.ActiveScene?.Name,
             player is null ? null : [player.Position.X, player.Position.Y, player.Position.Z],
             Math.Round(world.Time.Now, 3), world.Time.FrameCount, pets, grounds,
-            world.FindAll<Coin>().Count(c => c.isReward));
+            world.FindAll<Coin>().Count(c => c.isReward),
+            world.FindFirst<CoinManager>(includeInactive: true)?.CoinsDropped ?? 0);
     }
 
     public static JsonObject Build(World world, GameContent? content, SceneFacts? facts = null)
@@ -68,6 +69,7 @@ public static class StateDump
             ["pets"] = facts.Pets.DeepClone(),
             ["grounds"] = facts.Grounds.DeepClone(),
             ["coinsInFlight"] = facts.CoinsInFlight,
+            ["coinsDropped"] = facts.CoinsDropped,
             ["warnings"] = Lines(log, LogLevel.Warning),
             ["errors"] = Lines(log, LogLevel.Error),
         };

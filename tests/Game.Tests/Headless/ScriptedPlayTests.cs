@@ -207,4 +207,35 @@ public sealed class ScriptedPlayTests : IDisposable
         Assert.Equal(0, (int)after["summary"]!["items"]!["Reborn"]!);
         Assert.Equal(0, (int)after["preferences"]!["RebornCount"]!);
     }
+
+    [Fact]
+    public void Pets_clearing_a_ground_bring_in_every_coin_the_enemies_drop_and_level_up()
+    {
+        Seed((prefs, saves) =>
+        {
+            prefs.SetInt("Chick", 1);
+            saves.Save("Tame", 1);
+            saves.Save("PetsData", new Dictionary<string, PetInfo> { ["Chick"] = new() { level = 1, isTeam = true } });
+            saves.Save("Map1GroundData", new Dictionary<string, MapInfo>
+            {
+                ["Ground00"] = new(GroundType.Default, 0), ["Ground11"] = new(GroundType.Unlock, 60),
+                ["Ground22"] = new(GroundType.CoinLock, 0), ["Ground33"] = new(GroundType.PetLock, 0),
+                ["Ground44"] = new(GroundType.CoinLock, 0),
+            });
+        });
+        var dump = Play("""
+            walkto Grounds/Ground1 within 1
+            wait 25          # the chick fights the slimes that come for it
+            stick 0 -1 for 1 # back out of the field: the last coins fly after the player
+            wait 4
+            """);
+        var summary = dump["summary"]!;
+        int dropped = (int)summary["coinsDropped"]!;
+        Assert.True(dropped > 0, "no enemy died");
+        Assert.Equal(0, (int)summary["coinsInFlight"]!);
+        Assert.Equal(100 + dropped, (int)summary["coins"]!);
+        Assert.Equal(100 + dropped, (int)dump["preferences"]!["TotalCoin"]!);
+        Assert.True((int)Pet(dump, "Chick")["level"]! > 1);
+        Assert.Equal((int)Pet(dump, "Chick")["level"]!, (int)dump["saves"]!["PetsData"]!["Chick"]!["level"]!);
+    }
 }
