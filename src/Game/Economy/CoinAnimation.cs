@@ -109,7 +109,7 @@ public sealed class CoinAnimation : Singleton<CoinAnimation>
             {
                 var piece = pieces[i];
                 float p = MathUtil.Clamp01(piece.mMoveProgress);
-                piece.mTransform.LocalPosition = piece.startIn + (piece.targetIn - piece.startIn) * p;
+                Place(piece.mTransform, piece.startIn + (piece.targetIn - piece.startIn) * p);
                 var spin = piece.mRotateSpeed * dt * (MathF.PI / 180f);
                 piece.mTransform.LocalRotation *= Quaternion.CreateFromYawPitchRoll(spin.Y, spin.X, spin.Z);
                 piece.mMoveProgress += dt * factor * Math.Max(mMoveSpeedCurve(piece.mMoveProgress), 0.1f);
@@ -126,12 +126,19 @@ public sealed class CoinAnimation : Singleton<CoinAnimation>
         }
     }
 
+    // Pieces are widgets: the layout places them, so they move through their rectangle; anything else by position.
+    private static void Place(SceneObject piece, Vector3 canvasPoint)
+    {
+        if (piece.GetComponent<UIRect>() is { } rect) rect.CanvasPosition = new Vector2(canvasPoint.X, canvasPoint.Y);
+        else piece.LocalPosition = canvasPoint;
+    }
+
     private Coin NewPiece(int type, Vector3 source, Vector3 target)
     {
         var rnd = World.Random;
         var spin = new Vector3(rnd.Value, rnd.Value, rnd.Value) * 360f * mRotateSpeed;
         var obj = World.Instantiate(mCoinPrefab[type]!, Object);
-        obj.LocalPosition = source;
+        Place(obj, source);
         obj.LocalRotation = MathUtil.FromEuler(new Vector3(rnd.Range(0f, 360f), rnd.Range(0f, 360f), rnd.Range(0f, 360f)));
         obj.SetActive(true);
         obj.LocalScale = Vector3.One;
