@@ -140,7 +140,11 @@ public sealed class Ground : Component
                 coinSlider?.Object.SetActive(!petLock);
                 petSlider?.Object.SetActive(petLock);
                 var tag = (petLock ? petSlider : coinSlider)?.Object.Parent;
-                if (tag is not null) tag.LocalScale = Vector3.Zero;
+                if (tag is not null)
+                {
+                    tag.SetActive(true);
+                    tag.LocalScale = Vector3.Zero;
+                }
                 barrier?.SetActive(true);
                 break;
             case GroundType.Unlock:
@@ -252,6 +256,9 @@ public sealed class Ground : Component
         if (type != GroundType.Unlock) BackManager.Instance?.PlaySound("Ground", 1f);
         coinSlider?.Object.SetActive(false);
         petSlider?.Object.SetActive(false);
+        // The tag's board would otherwise float on, empty, over the open ground.
+        coinSlider?.Object.Parent?.SetActive(false);
+        if (petSlider?.Object.Parent is { } petTag && petTag != coinSlider?.Object.Parent) petTag.SetActive(false);
         type = GroundType.Unlock;
         CreateEnemy();
         DataManager.Instance?.SaveAllGround();
