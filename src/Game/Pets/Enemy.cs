@@ -183,7 +183,7 @@ public sealed class Enemy : Component
             if (d < 50f)
             {
                 bar?.SetActive(true);
-                mainCamera ??= World.FindWithTag("MainCamera");
+                if (mainCamera is null || mainCamera.IsDestroyed) mainCamera = World.FindFirst<CameraView>()?.Object;
                 if (bar is not null && mainCamera is not null) bar.Rotation = mainCamera.Rotation;
                 Wander(dt);
             }

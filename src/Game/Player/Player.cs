@@ -72,10 +72,15 @@ public sealed class Player : Singleton<Player>
         rig = GetComponent<KinematicBody>();
     }
 
+    private CameraView? camera;
+
     protected override void OnUpdate()
     {
-        if (tameSlider is { } bar && bar.Object.ActiveInHierarchy && World.FindFirst<CameraView>() is { } cam)
-            bar.Object.Rotation = cam.Object.Rotation;
+        if (tameSlider is { } bar && bar.Object.ActiveInHierarchy)
+        {
+            if (camera is null || camera.IsDestroyed) camera = World.FindFirst<CameraView>();
+            if (camera is not null) bar.Object.Rotation = camera.Object.Rotation;
+        }
         if (GameManager.isStart) return;
 
         var joystick = GestureController.Instance;
