@@ -9,17 +9,10 @@ public static class WindowedGame
     public static int Run(LaunchOptions launch, WindowHostOptions options)
     {
         PlayScript? script = null;
-        if (launch.Script is { } file)
+        if (launch.Script is { } file && !PlayScript.TryLoad(file, out script, out var scriptProblem))
         {
-            try
-            {
-                script = PlayScript.Load(file);
-            }
-            catch (Exception e) when (e is FormatException or IOException)
-            {
-                Console.Error.WriteLine(e.Message);
-                return 2;
-            }
+            Console.Error.WriteLine(scriptProblem);
+            return 2;
         }
 
         var log = new GameLog(e => { if (e.Level != LogLevel.Info) Console.Error.WriteLine($"{e.Level}: {e.Text}"); });
@@ -41,10 +34,7 @@ public static class WindowedGame
         }
         using (host)
         {
-            GameSession session;
-            try
-            {
-                session = GameSession.Create(new SessionOptions
+            if (!GameSession.TryCreate(new SessionOptions
                 {
                     ContentDirectory = host.Content,
                     DataDirectory = launch.DataDir,
@@ -53,13 +43,12 @@ public static class WindowedGame
                     Audio = host.Audio,
                     TextMeasurer = host.Fonts,
                     DeviceLanguage = SystemLanguage.Read(),
-                });
-            }
-            catch (Exception e) when (e is ContentException or SceneFileException or AnimationDefinitionException)
+                }, out var created, out var problem))
             {
-                Console.Error.WriteLine($"Tamewood cannot start: {e.Message}");
+                Console.Error.WriteLine(problem);
                 return 1;
             }
+            var session = created!;
             using (session)
             {
                 var world = session.World;
@@ -84,7 +73,7 @@ public static class WindowedGame
                     var facts = StateDump.Capture(world);
                     var content = session.Content;
                     session.Dispose();
-                    if (!StateDump.Write(dump, world, content, facts, out var problem)) Console.Error.WriteLine(problem);
+                    if (!StateDump.Write(dump, world, content, facts, out var dumpProblem)) Console.Error.WriteLine(dumpProblem);
                 }
                 return code;
             }

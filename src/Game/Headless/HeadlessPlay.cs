@@ -19,36 +19,25 @@ public static class HeadlessPlay
             return 2;
         }
         PlayScript? script = null;
-        if (options.Script is { } file)
+        if (options.Script is { } file && !PlayScript.TryLoad(file, out script, out var scriptProblem))
         {
-            try
-            {
-                script = PlayScript.Load(file);
-            }
-            catch (Exception e) when (e is FormatException or IOException)
-            {
-                error.WriteLine(e.Message);
-                return 2;
-            }
+            error.WriteLine(scriptProblem);
+            return 2;
         }
 
-        GameSession session;
-        try
-        {
-            session = GameSession.Create(new SessionOptions
+        if (!GameSession.TryCreate(new SessionOptions
             {
                 ContentDirectory = options.ContentDirectory,
                 DataDirectory = options.DataDirectory,
                 InMemoryStores = options.InMemoryStores,
                 Seed = options.Seed,
                 Log = new GameLog(e => { if (e.Level != LogLevel.Info) error.WriteLine($"{e.Level}: {e.Text}"); }),
-            });
-        }
-        catch (Exception e) when (e is ContentException or SceneFileException or AnimationDefinitionException)
+            }, out var created, out var problem))
         {
-            error.WriteLine($"Tamewood cannot start: {e.Message}");
+            error.WriteLine(problem);
             return 1;
         }
+        var session = created!;
 
         using (session)
         {
@@ -76,9 +65,9 @@ public static class HeadlessPlay
             session.Dispose();
             if (options.DumpState is { } dump)
             {
-                if (!StateDump.Write(dump, world, content, facts, out var problem))
+                if (!StateDump.Write(dump, world, content, facts, out var dumpProblem))
                 {
-                    error.WriteLine(problem);
+                    error.WriteLine(dumpProblem);
                     return 1;
                 }
                 output.WriteLine($"State written to {dump}");

@@ -34,6 +34,23 @@ public sealed class PlayScript
 
     public static PlayScript Load(string path) => Parse(File.ReadAllText(path), Path.GetFileName(path));
 
+    /// <summary>Loads a script, or says what is wrong with it (every faulty line, or why the file cannot be read).</summary>
+    public static bool TryLoad(string path, out PlayScript? script, out string message)
+    {
+        try
+        {
+            script = Load(path);
+            message = "";
+            return true;
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            script = null;
+            message = e.Message;
+            return false;
+        }
+    }
+
     /// <summary>Reads a script; every mistake is reported with its line, all at once.</summary>
     public static PlayScript Parse(string text, string source = "script")
     {

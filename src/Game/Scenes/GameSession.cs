@@ -123,6 +123,26 @@ public sealed class GameSession : IDisposable
         return new GameSession(world, log, content, contentDirectory, database, templates, registry, translations);
     }
 
+    /// <summary>
+    /// <see cref="Create"/>, with a broken content file turned into a message naming the file and the problem
+    /// (for the executable, which prints it and stops instead of showing a stack trace).
+    /// </summary>
+    public static bool TryCreate(SessionOptions options, out GameSession? session, out string message)
+    {
+        try
+        {
+            session = Create(options);
+            message = "";
+            return true;
+        }
+        catch (Exception e) when (e is ContentException or SceneFileException or AnimationDefinitionException)
+        {
+            session = null;
+            message = $"Tamewood cannot start: {e.Message}";
+            return false;
+        }
+    }
+
     /// <summary>Every clip name the audio folder has (effects and music), from its manifest.</summary>
     public static IReadOnlyList<string> ClipNames(string contentDirectory)
     {

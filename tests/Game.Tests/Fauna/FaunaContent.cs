@@ -14,23 +14,9 @@ internal sealed class FaunaContent : IDisposable
     public FaunaContent()
     {
         Directory = GameContent.LocateDirectory();
-        if (File.Exists(Path.Combine(Directory, "scenes", "build.json")))
-        {
-            session = GameSession.Create(new SessionOptions { InMemoryStores = true, ContentDirectory = Directory });
-            Content = session.Content;
-            Templates = session.Templates;
-            return;
-        }
-        Content = GameContent.Load(Directory);
-        var registry = new ComponentRegistry().AddEngineComponents().AddAssembly(typeof(GameSession).Assembly);
-        foreach (var (name, layer) in GameLayers.Named) registry.AddLayer(name, layer);
-        foreach (var item in Content.Items) registry.AddAsset(item.name, item);
-        foreach (var animal in Content.Animals) registry.AddAsset(animal.name, animal);
-        foreach (var mission in Content.Missions) registry.AddAsset(mission.name, mission);
-        foreach (var task in Content.Tasks) registry.AddAsset(task.name, task);
-        foreach (var (name, definition) in AnimatorDefinition.LoadFolder(Path.Combine(Directory, "animation")))
-            registry.AddAsset(name, definition);
-        Templates = TemplateLibrary.LoadFolder(Path.Combine(Directory, "templates"), registry);
+        session = GameSession.Create(new SessionOptions { InMemoryStores = true, ContentDirectory = Directory });
+        Content = session.Content;
+        Templates = session.Templates;
     }
 
     public string Directory { get; }
