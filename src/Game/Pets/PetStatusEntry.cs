@@ -32,6 +32,9 @@ public sealed class PetStatusEntry : Component
     /// <summary>Death marker.</summary>
     public SceneObject? death;
 
+    /// <summary>The level number on the portrait, so a level-up shows in the list too.</summary>
+    public UIText? levelText;
+
     /// <summary>The pet shown.</summary>
     public Pet? originPet;
 
@@ -55,6 +58,7 @@ public sealed class PetStatusEntry : Component
         if (bloodBg is not null && frames is not null && pet.evolutionLevel >= 0 && pet.evolutionLevel < frames.Count)
             bloodBg.Sprite = frames[pet.evolutionLevel];
         if (bloodSlider is not null) bloodSlider.Value = pet.BarValue;
+        if (levelText is not null) levelText.Text = pet.level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         death?.SetActive(pet.BarValue <= 0f);
         star?.SetActive(info.IsSpecial);
         evolutionBtn?.SetActive(OffersEvolution(pet.level, info));
@@ -69,6 +73,7 @@ public sealed class PetStatusEntry : Component
     public void UpdateInfo(Pet pet)
     {
         if (bloodSlider is not null) bloodSlider.Value = pet.BarValue;
+        if (levelText is not null) levelText.Text = pet.level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         death?.SetActive(pet.BarValue <= 0f);
         evolutionBtn?.SetActive(OffersEvolution(pet.level, pet.info));
         originPet = pet;

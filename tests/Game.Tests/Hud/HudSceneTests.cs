@@ -248,4 +248,19 @@ public sealed class HudSceneTests : IDisposable
         Assert.Equal("125", CoinManager.Instance!.totalCoinText!.Text);
         AssertNoProblems();
     }
+
+    [Fact]
+    public void A_pets_level_up_shows_on_its_status_entry()
+    {
+        Run(1);
+        var pet = World.FindAll<Pet>(includeInactive: true).First(p => p.Name == "Chick");
+        World.FindFirst<PetManager>(includeInactive: true)!.UnlockPet("Chick");
+        Run(0.5);
+        var entry = World.FindAll<PetStatusEntry>().Single(e => e.originPet == pet);
+        Assert.Equal("1", entry.levelText!.Text);
+
+        pet.GetExperience(pet.NeedExperience() + 1);
+        Assert.Equal(2, pet.level);
+        Assert.Equal("2", entry.levelText.Text);
+    }
 }
