@@ -18,6 +18,7 @@ public static class Program
             return HeadlessPlay.Run(new HeadlessOptions
             {
                 Script = launch.Script,
+                Bot = launch.Bot,
                 QuitAfter = launch.QuitAfter,
                 DumpState = launch.DumpState,
                 DataDirectory = launch.DataDir,

@@ -5,6 +5,9 @@ public sealed record LaunchOptions
 {
     public bool Headless { get; init; }
 
+    /// <summary>Let the play bot play.</summary>
+    public bool Bot { get; init; }
+
     /// <summary>A play script to run (headless or in the window).</summary>
     public string? Script { get; init; }
 

@@ -9,6 +9,7 @@ public static class LaunchParser
     public static bool TryParse(string[] args, out LaunchOptions options, out string message)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window, stepping the game as fast as possible." };
+        var bot = new Option<bool>("--bot") { Description = "Let the play bot play (headless, until --quit-after)." };
         var script = new Option<string?>("--script") { Description = "Play script to run.", HelpName = "FILE" };
         var dump = new Option<string?>("--dump-state") { Description = "Write both stores and a game summary as JSON when the game quits.", HelpName = "FILE" };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder of the save database.", HelpName = "DIR" };
@@ -25,7 +26,7 @@ public static class LaunchParser
         var benchWindow = new Option<bool>("--bench-window") { Description = "Measure the frame rate of the demo meadow.", Hidden = true };
         var root = new RootCommand("Tamewood: tame animals, gather, trade and explore.")
         {
-            headless, script, dump, dataDir, seed, quitAfter, screenshot, demo, benchWindow,
+            headless, bot, script, dump, dataDir, seed, quitAfter, screenshot, demo, benchWindow,
         };
 
         var result = root.Parse(args);
@@ -62,6 +63,7 @@ public static class LaunchParser
         options = new LaunchOptions
         {
             Headless = result.GetValue(headless),
+            Bot = result.GetValue(bot),
             Script = result.GetValue(script),
             DumpState = result.GetValue(dump),
             DataDir = result.GetValue(dataDir),

@@ -5,6 +5,9 @@ public sealed record HeadlessOptions
 {
     public string? Script { get; init; }
 
+    /// <summary>Let the play bot play (when there is no script).</summary>
+    public bool Bot { get; init; }
+
     /// <summary>Game seconds to run; without it the run ends when the script does.</summary>
     public double? QuitAfter { get; init; }
 

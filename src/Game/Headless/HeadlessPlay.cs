@@ -15,7 +15,7 @@ public static class HeadlessPlay
     {
         if (options.Script is null && options.QuitAfter is null)
         {
-            error.WriteLine("--headless needs --script FILE or --quit-after SECONDS (or both)");
+            error.WriteLine("--headless needs --script FILE or --quit-after SECONDS (or both; --bot plays until --quit-after)");
             return 2;
         }
         PlayScript? script = null;
@@ -46,12 +46,14 @@ public static class HeadlessPlay
             {
                 if (!StateDump.Write(path, world, session.Content, null, out var problem)) session.Log.Warning(problem);
             });
+            var bot = runner is null && options.Bot ? new PlayBot(world) : null;
             double limit = options.QuitAfter ?? options.Limit;
             World.Current = world;
             session.Start();
             while (world.Time.UnscaledNow < limit - 1e-9)
             {
                 runner?.BeforeFrame();
+                bot?.BeforeFrame();
                 if (runner is { QuitRequested: true }) break;
                 if (runner is { Finished: true } && options.QuitAfter is null) break;
                 world.Step(FrameDelta);
