@@ -10,21 +10,13 @@ namespace Tamewood.Game;
 /// </summary>
 public sealed class ScriptRunner
 {
-    private const int StickPointer = 7;
-    private const float RepathSeconds = 0.5f;
-
     private readonly World world;
     private readonly PlayScript script;
     private readonly Action<string>? screenshot;
     private readonly Action<string>? dump;
-    private readonly List<Vector3> path = [];
+    private readonly JoystickDriver stick;
     private int index;
     private double commandStart = double.NaN;
-    private double lastPath = double.NegativeInfinity;
-    private bool pressed;
-    private int heldFrames;
-    private Vector2 pressPoint;
-    private Vector2 lastPointer;
 
     /// <param name="screenshot">Saves the window to a file; none in headless play, where the command is skipped.</param>
     /// <param name="dump">Writes the state dump to a file; none when there is no content to summarise.</param>
@@ -34,6 +26,7 @@ public sealed class ScriptRunner
         this.script = script;
         this.screenshot = screenshot;
         this.dump = dump;
+        stick = new JoystickDriver(world);
     }
 
     public bool Finished => index >= script.Commands.Count;
@@ -127,74 +120,15 @@ public sealed class ScriptRunner
             Release();
             return true;
         }
-        if (Now - lastPath >= RepathSeconds || path.Count == 0)
-        {
-            lastPath = Now;
-            path.Clear();
-            var grid = world.FindFirst<NavGrid>();
-            if (grid is null || grid.FindPath(from, to, path) == NavPathStatus.None)
-            {
-                path.Clear();
-                path.Add(to);
-            }
-        }
-        // Aim at the first corner not yet reached.
-        while (path.Count > 1 && Flat(path[0] - from).Length() < 0.6f) path.RemoveAt(0);
-        var aim = Flat(path[0] - from);
-        if (aim.LengthSquared() < 1e-6f) aim = Flat(to - from);
-        Steer(Vector2.Normalize(new Vector2(aim.X, aim.Z)));
+        stick.WalkToward(from, to);
         return false;
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 
-    /// <summary>An active object by name, or by its path from a scene root ("Grounds/Ground1/Barrier/Gate").</summary>
-    private SceneObject? FindTarget(string nameOrPath)
-    {
-        if (!nameOrPath.Contains('/')) return world.Find(nameOrPath);
-        int cut = nameOrPath.IndexOf('/');
-        var rootName = nameOrPath[..cut];
-        foreach (var scene in world.Scenes.LoadedScenes)
-            foreach (var root in scene.Roots)
-                if (root.Name == rootName && root.FindChild(nameOrPath[(cut + 1)..]) is { ActiveInHierarchy: true } found)
-                    return found;
-        return null;
-    }
+    private SceneObject? FindTarget(string nameOrPath) => JoystickDriver.FindActive(world, nameOrPath);
 
-    /// <summary>Holds the joystick toward <paramref name="direction"/> (x right, y forward = world +z).</summary>
-    private void Steer(Vector2 direction)
-    {
-        var pointer = Pointer;
-        var area = world.FindFirst<GestureBaseController>();
-        if (pointer is null || area is null) return;
-        float radius = area.drag is { maxRadius: > 1 } d ? d.maxRadius : 100f;
-        // The joystick can drop a held press (it hides itself just after the map opens); a player would lift
-        // the finger and press again, and so does the script.
-        if (pressed && heldFrames > 1 && area.drag is { downType: not DownType.Move }) Release();
-        heldFrames++;
-        if (!pressed)
-        {
-            var box = area.GetComponent<UIRect>()?.CanvasBox;
-            pressPoint = box?.Center ?? new Vector2(480, 400);
-            pointer.Down(StickPointer, pressPoint);
-            pressed = true;
-            heldFrames = 0;
-            lastPointer = pressPoint;
-        }
-        var at = pressPoint + direction * radius * 1.5f;
-        // The router needs movement to report a drag; a held direction that has not changed needs none.
-        if (Vector2.Distance(at, lastPointer) > 0.01f)
-        {
-            pointer.Move(StickPointer, at);
-            lastPointer = at;
-        }
-    }
+    private void Steer(Vector2 direction) => stick.Steer(direction);
 
-    private void Release()
-    {
-        if (!pressed) return;
-        Pointer?.Up(StickPointer, lastPointer);
-        pressed = false;
-        path.Clear();
-    }
+    private void Release() => stick.Release();
 }
