@@ -1,19 +1,425 @@
+using System.Numerics;
 using Tamewood.Engine;
 
 namespace Tamewood.Game;
 
 /// <summary>
-/// An automatic player for headless play. Call <see cref="BeforeFrame"/> once before every world step, like input.
-/// (Being written: for now it only stands still.)
+/// An automatic player for headless play: it only presses, drags and taps, as a player would. Each second it
+/// picks the first goal that applies: heal a hurt team, pay open an affordable ground, tame a reachable animal,
+/// fight in an open ground while the team is fit, work a full ore heap or fruit tree, else stroll. A popup is
+/// closed first; a goal that brings neither movement nor gain for a while is set aside for a minute.
+/// Call <see cref="BeforeFrame"/> once before every world step, like input. Its only chance is the world's
+/// random source, so a seeded world plays the same game every run.
 /// </summary>
 public sealed class PlayBot
 {
-    private readonly World world;
+    /// <summary>Seconds without movement or gain after which the goal is given up.</summary>
+    public const double StuckSeconds = 8;
 
-    public PlayBot(World world) => this.world = world;
+    /// <summary>Seconds a given-up target is left alone.</summary>
+    public const double SetAsideSeconds = 60;
+
+    private const double DecideEvery = 1;
+    private const double WalkTimeout = 40;
+    private const double PopupReadSeconds = 0.6;
+    private const double GatherBreak = 90;
+    private const float FitShare = 0.7f;
+    private const float LowShare = 0.4f;
+
+    private readonly World world;
+    private readonly JoystickDriver stick;
+    private readonly Dictionary<SceneObject, double> setAside = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SceneObject, (double At, bool Reachable)> reachCache = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Vector3> probePath = [];
+    private BotGoal? goal;
+    private double nextDecision;
+    private double popupSeen = double.NaN;
+    private bool healing;
+    private double lastGather;
+    private Vector3 stuckAnchor;
+    private long stuckProgress = long.MinValue;
+    private double stuckSince;
+
+    public PlayBot(World world)
+    {
+        this.world = world;
+        stick = new JoystickDriver(world);
+    }
+
+    /// <summary>The goal being followed, for messages and tests.</summary>
+    public BotGoal? Goal => goal;
+
+    /// <summary>How many goals were given up as stuck.</summary>
+    public int StuckCount { get; private set; }
+
+    /// <summary>How many goals were started, by kind.</summary>
+    public Dictionary<BotGoalKind, int> GoalsStarted { get; } = [];
+
+    /// <summary>How many popups were closed.</summary>
+    public int PopupsClosed { get; private set; }
+
+    /// <summary>Told of every new goal and every goal given up, for following a run.</summary>
+    public Action<string>? Trace { get; set; }
+
+    private double Now => world.Time.Now;
 
     public void BeforeFrame()
     {
-        _ = world;
+        var player = FindPlayer();
+        if (player is null || stickArea is not { IsDestroyed: false } || !stickArea.Object.ActiveInHierarchy)
+        {
+            // The map is loading.
+            stick.Release();
+            goal = null;
+            return;
+        }
+        if (ClosePopup()) return;
+
+        WatchForStuck(player);
+        if (goal is null || Now >= nextDecision)
+        {
+            nextDecision = Now + DecideEvery;
+            var next = Decide(player);
+            if (goal is null || !goal.Same(next))
+            {
+                goal = next;
+                Trace?.Invoke($"{Now,7:0.0} {next}");
+                GoalsStarted[next.Kind] = GoalsStarted.GetValueOrDefault(next.Kind) + 1;
+                stick.ForgetPath();
+            }
+        }
+        Act(player, goal!);
+    }
+
+    // What the bot reads every frame, looked up again when the scene changes.
+    private Player? cachedPlayer;
+    private GestureBaseController? stickArea;
+    private UINewAnimalPanel? newAnimalPanel;
+    private UIBagPanel? bagPanel;
+    private List<Ground> grounds = [];
+
+    private Player? FindPlayer()
+    {
+        if (cachedPlayer is { IsDestroyed: false } && cachedPlayer.Object.ActiveInHierarchy) return cachedPlayer;
+        cachedPlayer = world.FindFirst<Player>();
+        if (cachedPlayer is null) return null;
+        stickArea = world.FindFirst<GestureBaseController>(includeInactive: true);
+        newAnimalPanel = world.FindFirst<UINewAnimalPanel>(includeInactive: true);
+        bagPanel = world.FindFirst<UIBagPanel>(includeInactive: true);
+        grounds = world.FindAll<Ground>(includeInactive: true);
+        setAside.Clear();
+        reachCache.Clear();
+        return cachedPlayer;
+    }
+
+    private static bool Shown(Component? c) => c is { IsDestroyed: false } && c.Object.ActiveInHierarchy;
+
+    // ---- popups ------------------------------------------------------------------------------------
+
+    /// <summary>True while a popup covers the joystick: the bot lets go, reads it a moment, then taps it shut.</summary>
+    private bool ClosePopup()
+    {
+        string? button = null;
+        if (Shown(newAnimalPanel))
+            button = world.Services.Get<UIPointerRouter>()?.FindWidget("OkButton") is not null ? "OkButton" : "ToCollection";
+        else if (Shown(bagPanel))
+            button = "BagCanvas/BagPanel/Win/Face/Close";
+        if (button is null)
+        {
+            popupSeen = double.NaN;
+            return false;
+        }
+        stick.Release();
+        if (double.IsNaN(popupSeen)) popupSeen = Now;
+        if (Now - popupSeen < PopupReadSeconds) return true;
+        if (world.Services.Get<UIPointerRouter>()?.Tap(button) == true) PopupsClosed++;
+        else world.Log.Warning($"Play bot: could not tap '{button}' to close a popup");
+        popupSeen = Now; // a popup that stays open is tapped again a little later
+        return true;
+    }
+
+    // ---- choosing ----------------------------------------------------------------------------------
+
+    private BotGoal Decide(Player player)
+    {
+        var team = player.petList;
+        bool anyDead = team.Any(p => p.isDeath);
+        bool anyLow = team.Any(p => !p.isDeath && p.HP < p.maxHP * LowShare);
+        bool fit = team.Count > 0 && team.All(p => !p.isDeath && p.HP >= p.maxHP * FitShare);
+        var from = player.Object.Position;
+        var enemy = NearestEnemy(from);
+        // Hurt but not badly: worth a walk to the spot only when there is a fight to go back to.
+        if (anyDead || anyLow || (!fit && team.Count > 0 && enemy is not null)) healing = true;
+        if (healing && team.All(p => !p.isDeath && p.HP >= p.maxHP)) healing = false;
+
+        // Stepping off a healing spot to walk on again is part of healing: finish it.
+        if (goal is { Kind: BotGoalKind.Wander } stroll && healing && double.IsNaN(stroll.Arrived) && Now - stroll.Started < 5) return stroll;
+        if (healing && goal is { Kind: BotGoalKind.Heal } walkingToHeal) return walkingToHeal;
+        // A spot inside a ground full of enemies heals no one for long: the quiet ones first.
+        if (healing && (Nearest(from, HealingSpots().Where(Quiet)) ?? Nearest(from, HealingSpots())) is { } spot)
+            return Keep(BotGoalKind.Heal, spot, 0.8f);
+
+        if (CheapestPayable() is { } gate)
+            return Keep(BotGoalKind.Pay, gate.Object, 0.6f, gate.ground);
+
+        if (Nearest(from, TameSpots()) is { } wild)
+            return Keep(BotGoalKind.Tame, wild, 0.4f);
+
+        var resource = Nearest(from, FullResources());
+        bool choresDue = Now - lastGather > GatherBreak;
+        if (fit && !(choresDue && resource is not null) && enemy is not null)
+            return Keep(BotGoalKind.Fight, enemy.Object, 3f, enemy.ground);
+
+        if (resource is not null) return Keep(BotGoalKind.Gather, resource, 1.8f);
+
+        return Stroll(from, 6f);
+    }
+
+    /// <summary>The current goal when it is the same, so its progress is kept; otherwise a new one.</summary>
+    private BotGoal Keep(BotGoalKind kind, SceneObject target, float within, Ground? ground = null)
+    {
+        if (goal is not null && goal.Kind == kind && goal.Target == target) return goal;
+        return new BotGoal(kind, target, target.Position, within, Now) { Ground = ground };
+    }
+
+    private BotGoal Stroll(Vector3 from, float reach)
+    {
+        for (int attempt = 0; attempt < 8; attempt++)
+        {
+            float angle = world.Random.Range(0f, MathF.Tau);
+            var point = from + new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * reach;
+            if (ReachablePoint(from, point)) return new BotGoal(BotGoalKind.Wander, null, point, 0.8f, Now);
+        }
+        // Nowhere to go from here: back toward the start of the map.
+        return new BotGoal(BotGoalKind.Wander, null, new Vector3(0, from.Y, 0), 0.8f, Now);
+    }
+
+    private IEnumerable<SceneObject> HealingSpots()
+    {
+        foreach (var o in world.AllObjects())
+            if (o.Tag == "Health" && o.ActiveInHierarchy && !o.IsDestroyPending) yield return o;
+    }
+
+    private static bool Quiet(SceneObject spot) =>
+        spot.GetComponentInParent<Ground>() is not { } ground || !ground.enemyList.Any(e => e is { isDeath: false });
+
+    private IEnumerable<SceneObject> TameSpots()
+    {
+        foreach (var tame in world.FindAll<Tame>())
+            if (!tame.isTamed && tame.Object.Tag == "Tame") yield return tame.Object;
+    }
+
+    private IEnumerable<SceneObject> FullResources()
+    {
+        foreach (var heap in world.FindAll<OreHeap>())
+            if (heap.level > 0 && heap.col is not { Enabled: false } && heap.Object.Tag == "Ore") yield return heap.Object;
+        foreach (var tree in world.FindAll<FruitTree>())
+            if (tree.col is { Enabled: true } && tree.Object.Tag == "Tree") yield return tree.Object;
+    }
+
+    /// <summary>The gate of the locked ground with the least still to pay, when the coins cover it and it can be reached.</summary>
+    private Barrier? CheapestPayable()
+    {
+        Barrier? best = null;
+        int bestMissing = int.MaxValue;
+        foreach (var barrier in world.FindAll<Barrier>())
+        {
+            var ground = barrier.ground;
+            if (ground is not { type: GroundType.CoinLock }) continue;
+            int missing = ground.NeedCoin - ground.nowCoin;
+            if (missing <= 0 || missing > CoinManager.totalCoin || missing >= bestMissing) continue;
+            if (!Usable(barrier.Object)) continue;
+            best = barrier;
+            bestMissing = missing;
+        }
+        return best;
+    }
+
+    private Enemy? NearestEnemy(Vector3 from)
+    {
+        Enemy? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var ground in grounds)
+        {
+            if (ground.IsDestroyed || !ground.Object.ActiveInHierarchy) continue;
+            if (ground.type is not (GroundType.Unlock or GroundType.Default)) continue;
+            foreach (var enemy in ground.enemyList)
+            {
+                if (enemy is not { isDeath: false, IsDestroyed: false } || !enemy.Object.ActiveInHierarchy) continue;
+                float d = JoystickDriver.FlatDistance(from, enemy.Object.Position);
+                if (d >= bestDistance || IsSetAside(enemy.Object)) continue;
+                best = enemy;
+                bestDistance = d;
+            }
+        }
+        return best;
+    }
+
+    private SceneObject? Nearest(Vector3 from, IEnumerable<SceneObject> candidates)
+    {
+        SceneObject? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var o in candidates)
+        {
+            float d = JoystickDriver.FlatDistance(from, o.Position);
+            if (d >= bestDistance || !Usable(o)) continue;
+            best = o;
+            bestDistance = d;
+        }
+        return best;
+    }
+
+    private bool IsSetAside(SceneObject o) => setAside.TryGetValue(o, out var until) && Now < until;
+
+    /// <summary>Not set aside and reachable on the grid (reachability is remembered for a few seconds).</summary>
+    private bool Usable(SceneObject o)
+    {
+        if (IsSetAside(o)) return false;
+        if (reachCache.TryGetValue(o, out var known) && Now - known.At < 5) return known.Reachable;
+        var player = cachedPlayer;
+        bool reachable = player is not null && ReachablePoint(player.Object.Position, o.Position);
+        reachCache[o] = (Now, reachable);
+        return reachable;
+    }
+
+    /// <summary>A path reaches the point, or ends close enough to it to stand there.</summary>
+    private bool ReachablePoint(Vector3 from, Vector3 to)
+    {
+        var grid = world.FindFirst<NavGrid>();
+        if (grid is null || !grid.IsScanned) return true; // nothing to ask: try walking
+        probePath.Clear();
+        var status = grid.FindPath(from, to, probePath);
+        if (status == NavPathStatus.Complete) return true;
+        return status == NavPathStatus.Partial && probePath.Count > 0 && JoystickDriver.FlatDistance(probePath[^1], to) <= 1.5f;
+    }
+
+    // ---- acting ------------------------------------------------------------------------------------
+
+    private void Act(Player player, BotGoal g)
+    {
+        if (!StillWorthIt(g))
+        {
+            Finish(g);
+            return;
+        }
+        var from = player.Object.Position;
+        float distance = JoystickDriver.FlatDistance(from, g.Where);
+        if (double.IsNaN(g.Arrived))
+        {
+            if (distance <= g.Within)
+            {
+                g.Arrived = Now;
+                stick.Release();
+                return;
+            }
+            if (Now - g.Started > WalkTimeout)
+            {
+                GiveUp(g, "could not get there");
+                return;
+            }
+            stick.WalkToward(from, g.Where);
+            return;
+        }
+
+        // There: stand still and let the game do its work, unless pushed off or the target moved on.
+        if (distance > g.Within + 1.5f)
+        {
+            g.Arrived = double.NaN;
+            return;
+        }
+        stick.Release();
+        double held = Now - g.Arrived;
+        switch (g.Kind)
+        {
+            case BotGoalKind.Heal when held > 2.5:
+                // Revival happens on entering the spot: step off and walk on again.
+                goal = Stroll(from, 4f);
+                break;
+            case BotGoalKind.Wander:
+                Finish(g);
+                break;
+            case BotGoalKind.Gather when held > 20:
+            case BotGoalKind.Tame when held > 10:
+            case BotGoalKind.Pay when held > 30:
+                GiveUp(g, "nothing came of standing there");
+                break;
+        }
+    }
+
+    /// <summary>False once the goal is reached or pointless.</summary>
+    private bool StillWorthIt(BotGoal g)
+    {
+        var t = g.Target;
+        if (t is not null && (t.IsDestroyed || !t.ActiveInHierarchy)) return false;
+        switch (g.Kind)
+        {
+            case BotGoalKind.Heal:
+                return healing;
+            case BotGoalKind.Pay:
+                return g.Ground is { type: GroundType.CoinLock } ground && ground.nowCoin < ground.NeedCoin && CoinManager.totalCoin > 0;
+            case BotGoalKind.Tame:
+                return t?.GetComponent<Tame>() is { isTamed: false };
+            case BotGoalKind.Fight:
+                return t?.GetComponent<Enemy>() is { isDeath: false };
+            case BotGoalKind.Gather:
+                if (t?.GetComponent<OreHeap>() is { } heap) return heap.level > 0 && heap.col is not { Enabled: false };
+                return t?.GetComponent<FruitTree>() is { col.Enabled: true };
+            default:
+                return true;
+        }
+    }
+
+    private void Finish(BotGoal g)
+    {
+        if (g.Kind == BotGoalKind.Gather) lastGather = Now;
+        goal = null;
+        nextDecision = Now;
+    }
+
+    private void GiveUp(BotGoal g, string why)
+    {
+        StuckCount++;
+        if (g.Target is { } t) setAside[t] = Now + SetAsideSeconds;
+        Trace?.Invoke($"{Now,7:0.0} gave up {g}: {why}");
+        stick.Release();
+        goal = null;
+        nextDecision = Now;
+    }
+
+    // ---- stuck detector ----------------------------------------------------------------------------
+
+    /// <summary>Gives the goal up when the player has not moved and nothing was gained for <see cref="StuckSeconds"/>.</summary>
+    private void WatchForStuck(Player player)
+    {
+        var at = player.Object.Position;
+        long progress = Progress(player);
+        if (JoystickDriver.FlatDistance(at, stuckAnchor) > 0.3f || progress != stuckProgress)
+        {
+            stuckAnchor = at;
+            stuckProgress = progress;
+            stuckSince = Now;
+            return;
+        }
+        if (Now - stuckSince < StuckSeconds) return;
+        stuckSince = Now;
+        if (goal is not null) GiveUp(goal, $"no movement and no gain for {StuckSeconds:0} s");
+    }
+
+    /// <summary>A number that changes whenever something is gained or fought over: coins, goods, taming, pets, enemies.</summary>
+    private long Progress(Player player)
+    {
+        long p = CoinManager.totalCoin;
+        if (ItemsManager.Instance is { } items)
+            foreach (var item in items.itemList)
+                p = p * 31 + item.Count;
+        p = p * 31 + (long)player.TameProgress;
+        foreach (var pet in player.petList) p = p * 31 + pet.HP + pet.experience * 7 + pet.level * 1009;
+        foreach (var ground in grounds)
+        {
+            p = p * 31 + ground.nowCoin;
+            foreach (var enemy in ground.enemyList)
+                if (enemy is not null) p = p * 31 + enemy.HP;
+        }
+        return p;
     }
 }

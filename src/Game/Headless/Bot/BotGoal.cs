@@ -1,0 +1,43 @@
+using System.Numerics;
+using Tamewood.Engine;
+
+namespace Tamewood.Game;
+
+/// <summary>One goal of the play bot: what, where, how close counts as there, and how it has gone so far.</summary>
+public sealed class BotGoal
+{
+    public BotGoal(BotGoalKind kind, SceneObject? target, Vector3 point, float within, double started)
+    {
+        Kind = kind;
+        Target = target;
+        Point = point;
+        Within = within;
+        Started = started;
+    }
+
+    public BotGoalKind Kind { get; }
+
+    /// <summary>The object walked to; none for a point on the floor.</summary>
+    public SceneObject? Target { get; }
+
+    /// <summary>The ground a Pay or Fight goal is about.</summary>
+    public Ground? Ground { get; init; }
+
+    /// <summary>Where to go when there is no target.</summary>
+    public Vector3 Point { get; }
+
+    /// <summary>Flat distance that counts as arrived.</summary>
+    public float Within { get; }
+
+    public double Started { get; }
+
+    /// <summary>When the bot got there; NaN while walking.</summary>
+    public double Arrived { get; set; } = double.NaN;
+
+    /// <summary>Where the goal is now (a target may move).</summary>
+    public Vector3 Where => Target is { IsDestroyed: false } t ? t.Position : Point;
+
+    public bool Same(BotGoal other) => Kind == other.Kind && Target == other.Target && (Target is not null || Point == other.Point);
+
+    public override string ToString() => $"{Kind} {Target?.Name ?? $"({Point.X:0.0}, {Point.Z:0.0})"}";
+}

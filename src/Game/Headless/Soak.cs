@@ -1,0 +1,83 @@
+using System.Diagnostics;
+using System.Globalization;
+using Tamewood.Engine;
+
+namespace Tamewood.Game;
+
+/// <summary>
+/// A long headless run of the game played by the <see cref="PlayBot"/> in a fresh save folder, sampling what
+/// could pile up (see <see cref="SoakSample"/>) and printing a table of it.
+/// </summary>
+public static class Soak
+{
+    /// <summary>Plays <paramref name="gameTime"/> of game time and prints every sample to <paramref name="output"/>.</summary>
+    public static SoakReport Run(TimeSpan gameTime, TextWriter output) => Run(gameTime, output, seed: 1, sampleEvery: 60, collectEvery: 5);
+
+    /// <param name="sampleEvery">Game seconds between samples.</param>
+    /// <param name="collectEvery">Every this many samples (and the last) takes managed memory after a full collection.</param>
+    public static SoakReport Run(TimeSpan gameTime, TextWriter output, int seed, double sampleEvery, int collectEvery)
+    {
+        var folder = Directory.CreateTempSubdirectory("tw-soak");
+        try
+        {
+            return Play(gameTime.TotalSeconds, output, seed, sampleEvery, Math.Max(1, collectEvery), folder.FullName);
+        }
+        finally
+        {
+            try
+            {
+                folder.Delete(true);
+            }
+            catch (IOException)
+            {
+                // A leftover temp folder is harmless.
+            }
+        }
+    }
+
+    private static SoakReport Play(double seconds, TextWriter output, int seed, double sampleEvery, int collectEvery, string dataDirectory)
+    {
+        var log = new GameLog();
+        var session = GameSession.Create(new SessionOptions { DataDirectory = dataDirectory, Seed = seed, Log = log });
+        var samples = new List<SoakSample>();
+        var clock = Stopwatch.StartNew();
+        PlayBot bot;
+        System.Text.Json.Nodes.JsonObject dump;
+        var previous = World.Current;
+        using (session)
+        {
+            var world = session.World;
+            World.Current = world;
+            bot = new PlayBot(world);
+            session.Start();
+            double nextSample = 0;
+            output.WriteLine("  game s  objects  tweens  routines  calls  pooled  managed MB  RSS MB  coins  goods  pets  open");
+            while (world.Time.UnscaledNow < seconds - 1e-9)
+            {
+                bot.BeforeFrame();
+                world.Step(HeadlessPlay.FrameDelta);
+                if (world.Time.UnscaledNow + 1e-9 < nextSample) continue;
+                bool last = world.Time.UnscaledNow + sampleEvery >= seconds;
+                var sample = SoakProbe.Sample(world, collect: last || samples.Count % collectEvery == 0);
+                samples.Add(sample);
+                output.WriteLine(Row(sample));
+                nextSample += sampleEvery;
+            }
+            var final = SoakProbe.Sample(world, collect: true);
+            samples.Add(final);
+            output.WriteLine(Row(final));
+            dump = StateDump.Build(world, session.Content);
+        }
+        World.Current = previous;
+        clock.Stop();
+        var report = new SoakReport(samples, log.Problems.ToList(), new Dictionary<BotGoalKind, int>(bot.GoalsStarted),
+            bot.StuckCount, bot.PopupsClosed, dump, clock.Elapsed);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{seconds:0} game s in {clock.Elapsed.TotalSeconds:0.0} wall s; goals {string.Join(", ", report.GoalsStarted.Select(g => $"{g.Key} {g.Value}"))}; given up {bot.StuckCount}; popups closed {bot.PopupsClosed}; warnings {log.WarningCount}, errors {log.ErrorCount}"));
+        foreach (var problem in report.Problems.Take(20)) output.WriteLine($"  {problem.Level}: {problem.Text}");
+        return report;
+    }
+
+    private static string Row(SoakSample s) => string.Create(CultureInfo.InvariantCulture,
+        $"{s.GameSeconds,8:0} {s.Objects,8} {s.Tweens,7} {s.Routines,9} {s.PendingCalls,6} {s.PooledCopies,7} {s.ManagedBytes / 1048576.0,11:0.0} {s.ResidentBytes / 1048576.0,7:0.0} {s.Coins,6} {s.Goods,6} {s.PetsOwned,5} {s.OpenGrounds,5}");
+}
