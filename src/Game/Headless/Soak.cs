@@ -51,6 +51,7 @@ public static class Soak
             bot = new PlayBot(world);
             session.Start();
             double nextSample = 0;
+            output.WriteLine("(* managed memory after a full collection)");
             output.WriteLine("  game s  objects  tweens  routines  calls  pooled  managed MB  RSS MB  coins  goods  pets  open");
             while (world.Time.UnscaledNow < seconds - 1e-9)
             {
@@ -63,9 +64,12 @@ public static class Soak
                 output.WriteLine(Row(sample));
                 nextSample += sampleEvery;
             }
-            var final = SoakProbe.Sample(world, collect: true);
-            samples.Add(final);
-            output.WriteLine(Row(final));
+            if (samples.Count == 0 || samples[^1].GameSeconds < Math.Round(world.Time.Now, 2))
+            {
+                var final = SoakProbe.Sample(world, collect: true);
+                samples.Add(final);
+                output.WriteLine(Row(final));
+            }
             dump = StateDump.Build(world, session.Content);
         }
         World.Current = previous;
@@ -79,5 +83,5 @@ public static class Soak
     }
 
     private static string Row(SoakSample s) => string.Create(CultureInfo.InvariantCulture,
-        $"{s.GameSeconds,8:0} {s.Objects,8} {s.Tweens,7} {s.Routines,9} {s.PendingCalls,6} {s.PooledCopies,7} {s.ManagedBytes / 1048576.0,11:0.0} {s.ResidentBytes / 1048576.0,7:0.0} {s.Coins,6} {s.Goods,6} {s.PetsOwned,5} {s.OpenGrounds,5}");
+        $"{s.GameSeconds,8:0} {s.Objects,8} {s.Tweens,7} {s.Routines,9} {s.PendingCalls,6} {s.PooledCopies,7} {s.ManagedBytes / 1048576.0,10:0.0}{(s.Collected ? '*' : ' ')} {s.ResidentBytes / 1048576.0,7:0.0} {s.Coins,6} {s.Goods,6} {s.PetsOwned,5} {s.OpenGrounds,5}");
 }

@@ -26,7 +26,7 @@ public static class SoakProbe
             if (ground is { type: GroundType.Unlock or GroundType.Default }) open++;
         return new SoakSample(
             Math.Round(world.Time.Now, 2), objects, world.Tweens.RunningCount, world.Scheduler.RunningRoutines,
-            world.Scheduler.PendingCalls, pooled, collect ? GC.GetTotalMemory(true) : GC.GetTotalMemory(false),
+            world.Scheduler.PendingCalls, pooled, collect ? GC.GetTotalMemory(true) : GC.GetTotalMemory(false), collect,
             ResidentBytes(), CoinManager.totalCoin, goods, owned, open);
     }
 
