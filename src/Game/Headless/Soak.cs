@@ -15,12 +15,13 @@ public static class Soak
 
     /// <param name="sampleEvery">Game seconds between samples.</param>
     /// <param name="collectEvery">Every this many samples (and the last) takes managed memory after a full collection.</param>
-    public static SoakReport Run(TimeSpan gameTime, TextWriter output, int seed, double sampleEvery, int collectEvery)
+    /// <param name="contentDirectory">The content folder; found beside or above the program when not given.</param>
+    public static SoakReport Run(TimeSpan gameTime, TextWriter output, int seed, double sampleEvery, int collectEvery, string? contentDirectory = null)
     {
         var folder = Directory.CreateTempSubdirectory("tw-soak");
         try
         {
-            return Play(gameTime.TotalSeconds, output, seed, sampleEvery, Math.Max(1, collectEvery), folder.FullName);
+            return Play(gameTime.TotalSeconds, output, seed, sampleEvery, Math.Max(1, collectEvery), folder.FullName, contentDirectory);
         }
         finally
         {
@@ -35,10 +36,10 @@ public static class Soak
         }
     }
 
-    private static SoakReport Play(double seconds, TextWriter output, int seed, double sampleEvery, int collectEvery, string dataDirectory)
+    private static SoakReport Play(double seconds, TextWriter output, int seed, double sampleEvery, int collectEvery, string dataDirectory, string? contentDirectory)
     {
         var log = new GameLog();
-        var session = GameSession.Create(new SessionOptions { DataDirectory = dataDirectory, Seed = seed, Log = log });
+        var session = GameSession.Create(new SessionOptions { ContentDirectory = contentDirectory, DataDirectory = dataDirectory, Seed = seed, Log = log });
         var samples = new List<SoakSample>();
         var clock = Stopwatch.StartNew();
         PlayBot bot;
