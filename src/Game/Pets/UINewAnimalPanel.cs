@@ -18,13 +18,28 @@ public sealed class UINewAnimalPanel : Component
     /// <summary>The two choice buttons for a full team. Configured.</summary>
     public SceneObject? operation;
 
+    /// <summary>
+    /// Where the shown animal stands while the panel is open: a point in front of the camera, behind the
+    /// panel's see-through spot, so the 3D model shows through it. Without one the model stays where it is.
+    /// </summary>
+    public SceneObject? stage;
+
     /// <summary>Shows the pet named <paramref name="animal"/>; <paramref name="isFull"/> offers the two choices.</summary>
     public void ShowNewAnimal(string animal, bool isFull)
     {
         var pet = PetManager.Instance is { } registry && registry.petDictionary.TryGetValue(animal, out var p) ? p : null;
         if (pet is null) World.Log.Warning($"New-animal panel: no pet named '{animal}'");
         showAnimal = pet?.showModel;
-        if (showAnimal is not null) showAnimal.LocalScale = Vector3.Zero;
+        if (showAnimal is not null)
+        {
+            if (stage is not null)
+            {
+                showAnimal.SetParent(stage, keepWorld: false);
+                showAnimal.LocalPosition = Vector3.Zero;
+                showAnimal.LocalRotation = Quaternion.CreateFromYawPitchRoll(MathF.PI, 0, 0); // facing the camera
+            }
+            showAnimal.LocalScale = Vector3.Zero;
+        }
         operation?.SetActive(isFull);
         ok?.SetActive(!isFull);
         Active();
