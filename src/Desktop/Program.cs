@@ -22,6 +22,7 @@ public static class Program
                 QuitAfter = launch.QuitAfter,
                 DumpState = launch.DumpState,
                 DataDirectory = launch.DataDir,
+                ContentDirectory = launch.ContentDir,
                 Seed = launch.Seed,
             }, Console.Out, Console.Error);
         }

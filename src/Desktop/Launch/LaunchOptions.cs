@@ -27,6 +27,9 @@ public sealed record LaunchOptions
 
     public string? ScreenshotFile { get; init; }
 
+    /// <summary>Hidden: the content folder to load instead of the one found beside or above the program (tests).</summary>
+    public string? ContentDir { get; init; }
+
     /// <summary>Hidden: runs the built-in demo meadow in a window until the game's scenes are wired in.</summary>
     public bool Demo { get; init; }
 

@@ -22,11 +22,12 @@ public static class LaunchParser
             Arity = new ArgumentArity(2, 2),
             AllowMultipleArgumentsPerToken = true,
         };
+        var content = new Option<string?>("--content") { Description = "Content folder to load.", HelpName = "DIR", Hidden = true };
         var demo = new Option<bool>("--demo") { Description = "Show the built-in demo meadow.", Hidden = true };
         var benchWindow = new Option<bool>("--bench-window") { Description = "Measure the frame rate of the demo meadow.", Hidden = true };
         var root = new RootCommand("Tamewood: tame animals, gather, trade and explore.")
         {
-            headless, bot, script, dump, dataDir, seed, quitAfter, screenshot, demo, benchWindow,
+            headless, bot, script, dump, dataDir, seed, quitAfter, screenshot, content, demo, benchWindow,
         };
 
         var result = root.Parse(args);
@@ -71,6 +72,7 @@ public static class LaunchParser
             QuitAfter = result.GetValue(quitAfter),
             ScreenshotAt = shotAt,
             ScreenshotFile = shotFile,
+            ContentDir = result.GetValue(content),
             Demo = result.GetValue(demo),
             BenchWindow = result.GetValue(benchWindow),
         };

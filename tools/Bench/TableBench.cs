@@ -1,0 +1,258 @@
+using System.Diagnostics;
+using System.Globalization;
+using Tamewood.Engine;
+using Tamewood.Game;
+
+namespace Tamewood.Bench;
+
+/// <summary>
+/// <c>--table</c>: one table of the game's figures against their budgets, every figure measured in this run with
+/// a stopwatch so the ratios between them hold: Map1 headless at scale, the simulation rate of an ordinary
+/// session, the time to build Map1, and the window's frame rate (when a display is present).
+/// </summary>
+public static class TableBench
+{
+    private const int WarmUpFrames = 300;
+    private const int MeasuredFrames = 600;
+    private const int InFlight = 500;
+    // A scale too slow for 600 frames is measured over fewer (the count is printed with it).
+    private const double WarmUpWallSeconds = 10, MeasureWallSeconds = 40;
+    private const int TopUpEvery = 10;
+    private static readonly int[] Scales = [100, 1_000, 5_000];
+
+    public static int Run()
+    {
+        Console.WriteLine($"Tamewood bench table ({DateTime.Now:yyyy-MM-dd HH:mm}, {Environment.ProcessorCount} cores, .NET {Environment.Version})");
+        Console.WriteLine($"Map1 headless, all grounds open, 5 species in the team, {InFlight} coins and goods kept in flight;");
+        Console.WriteLine($"{WarmUpFrames} frames of warm-up, then {MeasuredFrames} measured frames of 1/60 s each.");
+        Console.WriteLine();
+
+        var rows = new List<(string Figure, string Value, string Budget, bool? Met)>();
+        var costs = new Dictionary<int, double>();
+        double emptyMedian = Scale(0, InFlight, null, out _);
+        rows.Add(("Map1, no enemies (baseline), median", Ms(emptyMedian), "", null));
+        foreach (var n in Scales)
+        {
+            double median = Scale(n, InFlight, rows, out _);
+            costs[n] = median;
+        }
+
+        double naive100 = costs[100] / 100, naive5k = costs[5_000] / 5_000;
+        double marginal100 = (costs[100] - emptyMedian) / 100, marginal5k = (costs[5_000] - emptyMedian) / 5_000;
+        double ratio = marginal5k / Math.Max(marginal100, 1e-9);
+        rows.Add(("cost per enemy above baseline, 100", Us(marginal100), "", null));
+        rows.Add(("cost per enemy above baseline, 5,000", Us(marginal5k), "", null));
+        rows.Add(("per enemy at 5,000 / per enemy at 100 (marginal)", ratio.ToString("0.00", CultureInfo.InvariantCulture) + "x", "<= 1.5x", ratio <= 1.5));
+        rows.Add(("per enemy at 5,000 / at 100 (whole frame / n)", (naive5k / naive100).ToString("0.00", CultureInfo.InvariantCulture) + "x", "", null));
+
+        var (rate, who) = SimulationRate();
+        rows.Add(($"normal Map1 session: game s per wall s ({who})", rate.ToString("0.0", CultureInfo.InvariantCulture), "", null));
+
+        var (cold, warm) = BuildTime();
+        rows.Add(("build Map1 (Create + load), first in process", Ms(cold), "", null));
+        rows.Add(("build Map1 (Create + load), median of 5 after", Ms(warm), "", null));
+
+        foreach (var row in WindowRows()) rows.Add(row);
+
+        Console.WriteLine();
+        int w = Math.Max(54, rows.Max(r => r.Figure.Length) + 2);
+        Console.WriteLine($"{"figure".PadRight(w)}{"measured",14}  {"budget",-12} verdict");
+        Console.WriteLine(new string('-', w + 14 + 2 + 12 + 8));
+        foreach (var (figure, value, budget, met) in rows)
+            Console.WriteLine($"{figure.PadRight(w)}{value,14}  {budget,-12} {(met is null ? "" : met.Value ? "ok" : "MISSED")}");
+        return 0;
+    }
+
+    // One scale: a fresh Map1 brought to n enemies, warmed up, then measured frame by frame.
+    private static double Scale(int enemies, int inFlight, List<(string, string, string, bool?)>? rows, out FrameSample sample)
+    {
+        var phase = Stopwatch.StartNew();
+        using var map = BusyMap1.Start();
+        double startMs = phase.Elapsed.TotalMilliseconds;
+        map.SetEnemies(enemies);
+        map.KeepInFlight(inFlight);
+        double spawnMs = phase.Elapsed.TotalMilliseconds - startMs;
+        var world = map.World;
+        var wall = Stopwatch.StartNew();
+        for (int i = 0; i < WarmUpFrames && wall.Elapsed.TotalSeconds < WarmUpWallSeconds; i++)
+        {
+            if (i % TopUpEvery == 0) map.TopUp();
+            world.Step(HeadlessPlay.FrameDelta);
+        }
+        double warmMs = phase.Elapsed.TotalMilliseconds - startMs - spawnMs;
+        Console.WriteLine($"// {enemies,5} enemies: start {startMs:0} ms, spawn {spawnMs:0} ms, warm-up {warmMs:0} ms");
+        map.SetEnemies(enemies); // the warm-up's losses made good before measuring
+        map.TopUp();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        int gen0 = GC.CollectionCount(0);
+        sample = new FrameSample();
+        int minAlive = int.MaxValue, minFlying = int.MaxValue;
+        var watch = new Stopwatch();
+        wall.Restart();
+        for (int i = 0; i < MeasuredFrames && (i < 30 || wall.Elapsed.TotalSeconds < MeasureWallSeconds); i++)
+        {
+            if (i % TopUpEvery == 0)
+            {
+                map.TopUp();
+                var (c, g) = map.Flying();
+                minFlying = Math.Min(minFlying, c + g);
+                minAlive = Math.Min(minAlive, map.AliveEnemies);
+            }
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            watch.Restart();
+            world.Step(HeadlessPlay.FrameDelta);
+            watch.Stop();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            sample.Add(watch.Elapsed.TotalMilliseconds, allocated);
+        }
+        int collections = GC.CollectionCount(0) - gen0;
+        // The suspect's share: the physics step alone (contacts and triggers), timed on the same world.
+        // (Internal to the engine, so reached by reflection; called after the measured frames only.)
+        var physicsStep = (Action)Delegate.CreateDelegate(typeof(Action), world.Physics,
+            typeof(PhysicsWorld).GetMethod("Step", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!);
+        var physics = new FrameSample();
+        for (int i = 0; i < 20; i++)
+        {
+            watch.Restart();
+            physicsStep();
+            watch.Stop();
+            physics.Add(watch.Elapsed.TotalMilliseconds, 0);
+        }
+        Console.WriteLine($"// {enemies,5} enemies: {sample.Count} frames measured, median {sample.Median:0.000} ms, physics step alone median {physics.Median:0.000} ms, " +
+                          $"{world.Physics.ContactCount} contacts, {world.Physics.CellCount} cells");
+        Console.WriteLine($"// {enemies,5} enemies: {map.Grounds} grounds, alive at least {minAlive}, team {map.TeamFighting}, " +
+                          $"in flight at least {minFlying}, {world.UpdatingComponents} components updating, {world.Physics.VolumeCount} volumes, " +
+                          $"{sample.AllocatingFrames}/{sample.Count} frames allocated, {collections} gen0 GCs");
+        if (rows is not null)
+        {
+            string label = enemies.ToString("N0", CultureInfo.InvariantCulture);
+            bool? budget = enemies == 1_000 ? sample.Median < 2.0 : null;
+            rows.Add(($"Map1, {label} enemies, median frame", Ms(sample.Median), enemies == 1_000 ? "< 2 ms" : "", budget));
+            rows.Add(($"Map1, {label} enemies, p99 frame", Ms(sample.Percentile(0.99)), "", null));
+            rows.Add(($"Map1, {label} enemies, bytes allocated per frame (mean)", sample.MeanBytes.ToString("N0", CultureInfo.InvariantCulture) + " B",
+                "0 B", sample.MeanBytes == 0));
+        }
+        return sample.Median;
+    }
+
+    // Ordinary headless play from the start scene, with the real database in a temporary folder.
+    private static (double Rate, string Who) SimulationRate()
+    {
+        var dir = Directory.CreateTempSubdirectory("tamewood-bench-").FullName;
+        try
+        {
+            using var session = GameSession.Create(new SessionOptions { DataDirectory = dir, Seed = 1 });
+            var world = session.World;
+            World.Current = world;
+            var bot = new PlayBot(world);
+            session.Start();
+            while (world.Scenes.ActiveScene?.Name != "Map1" && world.Time.UnscaledNow < 60)
+            {
+                bot.BeforeFrame();
+                world.Step(HeadlessPlay.FrameDelta);
+            }
+            for (int i = 0; i < 600; i++) { bot.BeforeFrame(); world.Step(HeadlessPlay.FrameDelta); }
+            var from = world.FindWithTag("Player")?.Position;
+            double start = world.Time.UnscaledNow;
+            var watch = Stopwatch.StartNew();
+            while (world.Time.UnscaledNow - start < 300)
+            {
+                bot.BeforeFrame();
+                world.Step(HeadlessPlay.FrameDelta);
+            }
+            double rate = (world.Time.UnscaledNow - start) / watch.Elapsed.TotalSeconds;
+            Console.WriteLine($"// normal session: scene {world.Scenes.ActiveScene?.Name}, {world.Time.FrameCount} frames, {world.UpdatingComponents} components updating, " +
+                              $"{world.FindAll<Enemy>().Count(e => !e.isDeath)} enemies alive, {watch.Elapsed.TotalSeconds:0.00} s wall for {world.Time.UnscaledNow - start:0} game s");
+            // Whether the bot actually played: it moved the player, or it stood still.
+            var to = world.FindWithTag("Player")?.Position;
+            string who = from is { } a && to is { } b && System.Numerics.Vector3.Distance(a, b) > 1f
+                ? "play bot playing" : "player idle, the bot stood still";
+            return (rate, who);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    private static (double Cold, double WarmMedian) BuildTime()
+    {
+        double Once()
+        {
+            var watch = Stopwatch.StartNew();
+            using var session = GameSession.Create(new SessionOptions { InMemoryStores = true, Seed = 1 });
+            World.Current = session.World;
+            session.StartAt("Map1");
+            while (session.World.Scenes.ActiveScene?.Name != "Map1") session.World.Step(HeadlessPlay.FrameDelta);
+            double ms = watch.Elapsed.TotalMilliseconds;
+            return ms;
+        }
+        // The scale runs above have already loaded the code; a fresh process pays the JIT on top.
+        double cold = Once();
+        var warm = Enumerable.Range(0, 5).Select(_ => Once()).Order().ToArray();
+        return (cold, warm[2]);
+    }
+
+    // The window's figures from the real executable, run as a child process.
+    private static IEnumerable<(string, string, string, bool?)> WindowRows()
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "desktop", "Tamewood.dll");
+        if (!File.Exists(dll)) dll = LocateDesktop() ?? "";
+        if (!File.Exists(dll))
+            return [("window", "not built", "60 FPS", null)];
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            return [("window frames per second", "no display", ">= 60", null)];
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        info.ArgumentList.Add(dll);
+        info.ArgumentList.Add("--bench-window");
+        using var child = Process.Start(info)!;
+        var stdout = child.StandardOutput.ReadToEndAsync();
+        var stderr = child.StandardError.ReadToEndAsync();
+        if (!child.WaitForExit(120_000)) { child.Kill(true); return [("window", "timed out", ">= 60", false)]; }
+        var text = stdout.Result;
+        Console.WriteLine("// window bench (child process):");
+        foreach (var line in text.Split('\n', StringSplitOptions.RemoveEmptyEntries)) Console.WriteLine("//   " + line);
+        if (child.ExitCode != 0)
+            return [("window", $"exit {child.ExitCode}: {stderr.Result.Trim()}", ">= 60", null)];
+        double fps = Number(text, "frames per second:");
+        double draws = Number(text, "draw calls per frame (3D):");
+        double p99 = Number(text, "p99");
+        return
+        [
+            ("window on Map1: frames per second", fps.ToString("0.0", CultureInfo.InvariantCulture), ">= 60", fps >= 60),
+            ("window on Map1: frame p99", p99.ToString("0.00", CultureInfo.InvariantCulture) + " ms", "", null),
+            ("window on Map1: draw calls per frame (3D)", draws.ToString("0.0", CultureInfo.InvariantCulture), "", null),
+        ];
+    }
+
+    private static double Number(string text, string after)
+    {
+        int i = text.IndexOf(after, StringComparison.Ordinal);
+        if (i < 0) return double.NaN;
+        var rest = text[(i + after.Length)..].TrimStart();
+        int end = 0;
+        while (end < rest.Length && (char.IsDigit(rest[end]) || rest[end] == '.')) end++;
+        return double.TryParse(rest[..end], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : double.NaN;
+    }
+
+    // The executable built beside this one in a checkout: src/Desktop/bin/<configuration>/<framework>/.
+    private static string? LocateDesktop()
+    {
+        var here = new DirectoryInfo(AppContext.BaseDirectory);
+        var framework = here.Name;
+        var configuration = here.Parent?.Name ?? "Release";
+        for (var dir = here; dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "src", "Desktop", "bin", configuration, framework, "Tamewood.dll");
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    private static string Ms(double ms) => ms.ToString("0.000", CultureInfo.InvariantCulture) + " ms";
+
+    private static string Us(double ms) => (ms * 1000).ToString("0.00", CultureInfo.InvariantCulture) + " µs";
+}
