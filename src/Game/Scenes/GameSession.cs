@@ -117,6 +117,9 @@ public sealed class GameSession : IDisposable
         for (int i = 0; i < buildList.Count; i++)
         {
             var definition = SceneFile.Load(Path.Combine(scenesFolder, buildList[i] + ".json"));
+            // Checked whole at start (about 20 ms for Map1), so a dangling template or reference stops the game
+            // with its file named before anything is shown, not in the middle of a map change.
+            SceneFileBuilder.Validate(definition, templates, registry);
             world.Scenes.Register(buildList[i], i, scene => SceneFileBuilder.Build(scene, definition, templates, registry));
         }
 

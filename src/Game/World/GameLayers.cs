@@ -23,6 +23,9 @@ public static class GameLayers
     /// <summary>Pets: what enemies search for.</summary>
     public const int Pet = 12;
 
+    /// <summary>Reward coins: they only ever meet the player.</summary>
+    public const int Coin = 13;
+
     /// <summary>Ore heaps and fruit trees: what the player's resource search finds.</summary>
     public const int Resource = 14;
 
@@ -30,12 +33,17 @@ public static class GameLayers
     public static readonly IReadOnlyList<(string Name, int Layer)> Named =
     [
         (nameof(Ground), Ground), (nameof(Ornament), Ornament), (nameof(Enemy), Enemy), (nameof(Player), Player),
-        (nameof(Pet), Pet), (nameof(Resource), Resource),
+        (nameof(Pet), Pet), (nameof(Coin), Coin), (nameof(Resource), Resource),
     ];
 
     /// <summary>Names the layers above in <paramref name="physics"/>, so lookups by name find them.</summary>
     public static void Register(PhysicsWorld physics)
     {
         foreach (var (name, layer) in Named) physics.SetLayerName(layer, name);
+        // Pairs nothing listens to: enemies packed into a field would otherwise make contacts by the thousand
+        // every step, and so would coins flying in a crowd.
+        physics.SetLayersInteract(Enemy, Enemy, false);
+        for (int layer = 0; layer < 32; layer++)
+            if (layer != Player) physics.SetLayersInteract(Coin, layer, false);
     }
 }
