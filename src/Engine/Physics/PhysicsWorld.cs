@@ -390,11 +390,12 @@ public sealed class PhysicsWorld
             {
                 var c = candidates[j];
                 if (c == d) continue;
+                var cObject = c.Object;
+                // Cheapest test first: in a crowd of one layer (enemies in a field) most candidates end here.
+                if (cObject == dObject || !LayersInteract(dLayer, cObject.Layer)) continue;
                 if (c.body is null) Refresh(c, allowBodyChange: false); // a body-less volume may have moved since its check
                 if (c.body is not null && (c.body == d.body || c.id < d.id)) continue; // one body, or seen from c
                 if (!d.IsTrigger && !c.IsTrigger) continue;
-                var cObject = c.Object;
-                if (cObject == dObject || !LayersInteract(dLayer, cObject.Layer)) continue;
                 if (!d.shape.Overlaps(c.shape)) continue;
                 Touching(d, c);
             }
