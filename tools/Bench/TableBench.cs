@@ -43,7 +43,7 @@ public static class TableBench
         rows.Add(("cost per enemy above baseline, 100", Us(marginal100), "", null));
         rows.Add(("cost per enemy above baseline, 5,000", Us(marginal5k), "", null));
         // At 100 enemies the extra cost can be smaller than the run-to-run noise of the baseline; then the
-        // marginal ratio means nothing and only the whole-frame ratio below is printed against the budget.
+        // marginal ratio means nothing and the whole-frame ratio below is the one to read.
         if (marginal100 > 0)
             rows.Add(("per enemy at 5,000 / per enemy at 100 (marginal)", ratio.ToString("0.00", CultureInfo.InvariantCulture) + "x", "<= 1.5x", ratio <= 1.5));
         else
