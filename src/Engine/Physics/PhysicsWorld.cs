@@ -160,7 +160,7 @@ public sealed class PhysicsWorld
         ArgumentNullException.ThrowIfNull(results);
         var probe = Probe(center, radius);
         results.Clear();
-        grid.Query(probe.Min, probe.Max, candidates);
+        grid.Query(probe.Min, probe.Max, candidates, unchecked((uint)layerMask));
         for (int i = 0; i < candidates.Count; i++)
         {
             var v = candidates[i];
@@ -182,7 +182,7 @@ public sealed class PhysicsWorld
     public bool CheckSphere(Vector3 center, float radius, int layerMask = AllLayers)
     {
         var probe = Probe(center, radius);
-        grid.Query(probe.Min, probe.Max, candidates);
+        grid.Query(probe.Min, probe.Max, candidates, unchecked((uint)layerMask));
         for (int i = 0; i < candidates.Count; i++)
             if (Matches(candidates[i], probe, layerMask)) return true;
         return false;
@@ -383,9 +383,9 @@ public sealed class PhysicsWorld
         for (int i = 0; i < driving.Count; i++)
         {
             var d = driving[i];
-            grid.Query(d.shape.Min, d.shape.Max, candidates);
             var dObject = d.Object;
             int dLayer = dObject.Layer;
+            grid.Query(d.shape.Min, d.shape.Max, candidates, (uint)dLayer < 32 ? interacts[dLayer] : 0u);
             for (int j = 0; j < candidates.Count; j++)
             {
                 var c = candidates[j];

@@ -5,7 +5,8 @@ namespace Tamewood.Engine;
 /// <summary>
 /// Uniform grid of square columns over the ground plane, hashed by column, each listing the volumes whose box
 /// reaches into it. Columns, not cubes: our maps are flat, so height would only multiply the lookups.
-/// Volumes spanning very many columns sit in one list that every search visits.
+/// Volumes spanning very many columns sit in one list that every search visits. Each column keeps one list per
+/// layer, so a search for some layers never walks a crowd of another (enemies packed into a field).
 /// </summary>
 internal sealed class SpatialGrid
 {
@@ -19,6 +20,8 @@ internal sealed class SpatialGrid
     private readonly Stack<List<Volume>> spare = new(); // emptied columns, reused so walking bodies allocate nothing
     private readonly float inverse;
     private int stamp;
+    private readonly int[] perLayer = new int[32]; // volumes in columns, by layer
+    private uint present; // layers with at least one volume in a column
 
     public SpatialGrid(float cellSize)
     {
@@ -33,7 +36,14 @@ internal sealed class SpatialGrid
 
     // Packed column numbers times an odd constant: still one key per column, but the dictionary's hash of a long
     // (its two halves xor-ed) would put every column with the same x ^ z into one bucket otherwise.
-    private static long Key(int x, int z) => unchecked((((long)x << 32) | (uint)z) * (long)0x9E3779B97F4A7C15);
+    private static long Key(int x, int z, int layer) =>
+        unchecked(((((long)x << 32) | (uint)z) * (long)0x9E3779B97F4A7C15) ^ ((long)layer * 0x632BE59BD9B4E019L));
+
+    private static int LayerOf(Volume v)
+    {
+        int layer = v.Object.Layer;
+        return (uint)layer < 32 ? layer : 0;
+    }
 
     private int Cell(float v) => (int)MathF.Floor(Math.Clamp(v * inverse, -CellLimit, CellLimit));
 
@@ -41,7 +51,8 @@ internal sealed class SpatialGrid
     {
         ref readonly var s = ref v.shape;
         int x0 = Cell(s.Min.X), z0 = Cell(s.Min.Z), x1 = Cell(s.Max.X), z1 = Cell(s.Max.Z);
-        v.cellMinX = x0; v.cellMinZ = z0; v.cellMaxX = x1; v.cellMaxZ = z1;
+        int layer = LayerOf(v);
+        v.cellMinX = x0; v.cellMinZ = z0; v.cellMaxX = x1; v.cellMaxZ = z1; v.cellLayer = layer;
         if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerVolume)
         {
             v.inBigList = true;
@@ -49,10 +60,11 @@ internal sealed class SpatialGrid
             return;
         }
         v.inBigList = false;
+        if (perLayer[layer]++ == 0) present |= 1u << layer;
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
             {
-                long key = Key(x, z);
+                long key = Key(x, z, layer);
                 if (!cells.TryGetValue(key, out var list))
                 {
                     list = spare.Count > 0 ? spare.Pop() : [];
@@ -70,10 +82,11 @@ internal sealed class SpatialGrid
             v.inBigList = false;
             return;
         }
+        if (--perLayer[v.cellLayer] == 0) present &= ~(1u << v.cellLayer);
         for (int x = v.cellMinX; x <= v.cellMaxX; x++)
             for (int z = v.cellMinZ; z <= v.cellMaxZ; z++)
             {
-                long key = Key(x, z);
+                long key = Key(x, z, v.cellLayer);
                 if (!cells.TryGetValue(key, out var list)) continue;
                 int i = list.IndexOf(v);
                 if (i < 0) continue;
@@ -93,28 +106,35 @@ internal sealed class SpatialGrid
     {
         ref readonly var s = ref v.shape;
         if (Cell(s.Min.X) == v.cellMinX && Cell(s.Min.Z) == v.cellMinZ &&
-            Cell(s.Max.X) == v.cellMaxX && Cell(s.Max.Z) == v.cellMaxZ) return;
+            Cell(s.Max.X) == v.cellMaxX && Cell(s.Max.Z) == v.cellMaxZ && (v.inBigList || LayerOf(v) == v.cellLayer)) return;
         Remove(v);
         Insert(v);
     }
 
-    /// <summary>Every volume whose box overlaps [min, max], each once, into <paramref name="into"/> (cleared first).</summary>
-    public void Query(Vector3 min, Vector3 max, List<Volume> into)
+    /// <summary>
+    /// Every volume whose box overlaps [min, max], each once, into <paramref name="into"/> (cleared first): those
+    /// of the layers in <paramref name="layers"/> (bit i = layer i), plus the very large ones of any layer.
+    /// </summary>
+    public void Query(Vector3 min, Vector3 max, List<Volume> into, uint layers = uint.MaxValue)
     {
         into.Clear();
         int mark = ++stamp;
         int x0 = Cell(min.X), z0 = Cell(min.Z), x1 = Cell(max.X), z1 = Cell(max.Z);
         long area = (long)(x1 - x0 + 1) * (z1 - z0 + 1);
+        uint wanted = layers & present;
         if (area > cells.Count)
         {
             // A search wider than what exists: walk the columns that exist instead.
-            foreach (var list in cells.Values) Collect(list, min, max, mark, into);
+            foreach (var list in cells.Values)
+                if (list.Count > 0 && (wanted & (1u << list[0].cellLayer)) != 0) Collect(list, min, max, mark, into);
         }
-        else
+        else if (wanted != 0)
         {
             for (int x = x0; x <= x1; x++)
                 for (int z = z0; z <= z1; z++)
-                    if (cells.TryGetValue(Key(x, z), out var list)) Collect(list, min, max, mark, into);
+                    for (uint bits = wanted; bits != 0; bits &= bits - 1)
+                        if (cells.TryGetValue(Key(x, z, System.Numerics.BitOperations.TrailingZeroCount(bits)), out var list))
+                            Collect(list, min, max, mark, into);
         }
         Collect(big, min, max, mark, into);
     }

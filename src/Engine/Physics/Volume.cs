@@ -23,7 +23,7 @@ public abstract class Volume : Component
     internal ulong chainId;
     internal ulong chainVersion;
     internal WorldShape shape;
-    internal int cellMinX, cellMinZ, cellMaxX, cellMaxZ;
+    internal int cellMinX, cellMinZ, cellMaxX, cellMaxZ, cellLayer;
     internal bool inBigList;
     internal int stamp;
     internal List<Volume>? touching;
