@@ -5,7 +5,8 @@ namespace Tamewood.Bench;
 /// <summary>
 /// The benchmarks: <c>dotnet run -c Release --project tools/Bench -- --filter '*'</c>
 /// (or a class name pattern such as <c>--filter '*Tween*'</c>); <c>-- --store-latency</c> prints the store write tail;
-/// <c>-- --table</c> prints the game's figures against their budgets.
+/// <c>-- --table</c> prints the game's figures against their budgets; <c>-- --soak MINUTES</c> lets the play bot play
+/// Map1 for that many game minutes (120 for the long soak) and prints what it sampled.
 /// </summary>
 public static class Program
 {
@@ -14,6 +15,11 @@ public static class Program
         if (args is ["--table"])
         {
             Environment.Exit(TableBench.Run());
+        }
+        if (args is ["--soak", var minutes] && double.TryParse(minutes, System.Globalization.CultureInfo.InvariantCulture, out var m) && m > 0)
+        {
+            var report = Tamewood.Game.Soak.Run(TimeSpan.FromMinutes(m), Console.Out);
+            Environment.Exit(report.Problems.Count == 0 ? 0 : 1);
         }
         if (args is ["--store-latency"])
         {

@@ -12,18 +12,6 @@ public sealed class KillAndRestartTests(ITestOutputHelper output) : IDisposable
 {
     private const int Kills = 24;
 
-    // Tames the chick, pays into the first zone, then works the first copper heap: every kind of save in a few seconds.
-    private const string Script = """
-        walkto Chick within 0.4
-        wait 3
-        walkto Grounds/Ground1/Barrier/Gate within 0.6
-        wait 3
-        walkto CopperHeap0 within 1.8
-        wait 7
-        stick 1 -1 for 1
-        wait 600
-        """;
-
     private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("tw-crash");
 
     public void Dispose() => folder.Delete(true);
@@ -32,8 +20,6 @@ public sealed class KillAndRestartTests(ITestOutputHelper output) : IDisposable
     public void Killed_at_random_moments_the_game_always_restarts_with_its_database_intact_and_no_progress_lost()
     {
         var data = Path.Combine(folder.FullName, "data");
-        var script = Path.Combine(folder.FullName, "play.txt");
-        File.WriteAllText(script, Script);
         var random = new Random(20240611);
         var before = SavedProgress.Read(data);
         var lost = new List<string>();
@@ -42,7 +28,8 @@ public sealed class KillAndRestartTests(ITestOutputHelper output) : IDisposable
 
         for (int run = 0; run < Kills; run++)
         {
-            var info = TamewoodProcess.StartInfo(["--headless", "--script", script, "--quit-after", "600",
+            // The play bot plays (headless runs hundreds of game seconds in a wall second) until the kill.
+            var info = TamewoodProcess.StartInfo(["--headless", "--bot", "--quit-after", "600",
                 "--data-dir", data, "--seed", run.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
             using var child = Process.Start(info)!;
             child.OutputDataReceived += (_, _) => { };
@@ -75,7 +62,7 @@ public sealed class KillAndRestartTests(ITestOutputHelper output) : IDisposable
         Assert.Empty(lost);
         Assert.Empty(Directory.GetFiles(data, "tamewood.db.damaged-*"));
         Assert.True(killedRunning >= 20, $"only {killedRunning} of {Kills} runs were still going when killed");
-        // The script got somewhere: the kills came late enough for progress to be saved at all.
+        // The bot got somewhere: the kills came late enough for progress to be saved at all.
         Assert.Contains("Chick", final.Tamed);
         Assert.True(final.Wealth >= firstWealth);
         Assert.Equal(final.Coins, (int)summary["coins"]!);
