@@ -31,14 +31,7 @@ public sealed class BusyMap1 : IDisposable
         var session = GameSession.Create(new SessionOptions { InMemoryStores = true, Seed = seed });
         var world = session.World;
         World.Current = world;
-        var prefs = world.Services.Require<IPreferenceStore>();
-        var saves = world.Services.Require<ISaveStore>();
-        foreach (var pet in Pets) prefs.SetInt(pet, 1);
-        saves.Save("MaxPetCount", 8);
-        saves.Save("Tame", Pets.Length);
-        saves.Save("PetsData", Pets.ToDictionary(p => p, _ => new PetInfo { level = 30, isTeam = true }));
-        saves.Save("Map1GroundData", Enumerable.Range(0, 5).ToDictionary(i => $"Ground{i}{i}",
-            i => new MapInfo(i == 0 ? GroundType.Default : GroundType.Unlock, 0)));
+        SeedLateGame(world, petLevel: 30);
         session.StartAt("Map1");
         for (int i = 0; i < 120; i++) world.Step(HeadlessPlay.FrameDelta);
         if (world.Scenes.ActiveScene?.Name != "Map1" || world.FindWithTag("Player") is not { } player)
@@ -46,6 +39,22 @@ public sealed class BusyMap1 : IDisposable
         player.Position = new Vector3(0, 2.53f, -17); // among the boars
         for (int i = 0; i < 300; i++) world.Step(HeadlessPlay.FrameDelta);
         return new BusyMap1(session);
+    }
+
+    /// <summary>
+    /// Writes a late game into the world's stores before Map1 loads: every species of the map tamed and in the
+    /// team at <paramref name="petLevel"/>, every ground open.
+    /// </summary>
+    public static void SeedLateGame(World world, int petLevel)
+    {
+        var prefs = world.Services.Require<IPreferenceStore>();
+        var saves = world.Services.Require<ISaveStore>();
+        foreach (var pet in Pets) prefs.SetInt(pet, 1);
+        saves.Save("MaxPetCount", 8);
+        saves.Save("Tame", Pets.Length);
+        saves.Save("PetsData", Pets.ToDictionary(p => p, _ => new PetInfo { level = petLevel, isTeam = true }));
+        saves.Save("Map1GroundData", Enumerable.Range(0, 5).ToDictionary(i => $"Ground{i}{i}",
+            i => new MapInfo(i == 0 ? GroundType.Default : GroundType.Unlock, 0)));
     }
 
     public int AliveEnemies => World.FindAll<Enemy>().Count(e => !e.isDeath);

@@ -12,7 +12,6 @@ namespace Tamewood.Bench;
 [MemoryDiagnoser]
 public class Map1BattleBenchmarks
 {
-    private static readonly string[] Pets = ["Chick", "Rabbit", "Lamb", "Fox", "BossBoar"];
     private GameSession session = null!;
 
     [GlobalSetup]
@@ -21,14 +20,7 @@ public class Map1BattleBenchmarks
         session = GameSession.Create(new SessionOptions { InMemoryStores = true, Seed = 1 });
         var world = session.World;
         World.Current = world;
-        var prefs = world.Services.Require<IPreferenceStore>();
-        var saves = world.Services.Require<ISaveStore>();
-        foreach (var pet in Pets) prefs.SetInt(pet, 1);
-        saves.Save("MaxPetCount", 8);
-        saves.Save("Tame", Pets.Length);
-        saves.Save("PetsData", Pets.ToDictionary(p => p, _ => new PetInfo { level = 10, isTeam = true }));
-        saves.Save("Map1GroundData", Enumerable.Range(0, 5).ToDictionary(i => $"Ground{i}{i}",
-            i => new MapInfo(i == 0 ? GroundType.Default : GroundType.Unlock, 0)));
+        BusyMap1.SeedLateGame(world, petLevel: 10);
         session.StartAt("Map1");
         for (int i = 0; i < 120; i++) world.Step(HeadlessPlay.FrameDelta);
         world.FindWithTag("Player")!.Position = new Vector3(0, 2.53f, -17); // among the boars

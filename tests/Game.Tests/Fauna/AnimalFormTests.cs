@@ -1,6 +1,6 @@
 namespace Tamewood.Game.Tests.Fauna;
 
-public sealed class SpeciesTests : IDisposable
+public sealed class AnimalFormTests : IDisposable
 {
     private readonly FaunaContent content = new();
 
@@ -31,13 +31,13 @@ public sealed class SpeciesTests : IDisposable
             Assert.True(to.MaxLevel >= from.MaxLevel, $"{to.name} must not cap below {from.name}");
             Assert.True(to.levelType >= from.levelType, $"{to.name} is of a lower tier than {from.name}");
         }
-        // Only the last plain form is senior: a senior species never evolves.
+        // Only the last plain form is senior: a senior animal never evolves.
         int plain = Math.Min(forms.Count, 3);
         Assert.All(forms.Take(plain - 1), f => Assert.NotEqual(LevelType.senior, f.levelType));
     }
 
     [Fact]
-    public void The_shiny_form_is_the_special_golden_one_and_beats_the_plain_last_form()
+    public void The_shiny_form_is_the_starred_golden_one_and_beats_the_plain_last_form()
     {
         var chick = Forms("Chick");
 
@@ -53,7 +53,7 @@ public sealed class SpeciesTests : IDisposable
     }
 
     [Fact]
-    public void Every_species_asset_is_used_by_a_pet_form_or_an_enemy()
+    public void Every_animal_asset_is_used_by_a_pet_form_or_an_enemy()
     {
         var used = new HashSet<string>();
         foreach (var pet in PetNames) used.UnionWith(Forms(pet).Select(f => f.name));
