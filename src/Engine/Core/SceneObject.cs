@@ -253,10 +253,15 @@ public sealed class SceneObject
     /// <summary>This object and every descendant, depth first in sibling order.</summary>
     public IEnumerable<SceneObject> SelfAndDescendants()
     {
-        yield return this;
-        foreach (var child in children)
-            foreach (var d in child.SelfAndDescendants())
-                yield return d;
+        // An explicit stack: a recursive iterator would allocate one enumerator per object visited.
+        var stack = new Stack<SceneObject>();
+        stack.Push(this);
+        while (stack.Count > 0)
+        {
+            var o = stack.Pop();
+            yield return o;
+            for (int i = o.children.Count - 1; i >= 0; i--) stack.Push(o.children[i]);
+        }
     }
 
     /// <summary>The path from the root, names joined by '/'.</summary>

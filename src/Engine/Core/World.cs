@@ -365,10 +365,18 @@ public sealed class World
     /// <summary>Every object of the loaded scenes, lasting scene first, depth first in sibling order.</summary>
     public IEnumerable<SceneObject> AllObjects()
     {
+        // One stack for the whole walk, so a search costs one allocation however large the scene.
+        var stack = new Stack<SceneObject>();
         foreach (var scene in Scenes.LoadedScenes)
-            foreach (var root in scene.roots.ToArray())
-                foreach (var o in root.SelfAndDescendants())
-                    yield return o;
+        {
+            for (int i = scene.roots.Count - 1; i >= 0; i--) stack.Push(scene.roots[i]);
+            while (stack.Count > 0)
+            {
+                var o = stack.Pop();
+                yield return o;
+                for (int i = o.children.Count - 1; i >= 0; i--) stack.Push(o.children[i]);
+            }
+        }
     }
 
     /// <summary>Every component of type T on active objects of the loaded scenes, in <see cref="AllObjects"/> order.</summary>
