@@ -3,8 +3,9 @@ using System.Text.Json;
 namespace Tamewood.Engine;
 
 /// <summary>
-/// Translations per language, each a JSON object of translation name → text (one file per language, named after
-/// the language, such as English.json). A name without a translation shows the name itself and is logged once.
+/// Translations per language. Content keeps them in area files (hud.json, team.json, …), each a JSON object of
+/// translation name → { language → text }, so every text stands beside its six translations and areas never share
+/// a file. A name without a translation shows the name itself and is logged once.
 /// </summary>
 public sealed class TranslationTable : ILocalization
 {
@@ -21,24 +22,40 @@ public sealed class TranslationTable : ILocalization
 
     public IReadOnlyCollection<string> Languages => languages.Keys;
 
-    /// <summary>Reads every *.json file of a folder as one language. A broken file is refused with its name.</summary>
+    /// <summary>
+    /// Reads every *.json area file of a folder. A broken file, a name that is not an object of languages, or a
+    /// name defined by two files is refused with the file named.
+    /// </summary>
     public static TranslationTable LoadFolder(string folder, ILog? log = null)
     {
-        var table = new TranslationTable(log);
+        var byLanguage = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
+        var definedIn = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var file in Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal))
         {
-            Dictionary<string, string>? entries;
+            Dictionary<string, Dictionary<string, string>>? entries;
             try
             {
-                entries = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(file));
+                entries = JsonSerializer.Deserialize<Dictionary<string, Dictionary<string, string>>>(File.ReadAllText(file));
             }
             catch (JsonException e)
             {
                 throw new InvalidDataException($"{file}: not a valid translation file ({e.Message})", e);
             }
-            table.Add(Path.GetFileNameWithoutExtension(file), entries ?? []);
+            foreach (var (name, texts) in entries ?? [])
+            {
+                if (definedIn.TryGetValue(name, out var first))
+                    throw new InvalidDataException($"{file}: {name} is already translated in {Path.GetFileName(first)}");
+                definedIn[name] = file;
+                foreach (var (language, text) in texts ?? [])
+                {
+                    if (!byLanguage.TryGetValue(language, out var table)) byLanguage[language] = table = new(StringComparer.Ordinal);
+                    table[name] = text;
+                }
+            }
         }
-        return table;
+        var result = new TranslationTable(log);
+        foreach (var (language, table) in byLanguage) result.Add(language, table);
+        return result;
     }
 
     public void Add(string language, IReadOnlyDictionary<string, string> entries)

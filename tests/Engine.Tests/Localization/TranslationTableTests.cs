@@ -25,16 +25,39 @@ public class TranslationTableTests
         Assert.Equal(version + 1, table.Version);
     }
 
-    [Fact]
-    public void A_broken_language_file_is_refused_with_its_name()
+    [Theory]
+    [InlineData("{\"Shop\": ", "b.json")]
+    [InlineData("{\"Shop\": \"Shop\"}", "b.json")]
+    [InlineData("{\"Bag\": {\"English\": \"Sack\"}}", "already translated in a.json")]
+    public void A_broken_or_clashing_area_file_is_refused_with_its_name(string second, string expected)
     {
         var dir = Directory.CreateTempSubdirectory("tw-tr");
         try
         {
-            File.WriteAllText(Path.Combine(dir.FullName, "English.json"), "{\"Bag\":\"Bag\"}");
-            File.WriteAllText(Path.Combine(dir.FullName, "Portuguese.json"), "{\"Bag\": ");
+            File.WriteAllText(Path.Combine(dir.FullName, "a.json"), "{\"Bag\": {\"English\": \"Bag\", \"Arabic\": \"حقيبة\"}}");
+            File.WriteAllText(Path.Combine(dir.FullName, "b.json"), second);
             var e = Assert.Throws<InvalidDataException>(() => TranslationTable.LoadFolder(dir.FullName));
-            Assert.Contains("Portuguese.json", e.Message);
+            Assert.Contains(expected, e.Message);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Fact]
+    public void Area_files_merge_into_one_table_per_language()
+    {
+        var dir = Directory.CreateTempSubdirectory("tw-tr");
+        try
+        {
+            File.WriteAllText(Path.Combine(dir.FullName, "a.json"), "{\"Bag\": {\"English\": \"Bag\", \"Arabic\": \"حقيبة\"}}");
+            File.WriteAllText(Path.Combine(dir.FullName, "b.json"), "{\"Shop\": {\"English\": \"Shop\"}}");
+            var table = TranslationTable.LoadFolder(dir.FullName);
+            Assert.True(table.SetLanguage("English"));
+            Assert.Equal(("Bag", "Shop"), (table.Translate("Bag"), table.Translate("Shop")));
+            Assert.True(table.SetLanguage("Arabic"));
+            Assert.Equal("حقيبة", table.Translate("Bag"));
         }
         finally
         {

@@ -157,12 +157,11 @@ public sealed class ShippedContentTests : IDisposable
     {
         var used = FieldValues("TranslationName").ToHashSet();
         Assert.NotEmpty(used);
+        var table = TranslationTable.LoadFolder(Path.Combine(ContentDir, "translations"));
         foreach (var language in Languages)
         {
-            var path = Path.Combine(ContentDir, "translations", language + ".json");
-            Assert.True(File.Exists(path), $"no {language}.json");
-            var table = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path))!;
-            var missing = used.Where(n => !table.TryGetValue(n, out var t) || string.IsNullOrWhiteSpace(t)).ToList();
+            Assert.True(table.SetLanguage(language), $"no {language} texts");
+            var missing = used.Where(n => !table.Has(n) || string.IsNullOrWhiteSpace(table.Translate(n))).ToList();
             Assert.True(missing.Count == 0, $"{language} lacks {string.Join(", ", missing)}");
         }
     }
