@@ -460,8 +460,8 @@ public sealed class Pet : Component
     /// <summary>The species name of the form its registry record names (form 0 without a record).</summary>
     public string SpeciesOfRecordedForm()
     {
-        if (infoList.Count == 0) return info.name;
-        return infoList[Math.Clamp(Record()?.evolutionLevel ?? 0, 0, infoList.Count - 1)].name;
+        var form = infoList.Count == 0 ? info : infoList[Math.Clamp(Record()?.evolutionLevel ?? 0, 0, infoList.Count - 1)];
+        return string.IsNullOrEmpty(form?.name) ? Object.Name : form.name;
     }
 
     /// <summary>Chooses the recorded form, then initialises: called at load and when joining the team.</summary>
