@@ -30,7 +30,13 @@ public static partial class DisplayProbe
         }
         try
         {
+            // A busy X server now and then refuses one connection: ask again before calling it absent.
             var display = XOpenDisplay(null);
+            for (int attempt = 0; display == IntPtr.Zero && attempt < 4; attempt++)
+            {
+                Thread.Sleep(50 << attempt);
+                display = XOpenDisplay(null);
+            }
             if (display == IntPtr.Zero)
             {
                 reason = $"no display: cannot open X display '{Environment.GetEnvironmentVariable("DISPLAY")}'";
