@@ -44,6 +44,9 @@ public sealed class GameSession : IDisposable
 
     public InputState Input => World.Services.Require<InputState>();
 
+    /// <summary>The keyboard and gamepad focus of the interface.</summary>
+    public UINavigator Navigator => World.Services.Require<UINavigator>();
+
     /// <summary>The save database's file, or none when the stores live in memory.</summary>
     public string? DatabasePath => database?.FilePath;
 
@@ -80,6 +83,7 @@ public sealed class GameSession : IDisposable
         world.Services.Set(options.DeviceLanguage ?? FixedDeviceLanguage.English);
         world.Services.Set(new InputState());
         world.Services.Set(new UIPointerRouter(world));
+        world.Services.Set(new UINavigator(world) { ClosePanel = PanelCloser.TryClose });
         world.Services.Set(content);
 
         var translationsFolder = Path.Combine(contentDirectory, "translations");
