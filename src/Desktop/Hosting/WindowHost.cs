@@ -20,6 +20,7 @@ public sealed class WindowHost : IDisposable
     private readonly WallClock clock = new();
     private string? pendingShot;
     private bool windowed = true;
+    private double sceneSeconds, uiSeconds;
     private bool open;
 
     private WindowHost(WindowHostOptions options, ILog log)
@@ -154,7 +155,7 @@ public sealed class WindowHost : IDisposable
     public void Frame(World world)
     {
         float delta = Math.Min(clock.NextDelta(), 0.1f); // a stall (a load, a drag of the window) is not a leap in the game
-        var watch = Stopwatch.StartNew();
+        long start = Stopwatch.GetTimestamp();
         Input.Update(world, delta);
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) pendingShot = NewScreenshotPath();
@@ -167,9 +168,12 @@ public sealed class WindowHost : IDisposable
         {
             Log.Error($"World step failed: {e}");
         }
+        long stepped = Stopwatch.GetTimestamp();
         Draw(world);
         Audio.Update();
-        Frames.Add(watch.Elapsed.TotalSeconds, Stats.DrawCalls, UI.ItemsDrawn);
+        long end = Stopwatch.GetTimestamp();
+        Frames.Add(Stopwatch.GetElapsedTime(start, end).TotalSeconds, Stats.DrawCalls, UI.ItemsDrawn,
+            Stopwatch.GetElapsedTime(start, stepped).TotalSeconds, sceneSeconds, uiSeconds);
         FirstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
     }
 
@@ -178,9 +182,17 @@ public sealed class WindowHost : IDisposable
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
+        long t0 = Stopwatch.GetTimestamp();
         Scene.Draw(world, width, height);
+        // The library batches drawing; flushing here makes each part's time its own (a few microseconds).
+        Rlgl.DrawRenderBatchActive();
+        long t1 = Stopwatch.GetTimestamp();
         UI.Draw(world, width, height, Scene);
         Focus.Draw(world, width, height, clock.Elapsed);
+        Rlgl.DrawRenderBatchActive();
+        long t2 = Stopwatch.GetTimestamp();
+        sceneSeconds = Stopwatch.GetElapsedTime(t0, t1).TotalSeconds;
+        uiSeconds = Stopwatch.GetElapsedTime(t1, t2).TotalSeconds;
         Stats.UIItems = UI.ItemsDrawn;
         if (pendingShot is { } path)
         {
