@@ -481,6 +481,7 @@ def scene_text(m, res, deco):
     body.append('    {"template": "GamePets", "name": "Pets"}')
     body.append('    {"template": "HealingSpotPlot", "name": "HealingSpot", "position": [2.8, 2.5, -2.6]}')
     body.append('    {"template": "Player", "name": "Player", "position": [0, 2.53, 0], "rotation": [0, 0, 0]}')
+    body.append('    {"template": "Advertising", "name": "Advertising"}')
     body.append('    {"template": "MainCanvas", "name": "MainCanvas"}')
     body.append('    {"template": "BagCanvas", "name": "BagCanvas"}')
     body.append('    {"template": "PopupCanvas", "name": "PopupCanvas"}')
