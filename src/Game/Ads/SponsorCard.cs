@@ -72,11 +72,9 @@ public sealed class SponsorCard : Component
         int seconds = (int)MathF.Ceiling(network.Remaining);
         if (seconds == shownSecond && !network.CanClose) return;
         shownSecond = seconds;
-        var localization = World.Services.Get<ILocalization>();
         string key = network.CanClose
             ? (kind == AdKind.Rewarded ? "ad_reward_done" : "ad_can_close")
             : (kind == AdKind.Rewarded ? "ad_reward_in" : "ad_close_in");
-        string format = localization?.Translate(key) ?? key;
-        countdown.Text = string.Format(CultureInfo.InvariantCulture, format, seconds.ToString(CultureInfo.InvariantCulture));
+        countdown.SetFormat(key, seconds.ToString(CultureInfo.InvariantCulture));
     }
 }
