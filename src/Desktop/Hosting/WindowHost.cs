@@ -41,6 +41,9 @@ public sealed class WindowHost : IDisposable
 
     public UIRenderer UI { get; private set; } = null!;
 
+    /// <summary>The focus highlight and the key and button prompts.</summary>
+    public FocusPainter Focus { get; private set; } = null!;
+
     public FontCache Fonts { get; private set; } = null!;
 
     public RaylibAudio Audio { get; private set; } = null!;
@@ -82,6 +85,8 @@ public sealed class WindowHost : IDisposable
         host.Scene = new SceneRenderer(host.Models, log);
         host.Fonts = new FontCache(Path.Combine(host.Content, "fonts"), Path.Combine(host.Content, "translations"), log);
         host.UI = new UIRenderer(host.Fonts);
+        host.Focus = new FocusPainter(host.Fonts);
+        if (!MouseButtonEvents.TryInstall(out var noEvents)) log.Info($"Mouse buttons read once a frame: {noEvents}");
         host.Audio = new RaylibAudio(Path.Combine(host.Content, "audio"), log);
         message = "";
         return host;
@@ -122,6 +127,7 @@ public sealed class WindowHost : IDisposable
     {
         if (world.Services.Get<InputState>() is null) world.Services.Set(new InputState());
         if (world.Services.Get<UIPointerRouter>() is null) world.Services.Set(new UIPointerRouter(world));
+        if (world.Services.Get<UINavigator>() is null) world.Services.Set(new UINavigator(world));
         if (world.Services.Get<ITextMeasurer>() is null) world.Services.Set<ITextMeasurer>(Fonts);
         if (world.Services.Get<IAudioBackend>() is null) world.Services.Set<IAudioBackend>(Audio);
     }
@@ -151,7 +157,7 @@ public sealed class WindowHost : IDisposable
     {
         float delta = Math.Min(clock.NextDelta(), 0.1f); // a stall (a load, a drag of the window) is not a leap in the game
         var watch = Stopwatch.StartNew();
-        Input.Update(world);
+        Input.Update(world, delta);
         var window = world.Services.Get<WindowState>();
         if (Raylib.IsKeyPressed(KeyboardKey.F11) && window is not null) window.Fullscreen = !window.Fullscreen;
         else if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
@@ -193,6 +199,7 @@ public sealed class WindowHost : IDisposable
         Raylib.BeginDrawing();
         Scene.Draw(world, width, height);
         UI.Draw(world, width, height, Scene);
+        Focus.Draw(world, width, height, clock.Elapsed);
         Stats.UIItems = UI.ItemsDrawn;
         if (pendingShot is { } path)
         {
@@ -249,6 +256,7 @@ public sealed class WindowHost : IDisposable
         Audio?.Dispose();
         Fonts?.Dispose();
         Scene?.Dispose();
+        MouseButtonEvents.Uninstall();
         Raylib.CloseWindow();
     }
 }

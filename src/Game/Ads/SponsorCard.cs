@@ -8,7 +8,7 @@ namespace Tamewood.Game;
 /// of another map, a tip), with a countdown and, once it ends, a close button. It lives on the lasting
 /// advertising object, so it is there in every scene.
 /// </summary>
-public sealed class SponsorCard : Component
+public sealed class SponsorCard : Component, IBackHandler
 {
     /// <summary>The card's widgets. Configured.</summary>
     public UIText? title;
@@ -63,6 +63,13 @@ public sealed class SponsorCard : Component
     }
 
     public void Hide() => Object.SetActive(false);
+
+    /// <summary>Back closes the card once it may be closed; before that it waits out the countdown.</summary>
+    public bool OnBack()
+    {
+        if (network is { CanClose: true }) network.Close();
+        return true;
+    }
 
     protected override void OnUpdate() => Refresh();
 

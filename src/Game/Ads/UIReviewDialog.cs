@@ -3,7 +3,7 @@ using Tamewood.Engine;
 namespace Tamewood.Game;
 
 /// <summary>"Enjoying Tamewood?" with five stars and "Not now", over the game. Picking closes it.</summary>
-public sealed class UIReviewDialog : Component
+public sealed class UIReviewDialog : Component, IBackHandler
 {
     /// <summary>The five star buttons, one star first. Configured.</summary>
     public List<UIButton> stars = [];
@@ -45,6 +45,13 @@ public sealed class UIReviewDialog : Component
             if (stars[i] is { IsPressed: true }) lit = i + 1;
         for (int i = 0; i < starImages.Count; i++)
             if (starImages[i] is { } image) image.Colour = i < lit ? litColour : dimColour;
+    }
+
+    /// <summary>Back answers "Not now".</summary>
+    public bool OnBack()
+    {
+        Pick(0);
+        return true;
     }
 
     /// <summary>Closes the dialog with the player's pick.</summary>

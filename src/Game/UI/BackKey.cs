@@ -3,9 +3,9 @@ using Tamewood.Engine;
 namespace Tamewood.Game;
 
 /// <summary>
-/// The back key (Escape, a gamepad's B): closes what is on top, else opens the settings. On top, in order: the
-/// rating dialog ("Not now"), an advertisement that may be closed, the settings panel. While another panel is
-/// open the key is that panel's to answer, so nothing opens over it.
+/// Back (Escape) or the menu button (a gamepad's Start) with no panel open opens the settings. The focus closes
+/// an open panel with back itself (<see cref="UINavigator"/>); this answers only the press it passes on as
+/// <see cref="InputState.BackPressed"/>.
 /// </summary>
 public sealed class BackKey : Component
 {
@@ -13,30 +13,9 @@ public sealed class BackKey : Component
     {
         if (World.Services.Get<InputState>() is not { BackPressed: true } input) return;
         input.BackPressed = false; // one press, one answer
-        Press();
-    }
-
-    /// <summary>Answers one press of the back key.</summary>
-    public void Press()
-    {
-        if (World.FindFirst<UIReviewDialog>() is { } review)
-        {
-            review.Pick(0);
-            return;
-        }
-        if (World.FindFirst<LocalAdNetwork>() is { IsShowing: true } ads)
-        {
-            if (ads.CanClose) ads.Close();
-            return;
-        }
         var panels = UIMrg.Instance;
-        if (panels?.settingPanel is not { } settings) return;
-        if (settings.IsOpen)
-        {
-            settings.UnActive();
-            return;
-        }
-        if (!AnotherPanelOpen(panels)) UIMainPanel.Instance?.OpenSetting();
+        if (panels?.settingPanel is not { IsOpen: false } || AnotherPanelOpen(panels)) return;
+        UIMainPanel.Instance?.OpenSetting();
     }
 
     private static bool AnotherPanelOpen(UIMrg panels)
