@@ -182,14 +182,14 @@ public sealed class MainPanelTests
         panel.taskTip = Child("TaskTip");
         panel.missionTip = Child("MissionTip");
         panel.outTip = Child("OutTip");
-        panel.settingButton = Child("Setting").AddComponent<UIButton>();
+        panel.atlasButton = Child("Atlas").AddComponent<UIButton>();
         panel.bagButton = Child("BagButton").AddComponent<UIButton>();
         var bag = Child("Bag").AddComponent<UIBagPanel>();
         bag.Object.SetActive(false);
         var registry = root.AddComponent<UIMrg>();
         registry.mainPanel = panel;
         registry.bagPanel = bag;
-        registry.settingPanel = Child("Settings").AddComponent<UISettingPanel>();
+        registry.atlasPanel = Child("AtlasPanel").AddComponent<UIAtlasPanel>();
         configure?.Invoke(panel);
         t.Scene.Add(root);
         new HeadlessClock().StepFrames(t.World, 1);
@@ -216,7 +216,7 @@ public sealed class MainPanelTests
     {
         var (_, panel, _) = Setup();
 
-        Assert.False(panel.settingButton!.Interactable);
+        Assert.False(panel.atlasButton!.Interactable);
         Assert.True(panel.bagButton!.Interactable);
     }
 
