@@ -21,6 +21,7 @@ public sealed class WindowHost : IDisposable
     private string? pendingShot;
     private bool windowed = true;
     private double sceneSeconds, uiSeconds;
+    private bool vsync;
     private bool open;
 
     private WindowHost(WindowHostOptions options, ILog log)
@@ -73,6 +74,7 @@ public sealed class WindowHost : IDisposable
         host.Models = ModelLibrary.LoadFolder(Path.Combine(host.Content, "models"));
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        host.vsync = options.VSync;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
@@ -157,7 +159,10 @@ public sealed class WindowHost : IDisposable
         float delta = Math.Min(clock.NextDelta(), 0.1f); // a stall (a load, a drag of the window) is not a leap in the game
         long start = Stopwatch.GetTimestamp();
         Input.Update(world, delta);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        var window = world.Services.Get<WindowState>();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) && window is not null) window.Fullscreen = !window.Fullscreen;
+        else if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        if (window is not null) FollowGame(window);
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) pendingShot = NewScreenshotPath();
         try
         {
@@ -175,6 +180,20 @@ public sealed class WindowHost : IDisposable
         Frames.Add(Stopwatch.GetElapsedTime(start, end).TotalSeconds, Stats.DrawCalls, UI.ItemsDrawn,
             Stopwatch.GetElapsedTime(start, stepped).TotalSeconds, sceneSeconds, uiSeconds);
         FirstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+    }
+
+    // The window follows what the game asks for (the settings panel, F11) and tells it whether it can be seen.
+    private void FollowGame(WindowState window)
+    {
+        window.Minimized = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+        if (window.Fullscreen != IsFullscreen) ToggleFullscreen();
+        if (window.VSync != vsync)
+        {
+            vsync = window.VSync;
+            if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        if (window.QuitRequested) QuitRequested = true;
     }
 
     /// <summary>Draws the world once without stepping it.</summary>

@@ -193,7 +193,7 @@ public sealed class UIRenderer
         if (pixelSize < 2) return;
         var layout = Layout(item.Text, item.Bold, item.Wrap, item.ShrinkToFit, rect.Width, rect.Height, pixelSize);
 
-        int align = (int)item.Align;
+        int align = (int)TextMirror.For(item.Align, item.Text);
         int column = align % 3, row = align / 3;
         float y = row switch
         {

@@ -94,6 +94,7 @@ public sealed class GameSession : IDisposable
         world.Services.Set(options.DeviceLanguage ?? FixedDeviceLanguage.English);
         world.Services.Set(new InputState());
         world.Services.Set(new WindowState());
+        PlayerSettings.ApplyStored(world);
         var adSettings = options.AdSettings ?? AdSettings.Load(
             options.InMemoryStores ? null : options.DataDirectory ?? DataFolder.Resolve(), Environment.GetEnvironmentVariable, log);
         if (adSettings is not null) world.Services.Set(adSettings);
