@@ -34,8 +34,9 @@ public static class Program
             DataFolder = launch.DataDir,
             ContentFolder = launch.ContentDir,
         };
-        if (launch.WindowSize is { } size) options = options with { Width = size.Width, Height = size.Height };
+        if (launch.WindowSize is { } size) options = options with { Width = size.Width, Height = size.Height, SizeGiven = true };
         if (launch.BenchWindow) return WindowBench.Run(options);
+        options = options with { RememberPlacement = true };
         return WindowedGame.Run(launch, options);
     }
 }

@@ -21,6 +21,8 @@ public sealed class WindowHost : IDisposable
     private string? pendingShot;
     private bool windowed = true;
     private double sceneSeconds, uiSeconds;
+    private WindowPlacement? lastPlacement;
+    private double placementNoted;
     private bool vsync;
     private bool open;
 
@@ -78,8 +80,13 @@ public sealed class WindowHost : IDisposable
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        var placement = options.RememberPlacement ? WindowPlacement.Load(host.PlacementFolder) : null;
+        int width = placement is not null && !options.SizeGiven ? placement.Width : options.Width;
+        int height = placement is not null && !options.SizeGiven ? placement.Height : options.Height;
+        Raylib.InitWindow(width, height, options.Title);
         host.open = true;
+        if (placement is not null && placement.OnAnyMonitor(Monitors())) Raylib.SetWindowPosition(placement.X, placement.Y);
+        host.NotePlacement();
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         if (options.TargetFps > 0) Raylib.SetTargetFPS(options.TargetFps);
@@ -164,6 +171,11 @@ public sealed class WindowHost : IDisposable
         else if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
         if (window is not null) FollowGame(window);
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) pendingShot = NewScreenshotPath();
+        if (options.RememberPlacement && (Raylib.IsWindowResized() || (clock.Elapsed - placementNoted) > 1.0))
+        {
+            placementNoted = clock.Elapsed;
+            NotePlacement();
+        }
         try
         {
             BeforeStep?.Invoke();
@@ -180,6 +192,25 @@ public sealed class WindowHost : IDisposable
         Frames.Add(Stopwatch.GetElapsedTime(start, end).TotalSeconds, Stats.DrawCalls, UI.ItemsDrawn,
             Stopwatch.GetElapsedTime(start, stepped).TotalSeconds, sceneSeconds, uiSeconds);
         FirstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+    }
+
+    private string PlacementFolder => options.DataFolder ?? DataFolder.Resolve();
+
+    private static IEnumerable<(int, int, int, int)> Monitors()
+    {
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            yield return ((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+        }
+    }
+
+    // The windowed size and place, noted while windowed so fullscreen at quit keeps the window the player had.
+    private void NotePlacement()
+    {
+        if (!windowed || Raylib.IsWindowMinimized()) return;
+        var at = Raylib.GetWindowPosition();
+        lastPlacement = new WindowPlacement(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)at.X, (int)at.Y);
     }
 
     // The window follows what the game asks for (the settings panel, F11) and tells it whether it can be seen.
@@ -265,6 +296,11 @@ public sealed class WindowHost : IDisposable
     {
         if (!open) return;
         open = false;
+        if (options.RememberPlacement)
+        {
+            NotePlacement();
+            if (lastPlacement is not null && !lastPlacement.Save(PlacementFolder)) Log.Warning("Could not remember the window's size and place");
+        }
         Audio?.Dispose();
         Fonts?.Dispose();
         Scene?.Dispose();
