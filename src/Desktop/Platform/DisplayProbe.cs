@@ -30,11 +30,11 @@ public static partial class DisplayProbe
         }
         try
         {
-            // A busy X server now and then refuses one connection: ask again before calling it absent.
+            // A busy virtual display under load now and then refuses one connection: ask again before giving up.
             var display = XOpenDisplay(null);
-            for (int attempt = 0; display == IntPtr.Zero && attempt < 4; attempt++)
+            for (int attempt = 1; display == IntPtr.Zero && attempt < 4; attempt++)
             {
-                Thread.Sleep(50 << attempt);
+                Thread.Sleep(200 * attempt);
                 display = XOpenDisplay(null);
             }
             if (display == IntPtr.Zero)

@@ -49,7 +49,9 @@ public sealed class UIRenderer
         labels.Clear();
         var localization = world.Services.Get<ILocalization>();
         canvases.Clear();
-        canvases.AddRange(world.FindAll<UICanvas>());
+        var registry = UICanvases.Of(world);
+        for (int i = 0; i < registry.Count; i++)
+            if (!registry[i].IsDestroyed && registry[i].Object.ActiveInHierarchy) canvases.Add(registry[i]);
         foreach (var c in canvases) c.ScreenSize = new Vector2(width, height);
 
         if (scene is { HasCamera: true })
@@ -274,7 +276,7 @@ public sealed class UIRenderer
         if (pixelSize < 2) return;
         var layout = Layout(item.Text, item.Bold, item.Wrap, item.ShrinkToFit, rect.Width, rect.Height, pixelSize);
 
-        int align = (int)item.Align;
+        int align = (int)TextMirror.For(item.Align, item.Text);
         int column = align % 3, row = align / 3;
         float y = row switch
         {
@@ -305,6 +307,18 @@ public sealed class UIRenderer
             }
             fonts.DrawLine(layout.Lines[i], at, layout.PixelSize, item.Bold, colour);
         }
+    }
+
+    /// <summary>
+    /// Whether <paramref name="text"/> fits a box of that many pixels when drawn as the renderer draws it (broken into
+    /// lines when it wraps, shrunk down to half its size when it may shrink); <paramref name="drawnAt"/> is the
+    /// pixel size it ends up at.
+    /// </summary>
+    public bool Fits(string text, bool bold, bool wrap, bool shrink, float width, float height, float pixelSize, out float drawnAt)
+    {
+        var layout = Layout(text, bold, wrap, shrink, width, height, pixelSize);
+        drawnAt = layout.PixelSize;
+        return layout.Height <= height + 0.5f && layout.Widths.All(w => w <= width + 0.5f);
     }
 
     /// <summary>Breaks and sizes a text for its box; cached, since texts rarely change between frames.</summary>

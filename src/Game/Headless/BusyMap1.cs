@@ -1,0 +1,132 @@
+using System.Numerics;
+using Tamewood.Engine;
+
+namespace Tamewood.Game;
+
+/// <summary>
+/// Map1 at a chosen scale, for the benchmarks (headless and in the window): every ground open, all five species
+/// of the map in the team and fighting, the grounds holding a given number of enemies in all, and coins and goods
+/// kept in flight.
+/// </summary>
+public sealed class BusyMap1 : IDisposable
+{
+    private static readonly string[] Pets = ["Chick", "Rabbit", "Lamb", "Fox", "BossBoar"];
+
+    private readonly CoinManager coins;
+    private int flyingTarget;
+
+    public GameSession Session { get; }
+
+    public World World => Session.World;
+
+    private BusyMap1(GameSession session)
+    {
+        Session = session;
+        coins = World.FindFirst<CoinManager>() ?? throw new InvalidOperationException("Map1 has no CoinManager.");
+    }
+
+    /// <summary>Map1 with all grounds open and the team among the boars, past the opening and the first fights.</summary>
+    public static BusyMap1 Start(int seed = 1) => Start(new SessionOptions { InMemoryStores = true, Seed = seed });
+
+    /// <summary>The same with a session made from <paramref name="options"/> (the window's sound and fonts).</summary>
+    public static BusyMap1 Start(SessionOptions options, Action<World>? eachFrame = null)
+    {
+        var session = GameSession.Create(options);
+        var world = session.World;
+        World.Current = world;
+        SeedLateGame(world, petLevel: 30);
+        session.StartAt("Map1");
+        for (int i = 0; i < 120; i++) Step(world, eachFrame);
+        if (world.Scenes.ActiveScene?.Name != "Map1" || world.FindWithTag("Player") is not { } player)
+            throw new InvalidOperationException("Map1 did not load for the bench.");
+        player.Position = new Vector3(0, 2.53f, -17); // among the boars
+        for (int i = 0; i < 300; i++) Step(world, eachFrame);
+        return new BusyMap1(session);
+    }
+
+    private static void Step(World world, Action<World>? eachFrame)
+    {
+        if (eachFrame is null) world.Step(HeadlessPlay.FrameDelta);
+        else eachFrame(world);
+    }
+
+    /// <summary>
+    /// Writes a late game into the world's stores before Map1 loads: every species of the map tamed and in the
+    /// team at <paramref name="petLevel"/>, every ground open.
+    /// </summary>
+    public static void SeedLateGame(World world, int petLevel)
+    {
+        var prefs = world.Services.Require<IPreferenceStore>();
+        var saves = world.Services.Require<ISaveStore>();
+        foreach (var pet in Pets) prefs.SetInt(pet, 1);
+        saves.Save("MaxPetCount", 8);
+        saves.Save("Tame", Pets.Length);
+        saves.Save("PetsData", Pets.ToDictionary(p => p, _ => new PetInfo { level = petLevel, isTeam = true }));
+        saves.Save("Map1GroundData", Enumerable.Range(0, 5).ToDictionary(i => $"Ground{i}{i}",
+            i => new MapInfo(i == 0 ? GroundType.Default : GroundType.Unlock, 0)));
+    }
+
+    public int AliveEnemies => World.FindAll<Enemy>().Count(e => !e.isDeath);
+
+    public int TeamFighting => World.FindAll<Pet>().Count(p => p.isTeam && p.Object.ActiveInHierarchy);
+
+    public int Grounds => SpawningGrounds().Count;
+
+    private List<Ground> SpawningGrounds() =>
+        World.FindAll<Ground>().Where(g => g.type == GroundType.Unlock && g.randomEnemy.Count > 0).ToList();
+
+    /// <summary>
+    /// Brings the grounds' enemies to <paramref name="total"/> (split evenly), through the pools and
+    /// <see cref="Enemy.Reset"/>; each ground's capacity is set to its share so respawns keep the level.
+    /// </summary>
+    public void SetEnemies(int total)
+    {
+        var grounds = SpawningGrounds();
+        for (int gi = 0; gi < grounds.Count; gi++)
+        {
+            var ground = grounds[gi];
+            int share = total / grounds.Count + (gi < total % grounds.Count ? 1 : 0);
+            ground.enemyList.RemoveAll(e => e.isDeath);
+            while (ground.enemyList.Count > share)
+            {
+                var extra = ground.enemyList[^1];
+                ground.enemyList.RemoveAt(ground.enemyList.Count - 1);
+                extra.Object.SetActive(false);
+            }
+            ground.maxEnemyCount = share;
+            ground.CreateEnemy();
+        }
+    }
+
+    /// <summary>Keeps <paramref name="count"/> reward coins and goods (half each) in the air; call between frames.</summary>
+    public void KeepInFlight(int count)
+    {
+        flyingTarget = count;
+        TopUp();
+    }
+
+    /// <summary>Replaces the coins and goods collected since the last call (between frames, so not measured).</summary>
+    public void TopUp()
+    {
+        // The team is kept at full health so all of it fights at every scale (dead pets would leave the frame).
+        foreach (var pet in World.FindAll<Pet>())
+            if (pet.isTeam && !pet.isDeath) pet.HP = pet.maxHP;
+        if (flyingTarget == 0) return;
+        var player = World.FindWithTag("Player")!.Position;
+        var rnd = World.Random;
+        var goods = coins.oreList.Concat(coins.fruitList).Where(t => t is not null).ToArray();
+        var (coinCount, goodsCount) = Flying();
+        // Spread around the player, far enough to fly for a few seconds.
+        for (; coinCount < flyingTarget / 2; coinCount++)
+            coins.SpawnCoin(1, player + new Vector3(rnd.Range(-40f, 40f), 0, rnd.Range(-40f, 40f)));
+        for (; goodsCount < flyingTarget - flyingTarget / 2 && goods.Length > 0; goodsCount++)
+            PoolManager.GetPreparedObject(goods[rnd.Range(0, goods.Length)],
+                player + new Vector3(rnd.Range(-40f, 40f), 3, rnd.Range(-40f, 40f)));
+    }
+
+    /// <summary>Reward coins and goods active now.</summary>
+    public (int Coins, int Goods) Flying() =>
+        (World.FindAll<Coin>().Count(c => c.isReward), World.FindAll<Goods>().Count);
+
+    public void Dispose() => Session.Dispose();
+}
