@@ -106,6 +106,7 @@ public sealed class CombatFeedback : Singleton<CombatFeedback>
             views = creature.GetComponentsInChildren<ModelView>(includeInactive: true).ToArray();
             viewsOf[creature] = views; // once per creature: pooled enemies come back as the same objects
         }
+        foreach (var view in views) view.Flash = 1f;
         for (int i = 0; i < flashes.Count; i++)
         {
             if (flashes[i].Views != views) continue;
