@@ -34,7 +34,7 @@ public static class Program
             ScreenshotFile = launch.ScreenshotFile,
             DataFolder = launch.DataDir,
         };
-        if (launch.BenchWindow) return WindowBench.Run(options, launch.Demo);
+        if (launch.BenchWindow) return WindowBench.Run(options, launch.Demo, map: launch.BenchMap);
         if (launch.Demo)
         {
             return WindowHost.Run(options, host =>

@@ -23,6 +23,11 @@ public static class Program
             var report = Tamewood.Game.Soak.Run(TimeSpan.FromMinutes(m), Console.Out, seed, sampleEvery: 60, collectEvery: 5);
             Environment.Exit(report.Problems.Count == 0 ? 0 : 1);
         }
+        if (args is ["--build-times"])
+        {
+            TableBench.PrintBuildTimes();
+            return;
+        }
         if (args is ["--store-latency"])
         {
             StoreBenchmarks.RunLatency();

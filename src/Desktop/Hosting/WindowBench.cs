@@ -11,7 +11,7 @@ namespace Tamewood.Desktop;
 /// </summary>
 public static class WindowBench
 {
-    public static int Run(WindowHostOptions options, bool demo, double seconds = 5, double warmUp = 1)
+    public static int Run(WindowHostOptions options, bool demo, double seconds = 5, double warmUp = 1, string? map = null)
     {
         options = options with { VSync = false, TargetFps = 0 };
         var log = new GameLog();
@@ -40,7 +40,18 @@ public static class WindowBench
                 });
                 world = session.World;
                 World.Current = world;
-                session.Start();
+                if (map is null)
+                {
+                    session.Start();
+                }
+                else
+                {
+                    // The busiest view: every ground of the map open and filled with its enemies.
+                    var open = new Dictionary<string, MapInfo>();
+                    for (int i = 0; i < 10; i++) open[$"Ground{i}{i}"] = new MapInfo(i == 0 ? GroundType.Default : GroundType.Unlock, 0);
+                    world.Services.Require<ISaveStore>().Save(map + "GroundData", open);
+                    session.StartAt(map);
+                }
             }
             host.Attach(world);
             host.Frame(world);
@@ -49,7 +60,7 @@ public static class WindowBench
             {
                 // The loading panel runs its 2.5 s; measure ordinary play a little after the map opens.
                 var opened = Stopwatch.StartNew();
-                while (world.Scenes.ActiveScene?.Name != "Map1" && opened.Elapsed.TotalSeconds < 30) host.Frame(world);
+                while (world.Scenes.ActiveScene?.Name != (map ?? "Map1") && opened.Elapsed.TotalSeconds < 30) host.Frame(world);
                 scene = world.Scenes.ActiveScene?.Name ?? "none";
                 opened.Restart();
                 while (opened.Elapsed.TotalSeconds < 1.5) host.Frame(world);

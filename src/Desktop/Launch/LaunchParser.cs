@@ -25,9 +25,10 @@ public static class LaunchParser
         var content = new Option<string?>("--content") { Description = "Content folder to load.", HelpName = "DIR", Hidden = true };
         var demo = new Option<bool>("--demo") { Description = "Show the built-in demo meadow.", Hidden = true };
         var benchWindow = new Option<bool>("--bench-window") { Description = "Measure the frame rate of the demo meadow.", Hidden = true };
+        var benchMap = new Option<string?>("--bench-map") { Description = "With --bench-window: measure this map with every ground open.", HelpName = "MAP", Hidden = true };
         var root = new RootCommand("Tamewood: tame animals, gather, trade and explore.")
         {
-            headless, bot, script, dump, dataDir, seed, quitAfter, screenshot, content, demo, benchWindow,
+            headless, bot, script, dump, dataDir, seed, quitAfter, screenshot, content, demo, benchWindow, benchMap,
         };
 
         var result = root.Parse(args);
@@ -75,6 +76,7 @@ public static class LaunchParser
             ContentDir = result.GetValue(content),
             Demo = result.GetValue(demo),
             BenchWindow = result.GetValue(benchWindow),
+            BenchMap = result.GetValue(benchMap),
         };
         message = "";
         return true;
