@@ -40,6 +40,8 @@ public sealed class WindowHost : IDisposable
 
     public UIRenderer UI { get; private set; } = null!;
 
+    public PictureCache? Pictures { get; private set; }
+
     public FontCache Fonts { get; private set; } = null!;
 
     public RaylibAudio Audio { get; private set; } = null!;
@@ -79,7 +81,8 @@ public sealed class WindowHost : IDisposable
         if (options.TargetFps > 0) Raylib.SetTargetFPS(options.TargetFps);
         host.Scene = new SceneRenderer(host.Models, log);
         host.Fonts = new FontCache(Path.Combine(host.Content, "fonts"), Path.Combine(host.Content, "translations"), log);
-        host.UI = new UIRenderer(host.Fonts);
+        host.Pictures = new PictureCache(Path.Combine(host.Content, "pictures"), log);
+        host.UI = new UIRenderer(host.Fonts, host.Pictures);
         host.Audio = new RaylibAudio(Path.Combine(host.Content, "audio"), log);
         message = "";
         return host;
@@ -229,6 +232,7 @@ public sealed class WindowHost : IDisposable
         open = false;
         Audio?.Dispose();
         Fonts?.Dispose();
+        Pictures?.Dispose();
         Scene?.Dispose();
         Raylib.CloseWindow();
     }

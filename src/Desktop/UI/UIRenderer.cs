@@ -23,7 +23,13 @@ public sealed class UIRenderer
     private UIBox currentClip = UIBox.Infinite;
     private bool clipping;
 
-    public UIRenderer(FontCache fonts) => this.fonts = fonts;
+    private readonly PictureCache? pictures;
+
+    public UIRenderer(FontCache fonts, PictureCache? pictures = null)
+    {
+        this.fonts = fonts;
+        this.pictures = pictures;
+    }
 
     /// <summary>Panels, icons and texts drawn in the last frame.</summary>
     public int ItemsDrawn { get; private set; }
@@ -129,7 +135,7 @@ public sealed class UIRenderer
             (byte)(MathUtil.Clamp01(c.B) * 255 + 0.5f), (byte)(MathUtil.Clamp01(c.A) * 255 + 0.5f));
     }
 
-    private static void DrawImage(in UIDrawItem item, Rectangle rect, Color colour, float k)
+    private void DrawImage(in UIDrawItem item, Rectangle rect, Color colour, float k)
     {
         var full = rect;
         if (item.FillMethod == ImageFill.Horizontal)
@@ -150,7 +156,8 @@ public sealed class UIRenderer
             bool cut = item.FillMethod is ImageFill.Horizontal or ImageFill.Vertical && item.Fill < 1;
             if (cut) Rlgl.DrawRenderBatchActive();
             if (cut) Raylib.BeginScissorMode((int)rect.X, (int)rect.Y, (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height));
-            IconPainter.Draw(sprite, full, colour);
+            if (PictureCache.IsPicture(sprite)) pictures?.Draw(sprite, full, colour);
+            else IconPainter.Draw(sprite, full, colour);
             if (cut) Raylib.EndScissorMode();
             if (item.FillMethod == ImageFill.Radial && item.Fill < 1)
             {

@@ -24,4 +24,7 @@ public sealed record SessionOptions
     public ITextMeasurer? TextMeasurer { get; init; }
 
     public IDeviceLanguage? DeviceLanguage { get; init; }
+
+    /// <summary>The device's local clock; the wall clock when none is given.</summary>
+    public DeviceClock? Clock { get; init; }
 }
