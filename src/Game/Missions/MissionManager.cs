@@ -132,7 +132,8 @@ public sealed class MissionManager : Singleton<MissionManager>
     {
         if (!taskDictionary.TryGetValue(name, out var task) || task.taskData is not { } data)
         {
-            World.Log.Error($"No daily task named '{name}' on this map");
+            // A manager with rows lacks this one: a fault of the map. One with none (a bare scene) counts nothing.
+            if (taskList.Count > 0) World.Log.Error($"No daily task named '{name}' on this map");
             return;
         }
         CheckDay();
