@@ -10,5 +10,6 @@ public enum ScriptCommandKind
     Screenshot = 5,
     Quit = 6,
     Dump = 7,
-    Clock = 8,
+    Ad = 8,
+    Clock = 9,
 }
