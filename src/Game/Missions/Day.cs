@@ -90,9 +90,14 @@ public sealed class Day : Component
         }
         isToday = false;
         BackManager.Instance?.PlaySound("Click", 1f);
-        CoinManager.CoinCount(price);
-        panel?.AddSignDays();
-        StoreKeys.LastTime.Set(DateText.ToText(GameDay.Today()));
+        // The coins, the claim count and its date are committed together, so a claim is paid exactly once.
+        using (Stores.Together())
+        {
+            CoinManager.CoinCount(price);
+            if (panel is not null) panel.AddSignDays();
+            else StoreKeys.SignNum.Set(StoreKeys.SignNum.Get() + 1);
+            StoreKeys.LastTime.Set(DateText.ToText(GameDay.Today()));
+        }
         received?.SetActive(true);
         checkedImg?.SetActive(false);
         if (button is not null) button.Interactable = false;

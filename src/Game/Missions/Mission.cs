@@ -185,8 +185,11 @@ public sealed class Mission : Component
         completedText?.SetActive(true);
         rewardBtn?.Object.SetActive(false);
         m.Status = MissionStatus.Received;
-        PayReward(m);
-        SaveData();
+        using (Stores.Together())
+        {
+            PayReward(m);
+            SaveData();
+        }
         Object.SetAsLastSibling();
         MissionManager.Instance?.RefreshNPC();
     }

@@ -142,8 +142,12 @@ public sealed class Task : Component
         else
             Object.SetActive(false);
         t.Status = TaskStatus.Received;
-        CoinManager.CoinCount(t.RewardCount);
-        StoreKeys.TaskInfo(Object.Name, day).Set(RecordJson.ToJson(t));
+        // The coins and the paid mark are committed together: a stop in between pays neither or both once.
+        using (Stores.Together())
+        {
+            CoinManager.CoinCount(t.RewardCount);
+            StoreKeys.TaskInfo(Object.Name, day).Set(RecordJson.ToJson(t));
+        }
         (UIMrg.Instance?.taskPanel ?? UITaskPanel.Instance)?.VerTask();
     }
 }
