@@ -11,5 +11,9 @@ public enum ScriptCommandKind
     Quit = 6,
     Dump = 7,
     Ad = 8,
+<<<<<<< HEAD
     Clock = 9,
+=======
+    Press = 9,
+>>>>>>> main
 }

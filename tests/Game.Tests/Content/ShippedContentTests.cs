@@ -104,9 +104,9 @@ public sealed class ShippedContentTests : IDisposable
         session.StartAt("Map1");
         new HeadlessClock().Run(session.World, 2.5);
         var main = session.World.FindFirst<UIMainPanel>()!;
-        Assert.Equal((true, true), (main.bagButton!.IsInteractable, main.moreButton!.IsInteractable));
+        Assert.Equal((true, true, true), (main.bagButton!.IsInteractable, main.moreButton!.IsInteractable, main.settingButton!.Interactable));
         Assert.Equal((true, true), (main.taskButton!.IsInteractable, main.signInButton!.IsInteractable));
-        Assert.All(new[] { main.teamButton, main.atlasButton, main.settingButton },
+        Assert.All(new[] { main.teamButton, main.atlasButton },
             b => Assert.False(b!.Interactable));
 
         Assert.True(session.Pointer.Tap("BagButton"));
