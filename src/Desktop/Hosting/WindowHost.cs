@@ -41,12 +41,10 @@ public sealed class WindowHost : IDisposable
 
     public UIRenderer UI { get; private set; } = null!;
 
-<<<<<<< HEAD
     public PictureCache? Pictures { get; private set; }
-=======
+
     /// <summary>The focus highlight and the key and button prompts.</summary>
     public FocusPainter Focus { get; private set; } = null!;
->>>>>>> main
 
     public FontCache Fonts { get; private set; } = null!;
 
@@ -88,14 +86,12 @@ public sealed class WindowHost : IDisposable
         if (options.TargetFps > 0) Raylib.SetTargetFPS(options.TargetFps);
         host.Scene = new SceneRenderer(host.Models, log);
         host.Fonts = new FontCache(Path.Combine(host.Content, "fonts"), Path.Combine(host.Content, "translations"), log);
-<<<<<<< HEAD
         host.Pictures = new PictureCache(Path.Combine(host.Content, "pictures"), log);
         host.UI = new UIRenderer(host.Fonts, host.Pictures);
-=======
+
         host.UI = new UIRenderer(host.Fonts);
         host.Focus = new FocusPainter(host.Fonts);
         if (!MouseButtonEvents.TryInstall(out var noEvents)) log.Info($"Mouse buttons read once a frame: {noEvents}");
->>>>>>> main
         host.Audio = new RaylibAudio(Path.Combine(host.Content, "audio"), log);
         message = "";
         return host;

@@ -11,13 +11,8 @@ public static class IconPainter
 {
     /// <summary>The names drawn as icons; anything else is the neutral square.</summary>
     public static IReadOnlyList<string> Names { get; } =
-<<<<<<< HEAD
-        ["coin", "bag", "gear", "map", "heart", "cross", "star", "close", "arrow", "pick", "fruit", "ore", "paw",
-         "exclaim", "dots", "tick", "calendar", "sword"];
-=======
         ["coin", "bag", "gear", "map", "heart", "cross", "star", "close", "arrow", "pick", "fruit", "ore", "paw", "check", "minus",
-            "plus", "spinner", "music", "speaker"];
->>>>>>> main
+            "plus", "spinner", "music", "speaker", "exclaim", "dots", "tick", "calendar", "sword"];
 
     public static bool Knows(string name) => Names.Contains(Normalise(name));
 
@@ -123,7 +118,6 @@ public static class IconPainter
                 Raylib.DrawCircleV(P(0.12f, -0.28f), 0.1f * s, T(142, 107, 90));
                 Raylib.DrawCircleV(P(0.3f, -0.08f), 0.1f * s, T(142, 107, 90));
                 break;
-<<<<<<< HEAD
             case "exclaim":
                 // A mission on offer.
                 Raylib.DrawCircleV(c, 0.46f * s, T(246, 196, 86));
@@ -153,7 +147,7 @@ public static class IconPainter
                 Raylib.DrawLineEx(P(-0.26f, 0.3f), P(0.3f, -0.3f), 0.14f * s, T(200, 210, 224));
                 Raylib.DrawLineEx(P(-0.3f, 0.08f), P(-0.08f, 0.32f), 0.1f * s, T(201, 160, 122));
                 Raylib.DrawCircleV(P(-0.32f, 0.36f), 0.07f * s, T(246, 196, 86));
-=======
+                break;
             case "check":
                 Raylib.DrawCircleV(c, 0.46f * s, T(126, 196, 140));
                 Raylib.DrawLineEx(P(-0.24f, 0.02f), P(-0.06f, 0.2f), 0.12f * s, T(255, 255, 255));
@@ -185,7 +179,6 @@ public static class IconPainter
                 Quad(P(-0.22f, -0.12f), P(0.06f, -0.36f), P(0.06f, 0.36f), P(-0.22f, 0.12f), T(120, 150, 176));
                 Raylib.DrawRing(P(0.08f, 0), 0.18f * s, 0.24f * s, -45, 45, 8, T(120, 150, 176));
                 Raylib.DrawRing(P(0.08f, 0), 0.32f * s, 0.38f * s, -45, 45, 8, T(120, 150, 176));
->>>>>>> main
                 break;
             default:
                 Raylib.DrawRectangleRounded(Rect(P(-0.38f, -0.38f), 0.76f * s, 0.76f * s), 0.3f, 6, T(216, 207, 196));

@@ -134,8 +134,7 @@ public sealed class PlayScript
                 Expect(w, 1, "quit");
                 return new ScriptCommand(ScriptCommandKind.Quit, line);
             default:
-<<<<<<< HEAD
-                throw new FormatException($"unknown command '{w[0]}' (wait, stick, release, walkto, tap, screenshot, dump, ad, clock, quit)");
+                throw new FormatException($"unknown command '{w[0]}' (wait, stick, release, walkto, tap, screenshot, dump, ad, press, clock, quit)");
         }
     }
 
@@ -147,9 +146,6 @@ public sealed class PlayScript
         if (!DateTime.TryParseExact(text, forms, CultureInfo.InvariantCulture, DateTimeStyles.None, out var at))
             throw new FormatException($"'{string.Join(' ', w[1..])}' is not a date YYYY-MM-DD with an optional time HH:MM[:SS]");
         return at.ToString("s", CultureInfo.InvariantCulture);
-=======
-                throw new FormatException($"unknown command '{w[0]}' (wait, stick, release, walkto, tap, screenshot, dump, ad, press, quit)");
-        }
     }
 
     // press confirm | press back gamepad | press west gamepad | press H: a key or a gamepad button through the focus.
@@ -165,7 +161,6 @@ public sealed class PlayScript
             || (device == "keyboard" && what.Length == 1 && char.IsLetterOrDigit(what[0]));
         if (!known) throw new FormatException($"press: '{what}' is no command ({string.Join(", ", Enum.GetNames<NavCommand>()).ToLowerInvariant()}), {(device == "gamepad" ? "gamepad button" : "key")}");
         return new ScriptCommand(ScriptCommandKind.Press, line, Target: what + " " + device);
->>>>>>> main
     }
 
     private static ScriptCommand ParseAd(string[] w, int line)

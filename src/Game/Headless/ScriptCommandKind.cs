@@ -11,9 +11,6 @@ public enum ScriptCommandKind
     Quit = 6,
     Dump = 7,
     Ad = 8,
-<<<<<<< HEAD
-    Clock = 9,
-=======
     Press = 9,
->>>>>>> main
+    Clock = 10,
 }
