@@ -50,6 +50,9 @@ public sealed class UISignInPanel : Singleton<UISignInPanel>
             if (day is null) continue;
             day.ChangeStatus(i < c ? -1 : i == c ? 0 : 1);
         }
+        // Keys and the gamepad start on today's cell (or, when it is taken, on the close button).
+        if (GetComponent<UIFocusScope>() is { } scope)
+            scope.DefaultFocus = rewardsList.FirstOrDefault(d => d is { isToday: true })?.Object ?? closeButton?.Object;
     }
 
     /// <summary>The calendar moved on while the game runs: today's cell becomes claimable.</summary>
