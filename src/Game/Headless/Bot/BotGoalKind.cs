@@ -21,6 +21,9 @@ public enum BotGoalKind
     /// <summary>Walk into a villager with a mission to accept, finish, hand in to, rescue or fight for.</summary>
     Villager,
 
+    /// <summary>The map is done (every ground open, every animal tamed, the boss beaten): walk to the exit and travel on.</summary>
+    Travel,
+
     /// <summary>Walk to a point nearby (nothing else to do, or stepping off a spot).</summary>
     Wander,
 }
