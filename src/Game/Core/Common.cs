@@ -1,12 +1,16 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Tamewood.Engine;
 
 namespace Tamewood.Game;
 
 /// <summary>Small rules shared by several systems: compact numbers, map numbers, today's date, same-day test.</summary>
 public static partial class Common
 {
-    /// <summary>The device clock (local time). Tests and scripted play replace it to choose the day.</summary>
+    /// <summary>
+    /// The device clock (local time) when the running world has no <see cref="DeviceClock"/> of its own; a
+    /// session registers one, so each run (and each test) can move its own day.
+    /// </summary>
     public static Func<DateTime> Clock { get; set; } = static () => DateTime.Now;
 
     /// <summary>
@@ -21,6 +25,27 @@ public static partial class Common
         return value.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>
+    /// <see cref="GetStrByIntger"/> written into <paramref name="into"/> (at least 16 characters) without making a
+    /// string; returns the length. The coin counter changes with every coin picked up: this keeps that free.
+    /// </summary>
+    public static int FormatCompact(int value, Span<char> into)
+    {
+        char suffix;
+        float f;
+        if (value >= 1_000_000_000) (f, suffix) = (value / 1000f / 1000f / 1000f, 'B');
+        else if (value >= 1_000_000) (f, suffix) = (value / 1000f / 1000f, 'M');
+        else if (value >= 1_000) (f, suffix) = (value / 1000f, 'K');
+        else return FormatPlain(value, into);
+        if (!((decimal)f).TryFormat(into, out int written, "F1", CultureInfo.InvariantCulture) || written >= into.Length) return 0;
+        into[written] = suffix;
+        return written + 1;
+    }
+
+    /// <summary>A whole number written into <paramref name="into"/> without making a string; returns the length.</summary>
+    public static int FormatPlain(int value, Span<char> into) =>
+        value.TryFormat(into, out int written, default, CultureInfo.InvariantCulture) ? written : 0;
+
     // The quotient is a float; it is read at its 7 significant digits and then rounded half away from zero,
     // so 1,550 shows 1.6K (its binary value, 1.5499999..., would otherwise round down to 1.5K).
     private static string OneDecimal(float f) => ((decimal)f).ToString("F1", CultureInfo.InvariantCulture);
@@ -32,8 +57,9 @@ public static partial class Common
     public static int FilterNumbers(string value) =>
         int.Parse(NonDigits().Replace(value, ""), NumberStyles.None, CultureInfo.InvariantCulture);
 
-    /// <summary>The device's local date and time, read through <see cref="Clock"/>.</summary>
-    public static DateTime NowSystemTime() => Clock();
+    /// <summary>The device's local date and time: the world's <see cref="DeviceClock"/>, else <see cref="Clock"/>.</summary>
+    public static DateTime NowSystemTime() =>
+        World.Current?.Services.Get<DeviceClock>() is { } clock ? clock.Now : Clock();
 
     /// <summary>True when both are on the same calendar day; the times of day are ignored.</summary>
     public static bool IsOneDay(DateTime t1, DateTime t2) =>
