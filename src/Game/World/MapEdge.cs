@@ -20,10 +20,10 @@ public sealed class MapEdge : Component
     /// <summary>How far below the floor's top the water lies, and how wide it reaches.</summary>
     public float waterDrop = 0.35f;
 
-    public float waterSize = 150f;
+    public float waterSize = 140f;
 
     /// <summary>Side of one tile of the lake.</summary>
-    public float waterTile = 12.5f;
+    public float waterTile = 20f;
 
     public int hillsPerRing = 14;
 
