@@ -13,10 +13,14 @@ public static class Program
             Console.Error.WriteLine(message);
             return 2;
         }
+        // SIGTERM and SIGINT quit as closing the window does: pending writes, checkpoint, dump, exit code 0.
+        using var signals = new ShutdownSignals();
         if (launch.Headless)
         {
             return HeadlessPlay.Run(new HeadlessOptions
             {
+                Stop = signals.Token,
+                Pace = launch.Pace,
                 Script = launch.Script,
                 Bot = launch.Bot,
                 QuitAfter = launch.QuitAfter,
@@ -33,6 +37,7 @@ public static class Program
             ScreenshotAt = launch.ScreenshotAt,
             ScreenshotFile = launch.ScreenshotFile,
             DataFolder = launch.DataDir,
+            ContentFolder = launch.ContentDir,
         };
         if (launch.BenchWindow) return WindowBench.Run(options, launch.Demo);
         if (launch.Demo)
@@ -44,6 +49,6 @@ public static class Program
                 return world;
             });
         }
-        return WindowedGame.Run(launch, options);
+        return WindowedGame.Run(launch, options, signals.Token);
     }
 }

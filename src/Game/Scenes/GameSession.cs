@@ -11,6 +11,7 @@ namespace Tamewood.Game;
 public sealed class GameSession : IDisposable
 {
     private readonly GameDatabase? database;
+    private DataFolderLock? folderLock;
     private bool disposed;
 
     private GameSession(World world, GameLog log, GameContent content, string contentDirectory, GameDatabase? database,
@@ -50,6 +51,9 @@ public sealed class GameSession : IDisposable
     /// <summary>The save database, or none when the stores live in memory.</summary>
     public GameDatabase? Database => database;
 
+    /// <summary>After <see cref="Dispose"/>: what the save file holds, read back from it; null with stores in memory.</summary>
+    public StoreContents? StoredContents() => database is null ? null : GameDatabase.ReadContents(database.FilePath);
+
     /// <summary>
     /// After <see cref="Dispose"/>: what could not be saved, or null when everything reached the file (or the
     /// stores live in memory). The executable says so and exits non-zero.
@@ -68,6 +72,7 @@ public sealed class GameSession : IDisposable
         var world = new World(log, options.Seed);
 
         GameDatabase? database = null;
+        DataFolderLock? folderLock = null;
         if (options.InMemoryStores)
         {
             world.Services.Set<IPreferenceStore>(new MemoryPreferenceStore());
@@ -77,7 +82,18 @@ public sealed class GameSession : IDisposable
         {
             // No background checkpointer: it stalled the odd write for milliseconds. The keeper below and scene
             // loads checkpoint instead, at moments when nothing is being written.
-            database = new GameDatabase(options.DataDirectory ?? DataFolder.Resolve(), log, backgroundCheckpoints: false);
+            var folder = options.DataDirectory ?? DataFolder.Resolve();
+            // One game per save: taken before the file is opened, so a second copy touches nothing.
+            folderLock = DataFolderLock.Take(folder);
+            try
+            {
+                database = new GameDatabase(folder, log, backgroundCheckpoints: false);
+            }
+            catch
+            {
+                folderLock.Dispose();
+                throw;
+            }
             world.Services.Set<IPreferenceStore>(new PreferenceStore(database));
             world.Services.Set<ISaveStore>(new SaveStore(database, log));
             world.Services.Set<IStoreTransactions>(database);
@@ -86,55 +102,76 @@ public sealed class GameSession : IDisposable
             world.Scenes.SceneLoaded += _ => database.Checkpoint();
         }
 
-        world.Services.Set(options.Audio ?? new RecordingAudio(ClipNames(contentDirectory), log));
-        world.Services.Set(options.TextMeasurer ?? ApproximateTextMeasurer.Instance);
-        world.Services.Set(options.DeviceLanguage ?? FixedDeviceLanguage.English);
-        world.Services.Set(new InputState());
-        world.Services.Set(new UIPointerRouter(world));
-        world.Services.Set(content);
-
-        var translationsFolder = Path.Combine(contentDirectory, "translations");
-        TranslationTable translations;
         try
         {
-            translations = Directory.Exists(translationsFolder)
-                ? TranslationTable.LoadFolder(translationsFolder, log)
-                : new TranslationTable(log);
+            world.Services.Set(options.Audio ?? new RecordingAudio(ClipNames(contentDirectory), log));
+            world.Services.Set(options.TextMeasurer ?? ApproximateTextMeasurer.Instance);
+            world.Services.Set(options.DeviceLanguage ?? FixedDeviceLanguage.English);
+            world.Services.Set(new InputState());
+            world.Services.Set(new UIPointerRouter(world));
+            world.Services.Set(content);
+
+            var translationsFolder = Path.Combine(contentDirectory, "translations");
+            TranslationTable translations;
+            try
+            {
+                translations = Directory.Exists(translationsFolder)
+                    ? TranslationTable.LoadFolder(translationsFolder, log)
+                    : new TranslationTable(log);
+            }
+            catch (InvalidDataException e)
+            {
+                throw new ContentException(e.Message, e);
+            }
+            // The language the player chose last time; the settings (and the first-start detection) come later.
+            var chosen = world.Services.Require<IPreferenceStore>().GetString(StoreKeys.LanguageType.Key, "English");
+            if (!translations.SetLanguage(chosen) && !translations.SetLanguage("English") && translations.Languages.Count > 0)
+                translations.SetLanguage(translations.Languages.First());
+            world.Services.Set<ILocalization>(translations);
+
+            var registry = new ComponentRegistry().AddEngineComponents().AddAssembly(typeof(GameSession).Assembly);
+            foreach (var (name, layer) in GameLayers.Named) registry.AddLayer(name, layer);
+            foreach (var item in content.Items) registry.AddAsset(item.name, item);
+            foreach (var animal in content.Animals) registry.AddAsset(animal.name, animal);
+            foreach (var mission in content.Missions) registry.AddAsset(mission.name, mission);
+            foreach (var task in content.Tasks) registry.AddAsset(task.name, task);
+            var animationFolder = Path.Combine(contentDirectory, "animation");
+            if (Directory.Exists(animationFolder))
+                foreach (var (name, definition) in AnimatorDefinition.LoadFolder(animationFolder))
+                    registry.AddAsset(name, definition);
+
+            var scenesFolder = Path.Combine(contentDirectory, "scenes");
+            var templates = TemplateLibrary.LoadFolder(Path.Combine(contentDirectory, "templates"), registry);
+            var buildList = SceneBuildList.Load(scenesFolder);
+            for (int i = 0; i < buildList.Count; i++)
+            {
+                var definition = SceneFile.Load(Path.Combine(scenesFolder, buildList[i] + ".json"));
+                // Checked whole at start (about 20 ms for Map1), so a dangling template or reference stops the game
+                // with its file named before anything is shown, not in the middle of a map change.
+                var roots = SceneFileBuilder.Validate(definition, templates, registry);
+                CheckGrounds(buildList[i] + ".json", roots);
+                world.Scenes.Register(buildList[i], i, scene => SceneFileBuilder.Build(scene, definition, templates, registry));
+            }
+
+            return new GameSession(world, log, content, contentDirectory, database, templates, registry, translations) { folderLock = folderLock };
         }
-        catch (InvalidDataException e)
+        catch
         {
-            throw new ContentException(e.Message, e);
+            // A broken content file found after the save was opened: let go of it, so nothing stays locked.
+            database?.Dispose();
+            folderLock?.Dispose();
+            throw;
         }
-        // The language the player chose last time; the settings (and the first-start detection) come later.
-        var chosen = world.Services.Require<IPreferenceStore>().GetString(StoreKeys.LanguageType.Key, "English");
-        if (!translations.SetLanguage(chosen) && !translations.SetLanguage("English") && translations.Languages.Count > 0)
-            translations.SetLanguage(translations.Languages.First());
-        world.Services.Set<ILocalization>(translations);
+    }
 
-        var registry = new ComponentRegistry().AddEngineComponents().AddAssembly(typeof(GameSession).Assembly);
-        foreach (var (name, layer) in GameLayers.Named) registry.AddLayer(name, layer);
-        foreach (var item in content.Items) registry.AddAsset(item.name, item);
-        foreach (var animal in content.Animals) registry.AddAsset(animal.name, animal);
-        foreach (var mission in content.Missions) registry.AddAsset(mission.name, mission);
-        foreach (var task in content.Tasks) registry.AddAsset(task.name, task);
-        var animationFolder = Path.Combine(contentDirectory, "animation");
-        if (Directory.Exists(animationFolder))
-            foreach (var (name, definition) in AnimatorDefinition.LoadFolder(animationFolder))
-                registry.AddAsset(name, definition);
-
-        var scenesFolder = Path.Combine(contentDirectory, "scenes");
-        var templates = TemplateLibrary.LoadFolder(Path.Combine(contentDirectory, "templates"), registry);
-        var buildList = SceneBuildList.Load(scenesFolder);
-        for (int i = 0; i < buildList.Count; i++)
-        {
-            var definition = SceneFile.Load(Path.Combine(scenesFolder, buildList[i] + ".json"));
-            // Checked whole at start (about 20 ms for Map1), so a dangling template or reference stops the game
-            // with its file named before anything is shown, not in the middle of a map change.
-            SceneFileBuilder.Validate(definition, templates, registry);
-            world.Scenes.Register(buildList[i], i, scene => SceneFileBuilder.Build(scene, definition, templates, registry));
-        }
-
-        return new GameSession(world, log, content, contentDirectory, database, templates, registry, translations);
+    // A locked ground must cost something: at a price of 0 or less the paying loop never runs and it stays shut.
+    private static void CheckGrounds(string file, IReadOnlyList<SceneObject> roots)
+    {
+        foreach (var root in roots)
+            foreach (var ground in root.GetComponentsInChildren<Ground>(includeInactive: true))
+                if (ground.type is GroundType.CoinLock or GroundType.PetLock && ground.NeedCoin <= 0)
+                    throw new ContentException(file, ground.Object.Path + ".NeedCoin",
+                        $"a locked ground's price must be above 0 (it is {ground.NeedCoin})");
     }
 
     /// <summary>
@@ -218,6 +255,7 @@ public sealed class GameSession : IDisposable
         if (database is null) return;
         // Pending writes get one more try inside Dispose; whatever is still pending then is lost and said so.
         database.Dispose();
+        folderLock?.Dispose();
         if (database.UnsavedCount > 0 && !database.IsReadOnly)
             SaveFailure = $"{database.UnsavedCount} changes could not be saved ({database.WriteProblem ?? "the save could not be written"})";
     }
