@@ -352,6 +352,20 @@ public sealed class GameDatabase : IStoreTransactions, IStoreStatus, IDisposable
         return statement;
     }
 
+    /// <summary>
+    /// Caps the file at its current size plus <paramref name="morePages"/> pages (null lifts the cap): every write
+    /// that needs more fails as on a full disk. For rehearsing a full disk in tests and tools.
+    /// </summary>
+    public void LimitSize(long? morePages)
+    {
+        using var count = connection.CreateCommand();
+        count.CommandText = "PRAGMA page_count";
+        long pages = (long)count.ExecuteScalar()!;
+        using var limit = connection.CreateCommand();
+        limit.CommandText = $"PRAGMA max_page_count = {(morePages is { } more ? pages + more : 1073741823)}";
+        limit.ExecuteNonQuery();
+    }
+
     // ---- checkpoints ---------------------------------------------------------------------------
 
     /// <summary>
