@@ -122,14 +122,13 @@ public sealed class FontCache : ITextMeasurer, IDisposable
             var path = bold ? boldPath : regularPath;
             var list = codepoints.ToArray();
             font = Raylib.LoadFontEx(path, Sizes[sizeIndex], list, list.Length);
-            unsafe
+            if (!Loaded(font))
             {
-                // A file that is not a font gives no glyphs at all: draw with the built-in one rather than crash.
-                if (font.Glyphs == null || font.GlyphCount <= 0 || font.Recs == null)
-                {
-                    log.Warning($"Fonts: {path} could not be read as a font; using the built-in font");
-                    font = Raylib.GetFontDefault();
-                }
+                // A file that is not a font: the other face of the pair, else the built-in font, never a crash.
+                var other = bold ? regularPath : boldPath;
+                log.Warning($"Fonts: {path} could not be read as a font; using {(other != path ? Path.GetFileName(other) : "the built-in font")}");
+                if (other != path) font = Raylib.LoadFontEx(other, Sizes[sizeIndex], list, list.Length);
+                if (!Loaded(font)) font = Raylib.GetFontDefault();
             }
             // A font that failed to load comes back as the built-in one: say so once, and still draw something.
             if (font.GlyphCount < list.Length / 2) log.Warning($"Fonts: {path} gave {font.GlyphCount} glyphs of {list.Length}");
@@ -145,6 +144,10 @@ public sealed class FontCache : ITextMeasurer, IDisposable
         }
         return (font, glyphs[slot]);
     }
+
+    // A failed load comes back as the built-in font (same atlas), or with no glyphs at all.
+    private static unsafe bool Loaded(Font font) =>
+        font.Glyphs != null && font.Recs != null && font.GlyphCount > 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
 
     /// <summary>Width of one line of visual-order text at a pixel size.</summary>
     public float LineWidth(string visual, float pixelSize, bool bold)

@@ -99,4 +99,37 @@ public sealed class StopTests : IDisposable
         }
         Assert.Empty(Directory.GetFiles(Data, "tamewood.db.damaged-*"));
     }
+
+    [Fact]
+    public void On_a_full_disk_the_game_keeps_playing_says_so_once_and_its_quit_reports_what_the_save_holds_with_a_failing_exit()
+    {
+        using var tiny = new TinyFileSystem(megabytes: 4);
+        var data = Path.Combine(tiny.Path, "data");
+        var dump = Path.Combine(folder.FullName, "full.json");
+        using var child = Process.Start(TamewoodProcess.StartInfo(["--headless", "--bot", "--quit-after", "600", "--data-dir", data,
+            "--seed", "6", "--pace", "60", "--dump-state", dump]))!;
+        var stdout = child.StandardOutput.ReadToEndAsync();
+        var stderr = child.StandardError.ReadToEndAsync();
+        var until = DateTime.UtcNow.AddSeconds(60);
+        while (DateTime.UtcNow < until && !File.Exists(Path.Combine(data, "tamewood.db"))) Thread.Sleep(100);
+        Thread.Sleep(2000);
+        tiny.Fill();
+        Thread.Sleep(3000); // three minutes of play (pace 60) with every write failing
+        Signal(child, "TERM");
+        Assert.True(child.WaitForExit(TimeSpan.FromSeconds(60)), "the game did not end after the signal");
+
+        var errors = stderr.Result.Split('\n').Where(l => l.StartsWith("Error:", StringComparison.Ordinal)).ToList();
+        Assert.Equal(3, child.ExitCode);
+        Assert.Contains("could not save all progress", stderr.Result);
+        Assert.Single(errors, e => e.Contains("Saving failed", StringComparison.Ordinal));
+        Assert.DoesNotContain("   at ", stderr.Result);
+        var summary = JsonNode.Parse(File.ReadAllText(dump))!["summary"]!;
+        Assert.True((int)summary["unsavedChanges"]! > 0);
+
+        tiny.Free();
+        var saved = SavedProgress.Read(data);
+        Assert.Null(saved.MovedAside);
+        Assert.Equal(saved.Coins, (int)summary["coins"]!); // the dump told what the save holds
+        Assert.Contains("State written", stdout.Result);
+    }
 }
