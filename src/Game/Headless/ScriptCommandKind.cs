@@ -10,4 +10,6 @@ public enum ScriptCommandKind
     Screenshot = 5,
     Quit = 6,
     Dump = 7,
+    Ad = 8,
+    Press = 9,
 }

@@ -269,6 +269,7 @@ public sealed class Pet : Component
         if (target is { isDeath: false } enemy)
         {
             enemy.Injured(AT);
+            Vibration.Hit();
             return;
         }
         target = null;
@@ -367,6 +368,7 @@ public sealed class Pet : Component
         experience += value;
         if (experience <= NeedExperience()) return;
         PlaySound("LevelUp");
+        Vibration.LevelUp();
         PlayEffect(levelUpParticle);
         level++;
         ShowLevel();
