@@ -113,15 +113,28 @@ public sealed class StopTests : IDisposable
         var until = DateTime.UtcNow.AddSeconds(60);
         while (DateTime.UtcNow < until && !File.Exists(Path.Combine(data, "tamewood.db"))) Thread.Sleep(100);
         Thread.Sleep(2000);
-        tiny.Fill();
+        // Kept full: a checkpoint that empties the game's log would otherwise free room for a while.
+        using var keepFull = new CancellationTokenSource();
+        var filling = Task.Run(() =>
+        {
+            while (!keepFull.IsCancellationRequested)
+            {
+                tiny.Fill();
+                Thread.Sleep(20);
+            }
+        });
         Thread.Sleep(3000); // three minutes of play (pace 60) with every write failing
         Signal(child, "TERM");
         Assert.True(child.WaitForExit(TimeSpan.FromSeconds(60)), "the game did not end after the signal");
+        keepFull.Cancel();
+        filling.Wait();
 
         var errors = stderr.Result.Split('\n').Where(l => l.StartsWith("Error:", StringComparison.Ordinal)).ToList();
         Assert.Equal(3, child.ExitCode);
         Assert.Contains("could not save all progress", stderr.Result);
-        Assert.Single(errors, e => e.Contains("Saving failed", StringComparison.Ordinal));
+        // Said when saving starts failing, not at every write: hundreds of writes failed here. (A checkpoint can
+        // free room for a moment between two fills, which is a recovery and a new failure, so allow a few.)
+        Assert.InRange(errors.Count(e => e.Contains("Saving failed", StringComparison.Ordinal)), 1, 3);
         Assert.DoesNotContain("   at ", stderr.Result);
         var summary = JsonNode.Parse(File.ReadAllText(dump))!["summary"]!;
         Assert.True((int)summary["unsavedChanges"]! > 0);
