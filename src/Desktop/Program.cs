@@ -1,4 +1,3 @@
-using Tamewood.Engine;
 using Tamewood.Game;
 
 namespace Tamewood.Desktop;
@@ -39,16 +38,9 @@ public static class Program
             DataFolder = launch.DataDir,
             ContentFolder = launch.ContentDir,
         };
-        if (launch.BenchWindow) return WindowBench.Run(options, launch.Demo);
-        if (launch.Demo)
-        {
-            return WindowHost.Run(options, host =>
-            {
-                var world = new World(host.Log, launch.Seed);
-                DemoScene.Build(world);
-                return world;
-            });
-        }
+        if (launch.WindowSize is { } size) options = options with { Width = size.Width, Height = size.Height, SizeGiven = true };
+        if (launch.BenchWindow) return WindowBench.Run(options);
+        options = options with { RememberPlacement = true };
         return WindowedGame.Run(launch, options, signals.Token);
     }
 }

@@ -69,13 +69,37 @@ public sealed class GameSession : IDisposable
     /// </summary>
     public static GameSession Create(SessionOptions options)
     {
+        var opened = new OpenedSave();
+        try
+        {
+            var session = Create(options, opened);
+            session.folderLock = opened.Lock;
+            return session;
+        }
+        catch
+        {
+            // Content found broken after the save was opened: let go of it, so nothing stays locked.
+            opened.Database?.Dispose();
+            opened.Lock?.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>What <see cref="Create(SessionOptions)"/> has opened so far, to close if it fails half-way.</summary>
+    private sealed class OpenedSave
+    {
+        public DataFolderLock? Lock;
+        public GameDatabase? Database;
+    }
+
+    private static GameSession Create(SessionOptions options, OpenedSave opened)
+    {
         var log = options.Log ?? new GameLog();
         var contentDirectory = options.ContentDirectory ?? GameContent.LocateDirectory();
         var content = GameContent.Load(contentDirectory);
         var world = new World(log, options.Seed);
 
         GameDatabase? database = null;
-        DataFolderLock? folderLock = null;
         if (options.InMemoryStores)
         {
             world.Services.Set<IPreferenceStore>(new MemoryPreferenceStore());
@@ -87,16 +111,8 @@ public sealed class GameSession : IDisposable
             // loads checkpoint instead, at moments when nothing is being written.
             var folder = options.DataDirectory ?? DataFolder.Resolve();
             // One game per save: taken before the file is opened, so a second copy touches nothing.
-            folderLock = DataFolderLock.Take(folder);
-            try
-            {
-                database = new GameDatabase(folder, log, backgroundCheckpoints: false);
-            }
-            catch
-            {
-                folderLock.Dispose();
-                throw;
-            }
+            opened.Lock = DataFolderLock.Take(folder);
+            database = opened.Database = new GameDatabase(folder, log, backgroundCheckpoints: false);
             world.Services.Set<IPreferenceStore>(new PreferenceStore(database));
             world.Services.Set<ISaveStore>(new SaveStore(database, log));
             world.Services.Set<IStoreTransactions>(database);
@@ -105,75 +121,78 @@ public sealed class GameSession : IDisposable
             world.Scenes.SceneLoaded += _ => database.Checkpoint();
         }
 
+        world.Services.Set(options.Audio ?? new RecordingAudio(ClipNames(contentDirectory), log));
+        world.Services.Set(options.TextMeasurer ?? ApproximateTextMeasurer.Instance);
+        world.Services.Set(options.DeviceLanguage ?? FixedDeviceLanguage.English);
+        world.Services.Set(new InputState());
+        world.Services.Set(new WindowState());
+        PlayerSettings.ApplyStored(world);
+        var adSettings = options.AdSettings ?? AdSettings.Load(
+            options.InMemoryStores ? null : options.DataDirectory ?? DataFolder.Resolve(), Environment.GetEnvironmentVariable, log);
+        if (adSettings is not null) world.Services.Set(adSettings);
+        if (options.AdNetwork is not null) world.Services.Set(options.AdNetwork);
+        if (options.Review is not null) world.Services.Set(options.Review);
+        if (options.Rumble is not null) world.Services.Set(options.Rumble);
+        world.Services.Set(new UIPointerRouter(world));
+        world.Services.Set(new UINavigator(world) { ClosePanel = PanelCloser.TryClose });
+        world.Services.Set(content);
+
+        var translationsFolder = Path.Combine(contentDirectory, "translations");
+        TranslationTable translations;
         try
         {
-            world.Services.Set(options.Audio ?? new RecordingAudio(ClipNames(contentDirectory), log));
-            world.Services.Set(options.TextMeasurer ?? ApproximateTextMeasurer.Instance);
-            world.Services.Set(options.DeviceLanguage ?? FixedDeviceLanguage.English);
-            world.Services.Set(new InputState());
-            world.Services.Set(new WindowState());
-            PlayerSettings.ApplyStored(world);
-            var adSettings = options.AdSettings ?? AdSettings.Load(
-                options.InMemoryStores ? null : options.DataDirectory ?? DataFolder.Resolve(), Environment.GetEnvironmentVariable, log);
-            if (adSettings is not null) world.Services.Set(adSettings);
-            if (options.AdNetwork is not null) world.Services.Set(options.AdNetwork);
-            if (options.Review is not null) world.Services.Set(options.Review);
-            if (options.Rumble is not null) world.Services.Set(options.Rumble);
-            world.Services.Set(new UIPointerRouter(world));
-            world.Services.Set(new UINavigator(world) { ClosePanel = PanelCloser.TryClose });
-            world.Services.Set(content);
-
-            var translationsFolder = Path.Combine(contentDirectory, "translations");
-            TranslationTable translations;
-            try
-            {
-                translations = Directory.Exists(translationsFolder)
-                    ? TranslationTable.LoadFolder(translationsFolder, log)
-                    : new TranslationTable(log);
-            }
-            catch (InvalidDataException e)
-            {
-                throw new ContentException(e.Message, e);
-            }
-            // The language the player chose last time; the settings (and the first-start detection) come later.
-            var chosen = world.Services.Require<IPreferenceStore>().GetString(StoreKeys.LanguageType.Key, "English");
-            if (!translations.SetLanguage(chosen) && !translations.SetLanguage("English") && translations.Languages.Count > 0)
-                translations.SetLanguage(translations.Languages.First());
-            world.Services.Set<ILocalization>(translations);
-
-            var registry = new ComponentRegistry().AddEngineComponents().AddAssembly(typeof(GameSession).Assembly);
-            foreach (var (name, layer) in GameLayers.Named) registry.AddLayer(name, layer);
-            foreach (var item in content.Items) registry.AddAsset(item.name, item);
-            foreach (var animal in content.Animals) registry.AddAsset(animal.name, animal);
-            foreach (var mission in content.Missions) registry.AddAsset(mission.name, mission);
-            foreach (var task in content.Tasks) registry.AddAsset(task.name, task);
-            var animationFolder = Path.Combine(contentDirectory, "animation");
-            if (Directory.Exists(animationFolder))
-                foreach (var (name, definition) in AnimatorDefinition.LoadFolder(animationFolder))
-                    registry.AddAsset(name, definition);
-
-            var scenesFolder = Path.Combine(contentDirectory, "scenes");
-            var templates = TemplateLibrary.LoadFolder(Path.Combine(contentDirectory, "templates"), registry);
-            var buildList = SceneBuildList.Load(scenesFolder);
-            for (int i = 0; i < buildList.Count; i++)
-            {
-                var definition = SceneFile.Load(Path.Combine(scenesFolder, buildList[i] + ".json"));
-                // Checked whole at start (about 20 ms for Map1), so a dangling template or reference stops the game
-                // with its file named before anything is shown, not in the middle of a map change.
-                var roots = SceneFileBuilder.Validate(definition, templates, registry);
-                CheckGrounds(buildList[i] + ".json", roots);
-                world.Scenes.Register(buildList[i], i, scene => SceneFileBuilder.Build(scene, definition, templates, registry));
-            }
-
-            return new GameSession(world, log, content, contentDirectory, database, templates, registry, translations) { folderLock = folderLock };
+            translations = Directory.Exists(translationsFolder)
+                ? TranslationTable.LoadFolder(translationsFolder, log)
+                : new TranslationTable(log);
         }
-        catch
+        catch (InvalidDataException e)
         {
-            // A broken content file found after the save was opened: let go of it, so nothing stays locked.
-            database?.Dispose();
-            folderLock?.Dispose();
-            throw;
+            throw new ContentException(e.Message, e);
         }
+        // The language the player chose last time; the settings (and the first-start detection) come later.
+        var chosen = world.Services.Require<IPreferenceStore>().GetString(StoreKeys.LanguageType.Key, "English");
+        if (!translations.SetLanguage(chosen) && !translations.SetLanguage("English") && translations.Languages.Count > 0)
+            translations.SetLanguage(translations.Languages.First());
+        world.Services.Set<ILocalization>(translations);
+
+        var registry = new ComponentRegistry().AddEngineComponents().AddAssembly(typeof(GameSession).Assembly);
+        foreach (var (name, layer) in GameLayers.Named) registry.AddLayer(name, layer);
+        foreach (var item in content.Items) registry.AddAsset(item.name, item);
+        foreach (var animal in content.Animals) registry.AddAsset(animal.name, animal);
+        foreach (var mission in content.Missions) registry.AddAsset(mission.name, mission);
+        foreach (var task in content.Tasks) registry.AddAsset(task.name, task);
+        var animationFolder = Path.Combine(contentDirectory, "animation");
+        if (Directory.Exists(animationFolder))
+            foreach (var (name, definition) in AnimatorDefinition.LoadFolder(animationFolder))
+                registry.AddAsset(name, definition);
+
+        var scenesFolder = Path.Combine(contentDirectory, "scenes");
+        var templates = TemplateLibrary.LoadFolder(Path.Combine(contentDirectory, "templates"), registry);
+        var buildList = SceneBuildList.Load(scenesFolder);
+        var collidersFile = Path.Combine(contentDirectory, "colliders.json");
+        ModelColliders colliders;
+        try
+        {
+            colliders = File.Exists(collidersFile) ? ModelColliders.LoadFile(collidersFile) : new ModelColliders();
+        }
+        catch (ModelDefinitionException e)
+        {
+            throw new ContentException(e.Message, e);
+        }
+        for (int i = 0; i < buildList.Count; i++)
+        {
+            var definition = SceneFile.Load(Path.Combine(scenesFolder, buildList[i] + ".json"));
+            // Checked whole at start (about 20 ms for Map1), so a dangling template or reference stops the game
+            // with its file named before anything is shown, not in the middle of a map change.
+            var roots = SceneFileBuilder.Validate(definition, templates, registry);
+            CheckGrounds(buildList[i] + ".json", roots);
+            world.Scenes.Register(buildList[i], i, scene =>
+            {
+                colliders.Apply(SceneFileBuilder.Build(scene, definition, templates, registry));
+            });
+        }
+
+        return new GameSession(world, log, content, contentDirectory, database, templates, registry, translations);
     }
 
     // A locked ground must cost something: at a price of 0 or less the paying loop never runs and it stays shut.
@@ -187,7 +206,7 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>
-    /// <see cref="Create"/>, with a broken content file turned into a message naming the file and the problem
+    /// <see cref="Create(SessionOptions)"/>, with a broken content file turned into a message naming the file and the problem
     /// (for the executable, which prints it and stops instead of showing a stack trace).
     /// </summary>
     public static bool TryCreate(SessionOptions options, out GameSession? session, out string message)
