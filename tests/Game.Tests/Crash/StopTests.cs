@@ -115,7 +115,7 @@ public sealed class StopTests : IDisposable
         Thread.Sleep(2000);
         // Kept full: a checkpoint that empties the game's log would otherwise free room for a while.
         using var keepFull = new CancellationTokenSource();
-        var filling = Task.Run(() =>
+        var filling = System.Threading.Tasks.Task.Run(() =>
         {
             while (!keepFull.IsCancellationRequested)
             {
