@@ -14,7 +14,15 @@ public static class IconPainter
         ["coin", "bag", "gear", "map", "heart", "cross", "star", "close", "arrow", "pick", "fruit", "ore", "paw", "check", "minus",
             "plus", "spinner", "music", "speaker"];
 
-    public static bool Knows(string name) => Names.Contains(Normalise(name));
+    public static bool Knows(string name) => Names.Contains(Normalise(name)) || TryPointer(name, out _);
+
+    // "arrow-DEG": the arrow turned DEG degrees clockwise from pointing right (0 right, 90 down the screen).
+    private static bool TryPointer(string name, out float degrees)
+    {
+        degrees = 0;
+        return name.StartsWith("arrow-", StringComparison.Ordinal) &&
+               float.TryParse(name.AsSpan(6), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out degrees);
+    }
 
     private static string Normalise(string name) => name.Trim().ToLowerInvariant() switch
     {
@@ -31,6 +39,15 @@ public static class IconPainter
         var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
         Color T(int rr, int g, int b) => new((byte)(rr * tint.R / 255), (byte)(g * tint.G / 255), (byte)(b * tint.B / 255), tint.A);
         Vector2 P(float x, float y) => new(c.X + x * s, c.Y + y * s);
+        if (TryPointer(name, out float turn))
+        {
+            float a = turn * MathF.PI / 180f;
+            var (sin, cos) = MathF.SinCos(a);
+            Vector2 R(float x, float y) => new(c.X + (x * cos - y * sin) * s, c.Y + (x * sin + y * cos) * s);
+            Raylib.DrawLineEx(R(-0.38f, 0), R(0.1f, 0), 0.2f * s, T(122, 92, 88));
+            Tri(R(0.08f, -0.3f), R(0.08f, 0.3f), R(0.42f, 0), T(122, 92, 88));
+            return;
+        }
         switch (Normalise(name))
         {
             case "coin":
