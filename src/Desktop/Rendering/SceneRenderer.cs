@@ -291,6 +291,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var tint = mv.Tint;
         float flash = MathUtil.Clamp01(mv.Flash);
         bool faded = mv.Fade > 0.01f || Occludes(o, model, world, scale);
+        if (faded) Stats.ObjectsFaded++;
         var targets = faded ? fadeBatches : batches;
         var counts = faded ? fadeCounts : batchCounts;
         foreach (var part in model.Parts)
