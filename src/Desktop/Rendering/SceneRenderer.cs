@@ -328,6 +328,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private bool hasFocus;
     private Vector3 focusEye, focusAt;
     private SceneObject? focusObject;
+    private KeepLabelsClear? focusKeep;
 
     /// <summary>Tall scenery nearer than this to the line from the eye to the character is drawn see-through.</summary>
     public float OcclusionMargin = 0.35f;
@@ -338,7 +339,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     // The character the view keeps in sight: the object marked to keep labels clear of it.
     private void FindFocus(World world, Vector3 eye)
     {
-        var keep = world.FindFirst<KeepLabelsClear>();
+        // Looked up again only when the one we had is gone (a scene change), not every frame.
+        if (focusKeep is null || focusKeep.IsDestroyed || !focusKeep.IsInWorld) focusKeep = world.FindFirst<KeepLabelsClear>();
+        var keep = focusKeep;
         hasFocus = keep is { IsActiveAndEnabled: true };
         if (!hasFocus) return;
         focusObject = keep!.Object;
