@@ -53,6 +53,7 @@ public static class WindowedGame
             using (session)
             {
                 var world = session.World;
+                if (launch.Clock is { } at) world.Services.Get<DeviceClock>()?.Set(at);
                 host.Attach(world);
                 if (script is not null)
                 {
