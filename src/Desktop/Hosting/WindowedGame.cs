@@ -43,6 +43,7 @@ public static class WindowedGame
                     Audio = host.Audio,
                     TextMeasurer = host.Fonts,
                     DeviceLanguage = SystemLanguage.Read(),
+                    ShowStory = true,
                     Rumble = new GamepadRumble(),
                 }, out var created, out var problem))
             {
@@ -53,6 +54,7 @@ public static class WindowedGame
             using (session)
             {
                 var world = session.World;
+                if (launch.Clock is { } at) world.Services.Get<DeviceClock>()?.Set(at);
                 host.Attach(world);
                 if (script is not null)
                 {
