@@ -15,6 +15,17 @@ public static class WindowedGame
             return 2;
         }
 
+        // A save already in use is told before any window opens (the session takes the lock for good below).
+        try
+        {
+            using (DataFolderLock.Take(launch.DataDir ?? DataFolder.Resolve())) { }
+        }
+        catch (SaveUnavailableException e)
+        {
+            Console.Error.WriteLine($"Tamewood cannot start: {e.Message}");
+            return 1;
+        }
+
         var log = new GameLog(e => { if (e.Level != LogLevel.Info) Console.Error.WriteLine($"{e.Level}: {e.Text}"); });
         WindowHost? host;
         string why;
