@@ -15,9 +15,11 @@ internal sealed class SpatialGrid
 
     private const float CellLimit = 1e8f;
 
+    // A column keeps its list when it empties: bodies come back to the same places (coins homing on the player
+    // crowd one column again and again), so each list keeps the room it grew to and walking bodies allocate nothing.
     private readonly Dictionary<long, List<Volume>> cells = [];
     private readonly List<Volume> big = [];
-    private readonly Stack<List<Volume>> spare = new(); // emptied columns, reused so walking bodies allocate nothing
+    private int occupied;
     private readonly float inverse;
     private int stamp;
     private readonly int[] perLayer = new int[32]; // volumes in columns, by layer
@@ -32,7 +34,7 @@ internal sealed class SpatialGrid
     public float CellSize { get; }
 
     /// <summary>Columns holding at least one volume (for soak checks).</summary>
-    public int CellCount => cells.Count;
+    public int CellCount => occupied;
 
     // Packed column numbers times an odd constant: still one key per column, but the dictionary's hash of a long
     // (its two halves xor-ed) would put every column with the same x ^ z into one bucket otherwise.
@@ -67,9 +69,10 @@ internal sealed class SpatialGrid
                 long key = Key(x, z, layer);
                 if (!cells.TryGetValue(key, out var list))
                 {
-                    list = spare.Count > 0 ? spare.Pop() : [];
+                    list = [];
                     cells.Add(key, list);
                 }
+                if (list.Count == 0) occupied++;
                 list.Add(v);
             }
     }
@@ -93,11 +96,7 @@ internal sealed class SpatialGrid
                 int last = list.Count - 1;
                 list[i] = list[last];
                 list.RemoveAt(last);
-                if (list.Count == 0)
-                {
-                    cells.Remove(key);
-                    spare.Push(list);
-                }
+                if (list.Count == 0) occupied--;
             }
     }
 

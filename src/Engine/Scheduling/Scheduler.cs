@@ -14,6 +14,7 @@ public sealed class Scheduler
 
     private readonly World world;
     private readonly List<DelayedCall> calls = [];
+    private readonly Stack<DelayedCall> spareCalls = new(); // finished calls, reused so a delayed save makes no garbage
     private readonly List<Routine> routines = [];
     private readonly List<Routine> started = [];
 
@@ -25,9 +26,9 @@ public sealed class Scheduler
 
     private sealed class DelayedCall
     {
-        public required Component Owner;
-        public required string Name;
-        public required MethodInfo Method;
+        public Component Owner = null!;
+        public string Name = "";
+        public MethodInfo Method = null!;
         public double Due;
         public float Repeat; // below 0: once
         public long Order;
@@ -55,11 +56,14 @@ public sealed class Scheduler
             world.Log.Error($"Trying to call {owner.GetType().Name}.{name}, which does not exist or takes parameters");
             return;
         }
-        var call = new DelayedCall
-        {
-            Owner = owner, Name = name, Method = method, Due = world.Time.Now + Math.Max(0f, delay), Repeat = repeat,
-            Order = order++,
-        };
+        var call = spareCalls.Count > 0 ? spareCalls.Pop() : new DelayedCall();
+        call.Owner = owner;
+        call.Name = name;
+        call.Method = method;
+        call.Due = world.Time.Now + Math.Max(0f, delay);
+        call.Repeat = repeat;
+        call.Order = order++;
+        call.Cancelled = false;
         Insert(call);
     }
 
@@ -68,6 +72,14 @@ public sealed class Scheduler
         int i = calls.Count;
         while (i > 0 && (calls[i - 1].Due > call.Due || (calls[i - 1].Due == call.Due && calls[i - 1].Order > call.Order))) i--;
         calls.Insert(i, call);
+    }
+
+    private void Release(DelayedCall call)
+    {
+        call.Owner = null!;
+        call.Method = null!;
+        call.Cancelled = true; // a stale reference to it reads as cancelled until it is handed out again
+        spareCalls.Push(call);
     }
 
     internal bool IsInvoking(Component owner, string? name)
@@ -79,9 +91,15 @@ public sealed class Scheduler
 
     internal void CancelInvoke(Component owner, string? name)
     {
-        foreach (var c in calls)
-            if (c.Owner == owner && (name is null || c.Name == name)) c.Cancelled = true;
-        calls.RemoveAll(static c => c.Cancelled);
+        // In place, so the cancelled calls can go back to the spares.
+        int kept = 0;
+        for (int i = 0; i < calls.Count; i++)
+        {
+            var c = calls[i];
+            if (c.Cancelled || (c.Owner == owner && (name is null || c.Name == name))) Release(c);
+            else calls[kept++] = c;
+        }
+        calls.RemoveRange(kept, calls.Count - kept);
     }
 
     internal Routine? Start(Component owner, IEnumerator steps, string? name)
@@ -137,20 +155,30 @@ public sealed class Scheduler
         {
             var call = calls[0];
             calls.RemoveAt(0);
-            if (call.Cancelled || call.Owner.IsDestroyed) continue;
-            if (call.Repeat > 0)
+            if (call.Cancelled || call.Owner.IsDestroyed)
+            {
+                Release(call);
+                continue;
+            }
+            // Kept apart: the call may be cancelled and reused while its method runs.
+            var owner = call.Owner;
+            var name = call.Name;
+            var method = call.Method;
+            bool once = call.Repeat <= 0;
+            if (!once)
             {
                 call.Due += call.Repeat;
                 Insert(call);
             }
             try
             {
-                call.Method.Invoke(call.Owner, null);
+                method.Invoke(owner, null);
             }
             catch (TargetInvocationException e)
             {
-                world.Log.Error($"Exception in {call.Owner.GetType().Name}.{call.Name}: {e.InnerException}");
+                world.Log.Error($"Exception in {owner.GetType().Name}.{name}: {e.InnerException}");
             }
+            if (once) Release(call);
         }
 
         if (started.Count > 0)

@@ -55,16 +55,23 @@ public sealed class Pool
         return copy;
     }
 
-    /// <summary>The head copy if it is back (inactive), otherwise a new one; moved to the tail and returned inactive.</summary>
+    /// <summary>
+    /// The first copy back (inactive) from the head on, otherwise a new one; moved to the tail and returned inactive.
+    /// Copies still in use are passed over to the tail, so one long-lived copy at the head does not make the pool
+    /// grow on every request while others are back.
+    /// </summary>
     public SceneObject AvailableObject()
     {
-        // A copy destroyed by someone else (it should not be) can never come back: forget it.
-        while (queue.Count > 0 && queue.Peek().IsDestroyed) queue.Dequeue();
-        SceneObject obj;
-        if (queue.Count > 0 && !queue.Peek().ActiveSelf)
-            obj = queue.Dequeue();
-        else
-            obj = Copy();
+        int count = queue.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var head = queue.Dequeue();
+            // A copy destroyed by someone else (it should not be) can never come back: forget it.
+            if (head.IsDestroyed) continue;
+            queue.Enqueue(head);
+            if (!head.ActiveSelf) return head;
+        }
+        var obj = Copy();
         queue.Enqueue(obj);
         return obj;
     }

@@ -70,7 +70,21 @@ public sealed class Slot : Component
             savePending = false;
             CancelInvoke(nameof(Save));
         }
-        StoreKeys.ItemCount(Object.Name).Set(item.Count);
+        CountPref().Set(item.Count);
+    }
+
+    private IntPref? countPref;
+    private string? countPrefName;
+
+    // Made once per name rather than on every write: a stream of pickups saves often.
+    private IntPref CountPref()
+    {
+        if (countPref is null || !ReferenceEquals(countPrefName, Object.Name))
+        {
+            countPrefName = Object.Name;
+            countPref = StoreKeys.ItemCount(countPrefName);
+        }
+        return countPref;
     }
 
     /// <summary>Shows a number in the count text.</summary>

@@ -139,7 +139,7 @@ public sealed class MissionManager : Singleton<MissionManager>
         CheckDay();
         if (data.Status == TaskStatus.Received || data.Progress >= data.MaxProgress) return;
         data.Progress += value;
-        StoreKeys.TaskProgress(name, loadedDay).Set(data.Progress);
+        task.ProgressPref(loadedDay).Set(data.Progress);
         if (task.Object.ActiveInHierarchy) task.JudgeRewardBtn();
         if (data.Progress >= data.MaxProgress) UIMainPanel.Instance?.TaskOrMissionTips(true);
     }

@@ -38,6 +38,8 @@ public sealed class Task : Component
     public DateTime day;
 
     private bool bound;
+    private IntPref? progressPref;
+    private DateTime progressDay;
     private Vector2 restPosition;
     private bool shownAtStart = true;
 
@@ -90,11 +92,22 @@ public sealed class Task : Component
         if (isNotFirst) JudgeRewardBtn();
     }
 
+    /// <summary>The progress key of <paramref name="forDay"/>, made once a day rather than on every count.</summary>
+    public IntPref ProgressPref(DateTime forDay)
+    {
+        if (progressPref is null || progressDay != forDay)
+        {
+            progressPref = StoreKeys.TaskProgress(Object.Name, forDay);
+            progressDay = forDay;
+        }
+        return progressPref;
+    }
+
     /// <summary>Shows today's progress; a reached goal makes the button pressable and pulsing and lifts the row to the top.</summary>
     public void JudgeRewardBtn()
     {
         var t = Data;
-        t.Progress = StoreKeys.TaskProgress(Object.Name, day).Get();
+        t.Progress = ProgressPref(day).Get();
         if (nowProgressText is not null)
             nowProgressText.Text = t.Progress.ToString(CultureInfo.InvariantCulture) + "/" + t.MaxProgress.ToString(CultureInfo.InvariantCulture);
         if (slider is not null) slider.Value = t.MaxProgress > 0 ? Math.Min(1f, (float)t.Progress / t.MaxProgress) : 0f;

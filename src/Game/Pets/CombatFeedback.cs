@@ -55,6 +55,10 @@ public sealed class CombatFeedback : Singleton<CombatFeedback>
 
     protected override void OnStart()
     {
+        // Made up front, so the first blows of a fight allocate nothing either.
+        for (int i = 0; i < CachedTexts; i++) DamageText(i);
+        flashes.Capacity = Math.Max(flashes.Capacity, 128);
+        knocks.Capacity = Math.Max(knocks.Capacity, 128);
         for (int i = 0; i < numberCount && numberTemplate is not null; i++)
         {
             var o = World.Instantiate(numberTemplate, Object);
@@ -99,13 +103,20 @@ public sealed class CombatFeedback : Singleton<CombatFeedback>
         puffs[i] = p;
     }
 
-    private void Light(SceneObject creature)
+    /// <summary>Finds the creature's models once, when it enters play; pooled enemies come back as the same objects.</summary>
+    public ModelView[] Prepare(SceneObject creature)
     {
         if (!viewsOf.TryGetValue(creature, out var views))
         {
             views = creature.GetComponentsInChildren<ModelView>(includeInactive: true).ToArray();
-            viewsOf[creature] = views; // once per creature: pooled enemies come back as the same objects
+            viewsOf[creature] = views;
         }
+        return views;
+    }
+
+    private void Light(SceneObject creature)
+    {
+        var views = Prepare(creature);
         foreach (var view in views) view.Flash = 1f;
         for (int i = 0; i < flashes.Count; i++)
         {

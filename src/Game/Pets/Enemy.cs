@@ -154,6 +154,7 @@ public sealed class Enemy : Component
     /// <summary>Revives, places near <paramref name="targetGround"/> with <paramref name="newLevel"/>, joins its list and activates.</summary>
     public void Reset(Ground targetGround, int newLevel)
     {
+        CombatFeedback.Instance?.Prepare(Object); // found now, so its first blow finds nothing to look up
         if (isDeath)
         {
             isDeath = false;

@@ -258,7 +258,7 @@ public sealed class Pet : Component
             return;
         }
         player.AllPetChange(target);
-        PlaySound("Hit" + World.Random.Range(1, 6).ToString(CultureInfo.InvariantCulture));
+        PlaySound(HitSounds[World.Random.Range(0, HitSounds.Length)]);
         animator?.SetTrigger("Peck");
         PlayEffect(fightParticle);
         timer = 0f;
@@ -578,6 +578,9 @@ public sealed class Pet : Component
 
     // Pets built as templates (no world yet) still report to the running world's log.
     private void Warn(string text) => (IsInWorld ? World.Log : World.Current?.Log)?.Warning(text);
+
+    // Named once: a blow is struck many times a second in a fight.
+    private static readonly string[] HitSounds = ["Hit1", "Hit2", "Hit3", "Hit4", "Hit5"];
 
     private void PlaySound(string sound) => BackManager.Instance?.PlaySound(sound, 1f);
 

@@ -88,6 +88,25 @@ public sealed class PoolTests
     }
 
     [Fact]
+    public void A_copy_in_use_at_the_head_is_passed_over_for_one_back_behind_it_and_the_pool_grows_only_when_all_are_in_use()
+    {
+        var coin = Template("Coin");
+        var (_, manager) = WorldWithPools(m => m.coinPools = [new Pool(coin, 3)]);
+        var pool = manager.coinPools[0];
+        var a = PoolManager.GetPreparedObject(coin, Vector3.Zero)!;
+        var b = PoolManager.GetPreparedObject(coin, Vector3.Zero)!;
+        var c = PoolManager.GetPreparedObject(coin, Vector3.Zero)!;
+        b.SetActive(false); // a (the head now) stays in use
+
+        Assert.Same(b, PoolManager.GetPreparedObject(coin, Vector3.Zero));
+        Assert.Equal(3, pool.RunTimeSize);
+
+        var grown = PoolManager.GetPreparedObject(coin, Vector3.Zero)!;
+        Assert.Equal(4, new HashSet<SceneObject> { a, b, c, grown }.Count);
+        Assert.Equal(4, pool.RunTimeSize);
+    }
+
+    [Fact]
     public void An_inactive_head_is_handed_out_and_moved_to_the_tail_even_when_the_next_is_in_use()
     {
         var coin = Template("Coin");
