@@ -94,7 +94,8 @@ public sealed class AnimationController : Component
     {
         int i = definition?.TriggerIndexOf(name) ?? -1;
         if (i >= 0) triggers[i] = true;
-        else WarnOnce(name, $"trigger '{name}' leads nowhere");
+        // The text only once: a trigger a model lacks is set on every blow, and each text would be garbage.
+        else if (warned is null || !warned.Contains(name)) WarnOnce(name, $"trigger '{name}' leads nowhere");
     }
 
     public void ResetTrigger(string name)

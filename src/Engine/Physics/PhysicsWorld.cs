@@ -35,10 +35,11 @@ public sealed class PhysicsWorld
     private readonly List<Volume> driving = [];
     private readonly List<KinematicBody> bodies = [];
     private readonly List<NavObstacle> solids = [];
-    private readonly Dictionary<long, Contact> contacts = [];
-    private readonly List<ContactEvent> events = [];
-    private readonly List<long> staleKeys = [];
-    private readonly List<Volume> candidates = [];
+    // Sized for a crowded field up front, so the first big fight does not grow them frame by frame.
+    private readonly Dictionary<long, Contact> contacts = new(1024);
+    private readonly List<ContactEvent> events = new(1024);
+    private readonly List<long> staleKeys = new(1024);
+    private readonly List<Volume> candidates = new(1024);
     private readonly uint[] interacts = new uint[32];
     private readonly string?[] layerNames = new string?[32];
     private SpatialGrid grid = new(DefaultCellSize);

@@ -17,8 +17,11 @@ internal sealed class SpatialGrid
 
     // A column keeps its list when it empties: bodies come back to the same places (coins homing on the player
     // crowd one column again and again), so each list keeps the room it grew to and walking bodies allocate nothing.
-    private readonly Dictionary<long, List<Volume>> cells = [];
+    // Columns a body reaches for the first time take their lists from spares made up front.
+    private const int SpareColumns = 512;
+    private readonly Dictionary<long, List<Volume>> cells = new(2 * SpareColumns);
     private readonly List<Volume> big = [];
+    private readonly Stack<List<Volume>> spare = new(SpareColumns);
     private int occupied;
     private readonly float inverse;
     private int stamp;
@@ -29,6 +32,7 @@ internal sealed class SpatialGrid
     {
         CellSize = cellSize;
         inverse = 1f / cellSize;
+        for (int i = 0; i < SpareColumns; i++) spare.Push(new List<Volume>(8));
     }
 
     public float CellSize { get; }
@@ -69,7 +73,7 @@ internal sealed class SpatialGrid
                 long key = Key(x, z, layer);
                 if (!cells.TryGetValue(key, out var list))
                 {
-                    list = [];
+                    list = spare.Count > 0 ? spare.Pop() : new List<Volume>(8);
                     cells.Add(key, list);
                 }
                 if (list.Count == 0) occupied++;

@@ -154,7 +154,9 @@ public sealed class Enemy : Component
     /// <summary>Revives, places near <paramref name="targetGround"/> with <paramref name="newLevel"/>, joins its list and activates.</summary>
     public void Reset(Ground targetGround, int newLevel)
     {
-        CombatFeedback.Instance?.Prepare(Object); // found now, so its first blow finds nothing to look up
+        // Made room for now, so its first blow and its first search for a pet find nothing to allocate.
+        CombatFeedback.Instance?.Prepare(Object);
+        if (found.Capacity < 8) found.Capacity = 8;
         if (isDeath)
         {
             isDeath = false;
