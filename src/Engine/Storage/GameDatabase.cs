@@ -19,7 +19,7 @@ namespace Tamewood.Engine;
 /// (writes seconds apart) is always. Writes back to back with no pause keep the log growing until the next
 /// <see cref="Checkpoint"/>. Use from the main thread only; the background checkpointer has its own connection.
 /// </remarks>
-public sealed class GameDatabase : IDisposable
+public sealed class GameDatabase : IDisposable, IStoreTransactions
 {
     /// <summary>File name used in the data folder.</summary>
     public const string DefaultFileName = "tamewood.db";
@@ -221,11 +221,49 @@ public sealed class GameDatabase : IDisposable
         return Convert.ToString(command.ExecuteScalar(), CultureInfo.InvariantCulture) ?? "";
     }
 
+    private SqliteTransaction? together;
+
+    /// <summary>
+    /// Runs <paramref name="writes"/> so that every write they make is committed at once, in one transaction:
+    /// a record moved between two keys (coins paid for a seat) is never half written, whenever the process
+    /// stops. Nested calls join the outer one. The writes are committed even when the action throws, since the
+    /// stores' readers have seen them already.
+    /// </summary>
+    public void Together(Action writes)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (together is not null)
+        {
+            writes();
+            return;
+        }
+        together = connection.BeginTransaction();
+        try
+        {
+            writes();
+        }
+        finally
+        {
+            var t = together;
+            together = null;
+            try
+            {
+                t.Commit();
+            }
+            catch (SqliteException e)
+            {
+                log.Error($"Save database could not commit a group of writes ({e.Message}); play goes on, the next write retries.");
+            }
+            t.Dispose();
+        }
+    }
+
     private bool Execute(SqliteCommand command, string key, object? value)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         try
         {
+            command.Transaction = together;
             command.Parameters[0].Value = key;
             if (value is not null)
                 command.Parameters[1].Value = value;

@@ -483,6 +483,9 @@ public sealed class Pet : Component
         var player = Player;
         if (player is not null) Object.Position = player.Object.Position;
         isTeam = true;
+        // A pet tamed into the collection this session has not chosen its form yet.
+        evolutionLevel = Record()?.evolutionLevel ?? evolutionLevel;
+        SelectForm();
         animator?.Object.SetActive(true);
         Object.SetActive(true);
         listIndex = player?.petList.IndexOf(this) ?? -1;
@@ -494,6 +497,9 @@ public sealed class Pet : Component
     public void RemoveTeam()
     {
         isTeam = false;
+        target = null;
+        isBattle = false;
+        petInfo = null; // its status entry goes to the pet that takes its place
         Object.SetActive(false);
     }
 

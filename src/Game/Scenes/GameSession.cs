@@ -71,6 +71,7 @@ public sealed class GameSession : IDisposable
             database = new GameDatabase(options.DataDirectory ?? DataFolder.Resolve(), log, backgroundCheckpoints: false);
             world.Services.Set<IPreferenceStore>(new PreferenceStore(database));
             world.Services.Set<ISaveStore>(new SaveStore(database, log));
+            world.Services.Set<IStoreTransactions>(database);
             // Checkpoints wait for a scene change, where a short pause is not seen.
             world.Scenes.SceneLoaded += _ => database.Checkpoint();
         }
