@@ -79,7 +79,7 @@ public sealed class WindowHost : IDisposable
         if (options.TargetFps > 0) Raylib.SetTargetFPS(options.TargetFps);
         host.Scene = new SceneRenderer(host.Models, log);
         host.Fonts = new FontCache(Path.Combine(host.Content, "fonts"), Path.Combine(host.Content, "translations"), log);
-        host.UI = new UIRenderer(host.Fonts);
+        host.UI = new UIRenderer(host.Fonts) { Portraits = new PortraitCache(host.Models, host.Scene, log) };
         host.Audio = new RaylibAudio(Path.Combine(host.Content, "audio"), log);
         message = "";
         return host;
@@ -229,6 +229,7 @@ public sealed class WindowHost : IDisposable
         open = false;
         Audio?.Dispose();
         Fonts?.Dispose();
+        UI?.Portraits?.Dispose();
         Scene?.Dispose();
         Raylib.CloseWindow();
     }

@@ -15,6 +15,9 @@ public sealed class Seat : Component
     /// <summary>The lock display. Configured.</summary>
     public SceneObject? lockObj;
 
+    /// <summary>What pulses once the seat can be unlocked: the lock's picture, else the whole lock display. Configured.</summary>
+    public SceneObject? lockIcon;
+
     /// <summary>Shown once the seat can be unlocked; holds the control that opens the unlock panel. Configured.</summary>
     public SceneObject? canUnlock;
 
@@ -100,12 +103,11 @@ public sealed class Seat : Component
         bool ready = tamed >= quantityLimit;
         canUnlock?.SetActive(ready);
         quantityLimitText?.Object.Parent?.SetActive(!ready);
-        if (ready && lockObj is not null)
-        {
-            lockObj.KillTweens();
-            lockObj.LocalScale = Vector3.One;
-            World.Tweens.Scale(lockObj, new Vector3(0.8f), 1f).Loop(-1, LoopMode.Yoyo);
-        }
+        var pulse = lockIcon ?? lockObj;
+        if (pulse is null) return;
+        pulse.KillTweens();
+        pulse.LocalScale = Vector3.One;
+        if (ready) World.Tweens.Scale(pulse, new Vector3(0.8f), 1f).Loop(-1, LoopMode.Yoyo);
     }
 
     /// <summary>The seat's button: a click and the selection.</summary>

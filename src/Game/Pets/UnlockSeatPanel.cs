@@ -131,7 +131,7 @@ public sealed class UnlockSeatPanel : Singleton<UnlockSeatPanel>
         if (selectedSeat is not { } seat) return;
         GameManager.Instance?.AddMaxPetCount();
         seat.seatType = SeatType.Free;
-        seat.lockObj?.KillTweens();
+        (seat.lockIcon ?? seat.lockObj)?.KillTweens();
         seat.Init(null);
         seat.SelectedSeat();
         UnActive();
