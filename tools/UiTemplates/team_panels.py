@@ -247,7 +247,9 @@ def team_panel(pet_count):
             button("Buy", at((0.5, 0), (300, 100), (-170, 70)), "@../..", "ConfirmBuy", colour="#F9C96B",
                    icon="coin", label_value="0", label_name="Price", font=40),
             button("Ads", at((0.5, 0), (300, 100), (170, 70)), "@../..", "ViewAd", colour=MINT,
-                   icon="film", label_value="0/0", label_name="Count", font=40),
+                   icon="film", label_value="0/0", label_name="Count", font=40,
+                   extra=[obj("FailWait", [at((1, 1), (44, 44), (-10, -10)), image("#FFFFFF", 0, False, "gear"),
+                                           {"type": "FailWait"}], active=False)]),
             obj("BuyLabel", [at((0.5, 0), (300, 36), (-170, 186)), text(24, "#8C7A70", key="unlock_pay")]),
             obj("AdsLabel", [at((0.5, 0), (300, 36), (170, 186)), text(24, "#8C7A70", key="unlock_watch")]),
             close_button("@../.."),
@@ -284,7 +286,7 @@ def build_evolution():
         sparkles.append(obj(f"Sparkle{i}", [at((0.5, 0.5), (s, s), (x, y)), image("#FFFFFF", 0, False, "star")]))
     root = canvas_root("EvolutionPanel", {
         "type": "UIEvolutionPanel", "animalImg": "@./Stage", "particle": "@./Stage/Sparkles",
-        "success": "@./Success", "closeBtn": "@./Close",
+        "success": "@./Success", "closeBtn": "@./Close", "stage": "@/Main Camera/ShowStage",
         "oldName": "@./OldName", "newName": "@./NewName"}, 40, [
         dim("59"),
         title("evo_title", -70, 60),

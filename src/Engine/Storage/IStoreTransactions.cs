@@ -1,8 +1,13 @@
 namespace Tamewood.Engine;
 
-/// <summary>Groups store writes so they are committed together or not at all.</summary>
+/// <summary>
+/// Groups store writes into one commit: everything written between <see cref="Begin"/> and the matching
+/// <see cref="End"/> reaches the file together or not at all. Nested pairs join the outermost one.
+/// </summary>
 public interface IStoreTransactions
 {
-    /// <summary>Runs <paramref name="writes"/>; every store write they make is committed in one transaction.</summary>
-    void Together(Action writes);
+    void Begin();
+
+    /// <summary>Ends the innermost pair; the outermost commits. False when that commit failed (the writes are kept and retried).</summary>
+    bool End();
 }

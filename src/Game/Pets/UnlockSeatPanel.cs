@@ -118,11 +118,12 @@ public sealed class UnlockSeatPanel : Singleton<UnlockSeatPanel>
             if (UIMainPanel.Instance is { coinTips: { } tip } main) main.ShowTips(tip);
             return;
         }
-        StoreBatch.Together(World, () =>
+        // The price and the new place are one record change: both are committed together.
+        using (Stores.Together())
         {
             CoinManager.CoinCount(-seat.unlockCoin);
             Unlock();
-        });
+        }
     }
 
     /// <summary>Opens one more place: the seat is free, selected (so the collection opens), and the panel closes.</summary>
