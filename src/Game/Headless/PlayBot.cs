@@ -6,8 +6,9 @@ namespace Tamewood.Game;
 /// <summary>
 /// An automatic player for headless play: it only presses, drags and taps, as a player would. Each second it
 /// picks the first goal that applies: heal a hurt team, pay open an affordable ground, tame a reachable animal,
-/// fight in an open ground while the team is fit, work a full ore heap or fruit tree, else stroll. A popup is
-/// closed first; a goal that brings neither movement nor gain for a while is set aside for a minute.
+/// fight in an open ground while the team is fit, work a full ore heap or fruit tree, else stroll. Panels come
+/// first (<see cref="PanelHand"/>: advertisements, seats, evolutions); a goal that brings neither movement nor
+/// gain for a while is set aside for a minute.
 /// Call <see cref="BeforeFrame"/> once before every world step, like input. Its only chance is the world's
 /// random source, so a seeded world plays the same game every run.
 /// </summary>
@@ -44,7 +45,13 @@ public sealed class PlayBot
     {
         this.world = world;
         stick = new JoystickDriver(world);
+        hand = new PanelHand(world);
     }
+
+    private readonly PanelHand hand;
+
+    /// <summary>What the bot did on the panels: seats, advertisements, evolutions.</summary>
+    public PanelHand Hand => hand;
 
     /// <summary>The goal being followed, for messages and tests.</summary>
     public BotGoal? Goal => goal;
@@ -73,9 +80,19 @@ public sealed class PlayBot
             goal = null;
             return;
         }
+        if (hand.Busy())
+        {
+            stick.Release();
+            return;
+        }
         if (ClosePopup()) return;
 
         WatchForStuck(player);
+        if (hand.Initiate(player))
+        {
+            stick.Release();
+            return;
+        }
         if (goal is null || Now >= nextDecision)
         {
             nextDecision = Now + DecideEvery;
@@ -94,7 +111,6 @@ public sealed class PlayBot
     // What the bot reads every frame, looked up again when the scene changes.
     private Player? cachedPlayer;
     private GestureBaseController? stickArea;
-    private UINewAnimalPanel? newAnimalPanel;
     private UIBagPanel? bagPanel;
     private List<Ground> grounds = [];
 
@@ -104,7 +120,6 @@ public sealed class PlayBot
         cachedPlayer = world.FindFirst<Player>();
         if (cachedPlayer is null) return null;
         stickArea = world.FindFirst<GestureBaseController>(includeInactive: true);
-        newAnimalPanel = world.FindFirst<UINewAnimalPanel>(includeInactive: true);
         bagPanel = world.FindFirst<UIBagPanel>(includeInactive: true);
         grounds = world.FindAll<Ground>(includeInactive: true);
         setAside.Clear();
@@ -120,9 +135,7 @@ public sealed class PlayBot
     private bool ClosePopup()
     {
         string? button = null;
-        if (Shown(newAnimalPanel))
-            button = world.Services.Get<UIPointerRouter>()?.FindWidget("OkButton") is not null ? "OkButton" : "ToCollection";
-        else if (Shown(bagPanel))
+        if (Shown(bagPanel))
             button = "BagCanvas/BagPanel/Win/Face/Close";
         if (button is null)
         {

@@ -107,6 +107,9 @@ public sealed class Pet : Component
     /// <summary>How many times the pet was reset for following (joining the team or loading); a diagnostic count.</summary>
     public int resets;
 
+    /// <summary>Blows struck since the scene started; a diagnostic count.</summary>
+    public int blows;
+
     private float barValue;
     private CameraView? cam;
 
@@ -261,6 +264,7 @@ public sealed class Pet : Component
         animator?.SetTrigger("Peck");
         PlayEffect(fightParticle);
         timer = 0f;
+        blows++;
     }
 
     /// <summary>The hit frame of a blow: the target takes <see cref="AT"/>, or the battle ends when it is gone.</summary>
