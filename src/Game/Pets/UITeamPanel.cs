@@ -165,9 +165,10 @@ public sealed class UITeamPanel : Singleton<UITeamPanel>
         tips.SetActive(true);
         if (tips.GetComponent<UIRect>() is { } rect)
         {
+            World.Tweens.KillTarget(rect);
             var home = rect.AnchoredPosition with { Y = 0f };
             rect.AnchoredPosition = home;
-            World.Tweens.MoveAnchored(rect, home + new Vector2(0f, 150f), 0.5f).ForTarget(tips).WhenDone(() => tips.SetActive(false));
+            World.Tweens.MoveAnchored(rect, home + new Vector2(0f, 150f), 0.5f).WhenDone(() => tips.SetActive(false));
         }
         else
         {
