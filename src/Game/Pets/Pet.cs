@@ -464,7 +464,7 @@ public sealed class Pet : Component
 
     /// <summary>
     /// Advances the form (a shiny step by two in the record) at the same level and saves. A pet evolves at most
-    /// twice: from form 2 on it never evolves again.
+    /// twice: from form 2 on it never evolves again, nor from its last form.
     /// </summary>
     public void BeginEvolution(bool isShiny)
     {
@@ -474,7 +474,14 @@ public sealed class Pet : Component
             Warn($"Pet '{Object.Name}' cannot evolve without a registry record");
             return;
         }
-        record.evolutionLevel += isShiny ? 2 : 1;
+        // A last form has nothing to become: the record would name a form the pet does not have.
+        int forms = Math.Min(animatorList.Count, Math.Min(infoList.Count, showModelList.Count));
+        if (record.evolutionLevel + 1 >= forms)
+        {
+            Warn($"Pet '{Object.Name}' is on its last form; it does not evolve");
+            return;
+        }
+        record.evolutionLevel += isShiny && record.evolutionLevel + 2 < forms ? 2 : 1;
         evolutionLevel++;
         EvolutionInfo();
         Init();
