@@ -288,21 +288,21 @@ def build_evolution():
         "type": "UIEvolutionPanel", "animalImg": "@./Stage", "particle": "@./Stage/Sparkles",
         "success": "@./Success", "closeBtn": "@./Close", "stage": "@/Main Camera/ShowStage",
         "oldName": "@./OldName", "newName": "@./NewName"}, 40, [
-        dim("59"),
-        title("evo_title", -70, 60),
+        dim("66"),
+        obj("Title", [at((0.5, 1), (800, 90), (0, -110)), text(64, "#FFFFFF", key="evo_title", outline="#5A4A42")]),
         obj("Stage", [at((0.5, 0.5), (460, 460), (0, 40))], [
-            obj("Glow", [fill(), image("#FFFFFF38", 230)]),
-            obj("Ring", [fill(50), image("#FFFFFF2E", 205)]),
+            obj("Glow", [fill(), image("#FFFFFF1F", 230)]),
+            obj("Ring", [fill(50), image("#FFE9A81F", 205)]),
             obj("Sparkles", [fill()], sparkles, active=False),
         ], active=False),
-        obj("OldName", [at((0.5, 0.5), (600, 60), (0, -230)), text(40, "#FFFFFF", outline="#5A4A42")], active=False),
-        obj("NewName", [at((0.5, 0.5), (600, 60), (0, -230)), text(44, "#FFFFFF", outline="#5A4A42")], active=False),
-        obj("Success", [at((0.5, 0.5), (560, 110), (0, 330))], [
+        obj("OldName", [at((0.5, 0.5), (600, 60), (0, -205)), text(40, "#FFFFFF", outline="#5A4A42")], active=False),
+        obj("NewName", [at((0.5, 0.5), (600, 60), (0, -205)), text(44, "#FFFFFF", outline="#5A4A42")], active=False),
+        obj("Success", [at((0.5, 0.5), (520, 96), (0, -290))], [
             obj("Shadow", [rect([0, 0], [1, 1], [6, 6], [0, -8]), image(SHADOW, 56)]),
             obj("Face", [fill(), image("#FFD36E", 55)]),
             obj("Text", [fill(30), text(50, key="evo_success")]),
         ]),
-        button("Close", at((0.5, 0), (320, 100), (0, 70)), "@..", "UnActive", key="evo_close"),
+        button("Close", at((0.5, 0), (320, 100), (0, 60)), "@..", "UnActive", key="evo_close"),
     ])
     return {"templates": [root]}
 
@@ -334,7 +334,7 @@ def build_atlas(pet_count):
     root = canvas_root("AtlasPanel", {"type": "UIAtlasPanel", "atlasText": "@./Win/Counter/Count",
                                       "atlasList": [f"@./Win/List/Entry{i}" for i in range(pet_count)]}, 30, [
         dim(),
-        obj("Win", [at((0.5, 0.5), (1420, 720), (0, -10))], [
+        obj("Win", [at((0.5, 0.5), (1420, 620), (0, -10))], [
             obj("Shadow", [rect([0, 0], [1, 1], [8, 8], [0, -12]), image(SHADOW, 56)]),
             obj("Face", [fill(), image(CARD, 54, True)]),
             title("atlas_title"),
@@ -343,7 +343,7 @@ def build_atlas(pet_count):
                 obj("Label", [rect([0, 0], [1, 1], [-140, -8], [-50, 0]), text(28, "#8C7A70", key="atlas_found")]),
                 obj("Count", [at((1, 0.5), (100, 56), (-70, 0)), text(40, value="0")]),
             ]),
-            obj("List", [at((0.5, 0), (5 * 230 + 4 * 34, 300), (0, 70), [0.5, 0]),
+            obj("List", [at((0.5, 0), (5 * 230 + 4 * 34, 300), (0, 66), [0.5, 0]),
                          {"type": "UILayout", "Axis": "Horizontal", "Spacing": 34}],
                 [atlas_entry(i) for i in range(pet_count)]),
             close_button("@../.."),
