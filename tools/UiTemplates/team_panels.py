@@ -161,17 +161,17 @@ def stars_row(name, key, y):
 
 def replace_item(i):
     return obj(f"Pet{i}", [
-        at((0, 1), (200, 250), (0, 0)),
+        at((0, 1), (150, 196), (0, 0)),
         {"type": "ReplaceItem", "headIcon": "@./Head", "levelText": "@./Level", "nameText": "@./Name"},
         {"type": "UIButton"},
         {"type": "ButtonAction", "target": "@.", "method": "ConfirmReplace"},
     ], [
-        obj("Shadow", [rect([0, 0], [1, 1], [4, 4], [0, -8]), image(SHADOW, 36)]),
-        obj("Frame", [fill(), image(CARD, 34, True)]),
-        obj("Ring", [at((0.5, 1), (132, 132), (0, -80)), image(SOFT, 66)]),
-        obj("Head", [at((0.5, 1), (124, 124), (0, -80)), image("#FFFFFF", 0, False, "paw")]),
-        obj("Name", [at((0.5, 0), (180, 34), (0, 66)), text(26)]),
-        obj("Level", [at((0.5, 0), (180, 30), (0, 30)), text(22, "#8C7A70")]),
+        obj("Shadow", [rect([0, 0], [1, 1], [4, 4], [0, -8]), image(SHADOW, 32)]),
+        obj("Frame", [fill(), image(CARD, 30, True)]),
+        obj("Ring", [at((0.5, 1), (104, 104), (0, -62)), image(SOFT, 52)]),
+        obj("Head", [at((0.5, 1), (100, 100), (0, -62)), image("#FFFFFF", 0, False, "paw")]),
+        obj("Name", [at((0.5, 0), (140, 30), (0, 50)), text(22)]),
+        obj("Level", [at((0.5, 0), (140, 26), (0, 22)), text(19, "#8C7A70")]),
     ], active=False)
 
 
@@ -197,7 +197,7 @@ def team_panel(pet_count):
         obj("Face", [fill(), image("#5A4A42E6", 45)]),
         obj("Text", [fill(20), text(32, "#FFFFFF", key="team_busy")]),
     ], active=False)
-    win = obj("Win", [at((0.5, 0.5), (1440, 840), (0, -10))], [
+    win = obj("Win", [at((0.5, 0.5), (1440, 840), (0, -10)), {"type": "UIFocusScope", "DefaultFocus": "@./Seats/Seat0"}], [
         obj("Shadow", [rect([0, 0], [1, 1], [8, 8], [0, -12]), image(SHADOW, 56)]),
         obj("Face", [fill(), image(CARD, 54, True)]),
         title("team_title"),
@@ -211,15 +211,17 @@ def team_panel(pet_count):
     ])
     replace = obj("ReplacePanel", [
         fill(),
+        {"type": "UIFocusScope"},
         {"type": "UIReplacePanel", "win": "@./Win", "noReplace": "@./Win/Empty",
-         "replaceItemList": [f"@./Win/List/Pet{i}" for i in range(pet_count)], "shownY": 40, "hiddenY": -520},
+         "replaceItemList": [f"@./Win/List/Pet{i}" for i in range(pet_count)], "shownY": 30, "hiddenY": -800},
     ], [
-        obj("Win", [at((0.5, 0), (1400, 440), (0, -520), [0.5, 0])], [
+        obj("Win", [at((0.5, 0), (1400, 760), (0, -800), [0.5, 0])], [
             obj("Shadow", [rect([0, 0], [1, 1], [8, 8], [0, -12]), image(SHADOW, 52)]),
             obj("Face", [fill(), image("#FFF1E4", 50, True)]),
             title("team_collection", -46, 44),
-            obj("List", [at((0.5, 0), (5 * 200 + 4 * 30, 260), (0, 40), [0.5, 0]),
-                         {"type": "UILayout", "Axis": "Horizontal", "Spacing": 30, "FitContent": True}],
+            # Up to 24 pets wait here: a grid of eight a row, filled from the top left.
+            obj("List", [at((0.5, 1), (8 * 150 + 7 * 14, 3 * 196 + 2 * 14), (0, -100), [0.5, 1]),
+                         {"type": "UILayout", "Axis": "Grid", "CellSize": [150, 196], "Columns": 8, "Spacing": 14}],
                 [replace_item(i) for i in range(pet_count)]),
             obj("Empty", [at((0.5, 0.5), (900, 120), (0, -20)), text(32, "#8C7A70", key="team_empty", wrap=True)],
                 active=False),
@@ -228,6 +230,7 @@ def team_panel(pet_count):
     ], active=False)
     unlock = obj("UnlockSeatPanel", [
         fill(),
+        {"type": "UIFocusScope", "DefaultFocus": "@./Win/Buy"},
         {"type": "UnlockSeatPanel", "win": "@./Win", "leftText": "@./Win/Places/Left", "rightText": "@./Win/Places/Right",
          "adCountText": "@./Win/Ads/Face/Count", "coinText": "@./Win/Buy/Face/Price"},
     ], [
@@ -248,7 +251,7 @@ def team_panel(pet_count):
                    icon="coin", label_value="0", label_name="Price", font=40),
             button("Ads", at((0.5, 0), (300, 100), (170, 70)), "@../..", "ViewAd", colour=MINT,
                    icon="film", label_value="0/0", label_name="Count", font=40,
-                   extra=[obj("FailWait", [at((1, 1), (44, 44), (-10, -10)), image("#FFFFFF", 0, False, "gear"),
+                   extra=[obj("FailWait", [at((1, 1), (44, 44), (-10, -10)), image("#FFFFFF", 0, False, "spinner"),
                                            {"type": "FailWait"}], active=False)]),
             obj("BuyLabel", [at((0.5, 0), (300, 36), (-170, 186)), text(24, "#8C7A70", key="unlock_pay")]),
             obj("AdsLabel", [at((0.5, 0), (300, 36), (170, 186)), text(24, "#8C7A70", key="unlock_watch")]),
@@ -261,8 +264,9 @@ def team_panel(pet_count):
              "hpStar": "@./Win/Detail/Health/Stars", "atStar": "@./Win/Detail/Attack/Stars",
              "spStar": "@./Win/Detail/Speed/Stars",
              "starList": ["stars1", "stars2", "stars3", "stars4", "stars5"],
-             # The meadow's animals grow 12 to 30 hit points a level and strike for 12 to 130: rated on that scale.
-             "hpSteps": [13, 16, 19, 23], "atSteps": [15, 25, 40, 65], "spSteps": [0.7, 0.8, 1.0, 1.2],
+             # The game's animals grow 12 to 93 hit points a level and strike for 12 to over 1,000 from the
+             # meadow to the ember isle: one scale for all, so a pet of a later map rates higher.
+             "hpSteps": [15, 22, 35, 55], "atSteps": [20, 50, 120, 300], "spSteps": [0.7, 0.8, 1.0, 1.2],
              "replacePanel": "@./ReplacePanel", "unlockSeatPanel": "@./UnlockSeatPanel",
              "btns": "@./Win/Btns", "tips": "@./Win/Tips", "win": "@./Win"}
     return canvas_root("TeamPanel", panel, 30, []), win, replace, unlock
@@ -303,7 +307,7 @@ def build_evolution():
             obj("Text", [fill(30), text(50, key="evo_success")]),
         ]),
         button("Close", at((0.5, 0), (320, 100), (0, 60)), "@..", "UnActive", key="evo_close"),
-    ])
+    ], [{"type": "UIFocusScope", "DefaultFocus": "@./Close", "BlockBack": True}])
     return {"templates": [root]}
 
 
@@ -314,18 +318,18 @@ A = "@Panels/AtlasPanel"
 
 def atlas_entry(i):
     return obj(f"Entry{i}", [
-        at((0, 1), (230, 290), (0, 0)),
+        at((0, 1), (140, 196), (0, 0)),
         {"type": "Atlas", "Lock": "@./Lock", "head": "@./Head", "levelText": "@./Level", "nameText": "@./Name"},
     ], [
-        obj("Shadow", [rect([0, 0], [1, 1], [4, 4], [0, -8]), image(SHADOW, 40)]),
-        obj("Frame", [fill(), image("#FFFFFF", 38)]),
-        obj("Ring", [at((0.5, 1), (160, 160), (0, -96)), image(SOFT, 80)]),
-        obj("Head", [at((0.5, 1), (150, 150), (0, -96)), image("#FFFFFF", 0, False, "paw")], active=False),
-        obj("Name", [at((0.5, 0), (210, 36), (0, 74)), text(28)], active=False),
-        obj("Level", [at((0.5, 0), (210, 32), (0, 36)), text(24, "#8C7A70")], active=False),
+        obj("Shadow", [rect([0, 0], [1, 1], [4, 4], [0, -6]), image(SHADOW, 30)]),
+        obj("Frame", [fill(), image("#FFFFFF", 28)]),
+        obj("Ring", [at((0.5, 1), (104, 104), (0, -62)), image(SOFT, 52)]),
+        obj("Head", [at((0.5, 1), (100, 100), (0, -62)), image("#FFFFFF", 0, False, "paw")], active=False),
+        obj("Name", [at((0.5, 0), (132, 30), (0, 50)), text(21)], active=False),
+        obj("Level", [at((0.5, 0), (132, 26), (0, 22)), text(18, "#8C7A70")], active=False),
         obj("Lock", [fill()], [
-            obj("Icon", [at((0.5, 1), (80, 80), (0, -96)), image("#FFFFFF", 0, False, "lock")]),
-            obj("Label", [at((0.5, 0), (210, 36), (0, 56)), text(26, "#8C7A70", key="atlas_unknown")]),
+            obj("Icon", [at((0.5, 1), (56, 56), (0, -62)), image("#FFFFFF", 0, False, "lock")]),
+            obj("Label", [at((0.5, 0), (132, 30), (0, 40)), text(19, "#8C7A70", key="atlas_unknown")]),
         ]),
     ])
 
@@ -334,7 +338,7 @@ def build_atlas(pet_count):
     root = canvas_root("AtlasPanel", {"type": "UIAtlasPanel", "atlasText": "@./Win/Counter/Count",
                                       "atlasList": [f"@./Win/List/Entry{i}" for i in range(pet_count)]}, 30, [
         dim(),
-        obj("Win", [at((0.5, 0.5), (1420, 620), (0, -10))], [
+        obj("Win", [at((0.5, 0.5), (1480, 900), (0, -10))], [
             obj("Shadow", [rect([0, 0], [1, 1], [8, 8], [0, -12]), image(SHADOW, 56)]),
             obj("Face", [fill(), image(CARD, 54, True)]),
             title("atlas_title"),
@@ -343,8 +347,8 @@ def build_atlas(pet_count):
                 obj("Label", [rect([0, 0], [1, 1], [-140, -8], [-50, 0]), text(28, "#8C7A70", key="atlas_found")]),
                 obj("Count", [at((1, 0.5), (100, 56), (-70, 0)), text(40, value="0")]),
             ]),
-            obj("List", [at((0.5, 0), (5 * 230 + 4 * 34, 300), (0, 66), [0.5, 0]),
-                         {"type": "UILayout", "Axis": "Horizontal", "Spacing": 34}],
+            obj("List", [at((0.5, 1), (9 * 140 + 8 * 14, 3 * 196 + 2 * 16), (0, -214), [0.5, 1]),
+                         {"type": "UILayout", "Axis": "Grid", "CellSize": [140, 196], "Columns": 9, "Spacing": 15}],
                 [atlas_entry(i) for i in range(pet_count)]),
             close_button("@../.."),
         ]),
@@ -382,7 +386,11 @@ def write(path, what, data):
 
 
 if __name__ == "__main__":
-    pets = 5  # the species of the meadow, one entry each in the registry's order
+    # One entry per pet of the registry, in its order: every map holds every pet (the team travels).
+    with open(os.path.join("content", "templates", "map-managers.json"), encoding="utf-8") as f:
+        registry = f.read()
+    start = registry.index('"petList"')
+    pets = registry[start:registry.index("]", start)].count("@/Pets/")
     out = os.path.join("content", "templates")
     write(os.path.join(out, "ui-team.json"), "The seat panel with its collection and unlock windows", build_team(pets))
     write(os.path.join(out, "ui-evolution.json"), "The evolution show", build_evolution())

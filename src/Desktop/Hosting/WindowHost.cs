@@ -20,6 +20,7 @@ public sealed class WindowHost : IDisposable
     private readonly WallClock clock = new();
     private string? pendingShot;
     private bool windowed = true;
+    private bool vsync;
     private bool open;
 
     private WindowHost(WindowHostOptions options, ILog log)
@@ -39,6 +40,9 @@ public sealed class WindowHost : IDisposable
     public SceneRenderer Scene { get; private set; } = null!;
 
     public UIRenderer UI { get; private set; } = null!;
+
+    /// <summary>The focus highlight and the key and button prompts.</summary>
+    public FocusPainter Focus { get; private set; } = null!;
 
     public FontCache Fonts { get; private set; } = null!;
 
@@ -69,6 +73,7 @@ public sealed class WindowHost : IDisposable
         host.Models = ModelLibrary.LoadFolder(Path.Combine(host.Content, "models"));
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        host.vsync = options.VSync;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
@@ -80,6 +85,8 @@ public sealed class WindowHost : IDisposable
         host.Scene = new SceneRenderer(host.Models, log);
         host.Fonts = new FontCache(Path.Combine(host.Content, "fonts"), Path.Combine(host.Content, "translations"), log);
         host.UI = new UIRenderer(host.Fonts) { Portraits = new PortraitCache(host.Models, host.Scene, log) };
+        host.Focus = new FocusPainter(host.Fonts);
+        if (!MouseButtonEvents.TryInstall(out var noEvents)) log.Info($"Mouse buttons read once a frame: {noEvents}");
         host.Audio = new RaylibAudio(Path.Combine(host.Content, "audio"), log);
         message = "";
         return host;
@@ -120,6 +127,7 @@ public sealed class WindowHost : IDisposable
     {
         if (world.Services.Get<InputState>() is null) world.Services.Set(new InputState());
         if (world.Services.Get<UIPointerRouter>() is null) world.Services.Set(new UIPointerRouter(world));
+        if (world.Services.Get<UINavigator>() is null) world.Services.Set(new UINavigator(world));
         if (world.Services.Get<ITextMeasurer>() is null) world.Services.Set<ITextMeasurer>(Fonts);
         if (world.Services.Get<IAudioBackend>() is null) world.Services.Set<IAudioBackend>(Audio);
     }
@@ -149,8 +157,11 @@ public sealed class WindowHost : IDisposable
     {
         float delta = Math.Min(clock.NextDelta(), 0.1f); // a stall (a load, a drag of the window) is not a leap in the game
         var watch = Stopwatch.StartNew();
-        Input.Update(world);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        Input.Update(world, delta);
+        var window = world.Services.Get<WindowState>();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) && window is not null) window.Fullscreen = !window.Fullscreen;
+        else if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        if (window is not null) FollowGame(window);
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) pendingShot = NewScreenshotPath();
         try
         {
@@ -167,6 +178,20 @@ public sealed class WindowHost : IDisposable
         FirstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
     }
 
+    // The window follows what the game asks for (the settings panel, F11) and tells it whether it can be seen.
+    private void FollowGame(WindowState window)
+    {
+        window.Minimized = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+        if (window.Fullscreen != IsFullscreen) ToggleFullscreen();
+        if (window.VSync != vsync)
+        {
+            vsync = window.VSync;
+            if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        if (window.QuitRequested) QuitRequested = true;
+    }
+
     /// <summary>Draws the world once without stepping it.</summary>
     public void Draw(World world)
     {
@@ -174,6 +199,7 @@ public sealed class WindowHost : IDisposable
         Raylib.BeginDrawing();
         Scene.Draw(world, width, height);
         UI.Draw(world, width, height, Scene);
+        Focus.Draw(world, width, height, clock.Elapsed);
         Stats.UIItems = UI.ItemsDrawn;
         if (pendingShot is { } path)
         {
@@ -231,6 +257,7 @@ public sealed class WindowHost : IDisposable
         Fonts?.Dispose();
         UI?.Portraits?.Dispose();
         Scene?.Dispose();
+        MouseButtonEvents.Uninstall();
         Raylib.CloseWindow();
     }
 }

@@ -82,6 +82,31 @@ public sealed unsafe class SceneRenderer : IDisposable
     public float FogStart = 18f;
     public float FogEnd = 48f;
 
+    private Scene? lightingScene;
+    private (Color SkyTop, Color Horizon, Vector3 Sun, Vector3 Sky, Vector3 Ground, float FogStart, float FogEnd)? daylight;
+
+    // Each map may bring its own sky and light; looked up once per scene, not every frame.
+    private void ApplyLighting(World world)
+    {
+        var scene = world.Scenes.ActiveScene;
+        if (ReferenceEquals(scene, lightingScene)) return;
+        lightingScene = scene;
+        daylight ??= (SkyTop, Horizon, SunColour, SkyAmbient, GroundAmbient, FogStart, FogEnd);
+        var d = daylight.Value;
+        (SkyTop, Horizon, SunColour, SkyAmbient, GroundAmbient, FogStart, FogEnd) = d;
+        if (world.FindFirst<SceneLighting>(includeInactive: true) is not { } l) return;
+        SkyTop = ToColor(l.SkyTop);
+        Horizon = ToColor(l.Horizon);
+        SunColour = new Vector3(l.Sun.R, l.Sun.G, l.Sun.B);
+        SkyAmbient = new Vector3(l.SkyAmbient.R, l.SkyAmbient.G, l.SkyAmbient.B);
+        GroundAmbient = new Vector3(l.GroundAmbient.R, l.GroundAmbient.G, l.GroundAmbient.B);
+        FogStart = l.FogStart;
+        FogEnd = l.FogEnd;
+    }
+
+    private static Color ToColor(Rgba c) =>
+        new((byte)Math.Clamp(c.R * 255f, 0, 255), (byte)Math.Clamp(c.G * 255f, 0, 255), (byte)Math.Clamp(c.B * 255f, 0, 255), (byte)255);
+
     /// <summary>Share of black in a blob shadow.</summary>
     public float ShadowStrength = 0.22f;
 
@@ -112,6 +137,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public bool Draw(World world, int width, int height)
     {
         Stats.Reset();
+        ApplyLighting(world);
         Raylib.ClearBackground(Horizon); // also clears the depth buffer
         Raylib.DrawRectangleGradientV(0, 0, width, height, SkyTop, Horizon);
         var cameraView = world.FindFirst<CameraView>();

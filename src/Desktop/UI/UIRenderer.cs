@@ -38,7 +38,9 @@ public sealed class UIRenderer
         ItemsDrawn = 0;
         var localization = world.Services.Get<ILocalization>();
         canvases.Clear();
-        canvases.AddRange(world.FindAll<UICanvas>());
+        var registry = UICanvases.Of(world);
+        for (int i = 0; i < registry.Count; i++)
+            if (!registry[i].IsDestroyed && registry[i].Object.ActiveInHierarchy) canvases.Add(registry[i]);
         foreach (var c in canvases) c.ScreenSize = new Vector2(width, height);
 
         if (scene is { HasCamera: true })
@@ -220,7 +222,7 @@ public sealed class UIRenderer
         if (pixelSize < 2) return;
         var layout = Layout(item.Text, item.Bold, item.Wrap, item.ShrinkToFit, rect.Width, rect.Height, pixelSize);
 
-        int align = (int)item.Align;
+        int align = (int)TextMirror.For(item.Align, item.Text);
         int column = align % 3, row = align / 3;
         float y = row switch
         {

@@ -11,4 +11,7 @@ public interface ILocalization
 
     /// <summary>The translation of <paramref name="name"/>; the name itself when there is none.</summary>
     string Translate(string name);
+
+    /// <summary>Switches every text to <paramref name="language"/>; false (and no change) when it has no table.</summary>
+    bool SetLanguage(string language) => false;
 }

@@ -48,6 +48,12 @@ public sealed class UICanvas : Component
     protected internal override void OnCreate()
     {
         if (Object.GetComponent<UIRect>() is null) Object.AddComponent<UIRect>();
+        UICanvases.Of(World).Add(this);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (IsInWorld) UICanvases.Of(World).Remove(this);
     }
 
     /// <summary>Collects what to draw, back to front, into <paramref name="items"/> (cleared first).</summary>

@@ -273,6 +273,7 @@ public sealed class Pet : Component
         if (target is { isDeath: false } enemy)
         {
             enemy.Injured(AT);
+            Vibration.Hit();
             return;
         }
         target = null;
@@ -371,6 +372,7 @@ public sealed class Pet : Component
         experience += value;
         if (experience <= NeedExperience()) return;
         PlaySound("LevelUp");
+        Vibration.LevelUp();
         PlayEffect(levelUpParticle);
         level++;
         ShowLevel();

@@ -157,6 +157,7 @@ public sealed class UIEvolutionPanel : Component
     private void SetClosable(bool on)
     {
         if (closeBtn?.GetComponent<UIButton>() is { } button) button.Interactable = on;
+        if (GetComponent<UIFocusScope>() is { } scope) scope.BlockBack = !on;
     }
 
     private void Place(SceneObject model, Vector3 scale)

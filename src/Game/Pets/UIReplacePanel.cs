@@ -47,7 +47,10 @@ public sealed class UIReplacePanel : Component
         {
             foreach (var item in replaceItemList) item.ShowItem();
         }
-        noReplace?.SetActive(!replaceItemList.Any(item => item.Object.ActiveSelf));
+        var first = replaceItemList.FirstOrDefault(item => item.Object.ActiveSelf);
+        noReplace?.SetActive(first is null);
+        // Keys and the gamepad start on the first pet waiting, not on the close button above it.
+        if (GetComponent<UIFocusScope>() is { } scope) scope.DefaultFocus = first?.Object ?? win?.Object.FindChild("Close");
     }
 
     /// <summary>Slides the window away; the seat panel's buttons come back when it has gone.</summary>
