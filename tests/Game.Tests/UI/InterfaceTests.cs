@@ -183,6 +183,7 @@ public sealed class MainPanelTests
         panel.missionTip = Child("MissionTip");
         panel.outTip = Child("OutTip");
         panel.atlasButton = Child("Atlas").AddComponent<UIButton>();
+        panel.taskButton = Child("Task").AddComponent<UIButton>();
         panel.bagButton = Child("BagButton").AddComponent<UIButton>();
         var bag = Child("Bag").AddComponent<UIBagPanel>();
         bag.Object.SetActive(false);
@@ -190,6 +191,7 @@ public sealed class MainPanelTests
         registry.mainPanel = panel;
         registry.bagPanel = bag;
         registry.atlasPanel = Child("AtlasPanel").AddComponent<UIAtlasPanel>();
+        registry.taskPanel = Child("TaskPanel").AddComponent<UITaskPanel>();
         configure?.Invoke(panel);
         t.Scene.Add(root);
         new HeadlessClock().StepFrames(t.World, 1);
@@ -216,7 +218,8 @@ public sealed class MainPanelTests
     {
         var (_, panel, _) = Setup();
 
-        Assert.False(panel.atlasButton!.Interactable);
+        Assert.False(panel.taskButton!.Interactable);
+        Assert.True(panel.atlasButton!.Interactable); // the atlas is built
         Assert.True(panel.bagButton!.Interactable);
     }
 
