@@ -1,11 +1,16 @@
+using System.Runtime.CompilerServices;
+
 namespace Tamewood.Desktop.Tests;
 
 /// <summary>A table of cases that needs a real window: skipped, saying why, when there is no display.</summary>
 public sealed class WindowTheoryAttribute : TheoryAttribute
 {
-    public WindowTheoryAttribute()
+    public WindowTheoryAttribute([CallerMemberName] string test = "")
     {
-        if (!DisplayProbe.CanOpenWindow(out var reason))
-            Skip = $"needs a window ({reason}); run under xvfb-run to include it";
+        if (WindowSkip.Reason() is { } reason)
+        {
+            Skip = reason;
+            DisplayName = $"{test} — {reason}";
+        }
     }
 }

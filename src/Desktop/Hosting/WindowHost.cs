@@ -20,6 +20,9 @@ public sealed class WindowHost : IDisposable
     private readonly WallClock clock = new();
     private string? pendingShot;
     private bool windowed = true;
+    private double sceneSeconds, uiSeconds;
+    private WindowPlacement? lastPlacement;
+    private double placementNoted;
     private bool vsync;
     private bool open;
 
@@ -77,8 +80,13 @@ public sealed class WindowHost : IDisposable
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        var placement = options.RememberPlacement ? WindowPlacement.Load(host.PlacementFolder) : null;
+        int width = placement is not null && !options.SizeGiven ? placement.Width : options.Width;
+        int height = placement is not null && !options.SizeGiven ? placement.Height : options.Height;
+        Raylib.InitWindow(width, height, options.Title);
         host.open = true;
+        if (placement is not null && placement.OnAnyMonitor(Monitors())) Raylib.SetWindowPosition(placement.X, placement.Y);
+        host.NotePlacement();
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         if (options.TargetFps > 0) Raylib.SetTargetFPS(options.TargetFps);
@@ -156,13 +164,18 @@ public sealed class WindowHost : IDisposable
     public void Frame(World world)
     {
         float delta = Math.Min(clock.NextDelta(), 0.1f); // a stall (a load, a drag of the window) is not a leap in the game
-        var watch = Stopwatch.StartNew();
+        long start = Stopwatch.GetTimestamp();
         Input.Update(world, delta);
         var window = world.Services.Get<WindowState>();
         if (Raylib.IsKeyPressed(KeyboardKey.F11) && window is not null) window.Fullscreen = !window.Fullscreen;
         else if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
         if (window is not null) FollowGame(window);
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) pendingShot = NewScreenshotPath();
+        if (options.RememberPlacement && (Raylib.IsWindowResized() || (clock.Elapsed - placementNoted) > 1.0))
+        {
+            placementNoted = clock.Elapsed;
+            NotePlacement();
+        }
         try
         {
             BeforeStep?.Invoke();
@@ -172,10 +185,32 @@ public sealed class WindowHost : IDisposable
         {
             Log.Error($"World step failed: {e}");
         }
+        long stepped = Stopwatch.GetTimestamp();
         Draw(world);
         Audio.Update();
-        Frames.Add(watch.Elapsed.TotalSeconds, Stats.DrawCalls, UI.ItemsDrawn);
+        long end = Stopwatch.GetTimestamp();
+        Frames.Add(Stopwatch.GetElapsedTime(start, end).TotalSeconds, Stats.DrawCalls, UI.ItemsDrawn,
+            Stopwatch.GetElapsedTime(start, stepped).TotalSeconds, sceneSeconds, uiSeconds);
         FirstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+    }
+
+    private string PlacementFolder => options.DataFolder ?? DataFolder.Resolve();
+
+    private static IEnumerable<(int, int, int, int)> Monitors()
+    {
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            yield return ((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+        }
+    }
+
+    // The windowed size and place, noted while windowed so fullscreen at quit keeps the window the player had.
+    private void NotePlacement()
+    {
+        if (!windowed || Raylib.IsWindowMinimized()) return;
+        var at = Raylib.GetWindowPosition();
+        lastPlacement = new WindowPlacement(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)at.X, (int)at.Y);
     }
 
     // The window follows what the game asks for (the settings panel, F11) and tells it whether it can be seen.
@@ -197,9 +232,17 @@ public sealed class WindowHost : IDisposable
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
+        long t0 = Stopwatch.GetTimestamp();
         Scene.Draw(world, width, height);
+        // The library batches drawing; flushing here makes each part's time its own (a few microseconds).
+        Rlgl.DrawRenderBatchActive();
+        long t1 = Stopwatch.GetTimestamp();
         UI.Draw(world, width, height, Scene);
         Focus.Draw(world, width, height, clock.Elapsed);
+        Rlgl.DrawRenderBatchActive();
+        long t2 = Stopwatch.GetTimestamp();
+        sceneSeconds = Stopwatch.GetElapsedTime(t0, t1).TotalSeconds;
+        uiSeconds = Stopwatch.GetElapsedTime(t1, t2).TotalSeconds;
         Stats.UIItems = UI.ItemsDrawn;
         if (pendingShot is { } path)
         {
@@ -253,6 +296,11 @@ public sealed class WindowHost : IDisposable
     {
         if (!open) return;
         open = false;
+        if (options.RememberPlacement)
+        {
+            NotePlacement();
+            if (lastPlacement is not null && !lastPlacement.Save(PlacementFolder)) Log.Warning("Could not remember the window's size and place");
+        }
         Audio?.Dispose();
         Fonts?.Dispose();
         UI?.Portraits?.Dispose();

@@ -255,6 +255,18 @@ public sealed class UIRenderer
         }
     }
 
+    /// <summary>
+    /// Whether <paramref name="text"/> fits a box of that many pixels when drawn as the renderer draws it (broken into
+    /// lines when it wraps, shrunk down to half its size when it may shrink); <paramref name="drawnAt"/> is the
+    /// pixel size it ends up at.
+    /// </summary>
+    public bool Fits(string text, bool bold, bool wrap, bool shrink, float width, float height, float pixelSize, out float drawnAt)
+    {
+        var layout = Layout(text, bold, wrap, shrink, width, height, pixelSize);
+        drawnAt = layout.PixelSize;
+        return layout.Height <= height + 0.5f && layout.Widths.All(w => w <= width + 0.5f);
+    }
+
     /// <summary>Breaks and sizes a text for its box; cached, since texts rarely change between frames.</summary>
     private TextLayout Layout(string text, bool bold, bool wrap, bool shrink, float width, float height, float pixelSize)
     {

@@ -262,8 +262,7 @@ public sealed class UISettingPanel : Component,
     public void SetVolume(IntPref key, int percent)
     {
         percent = Math.Clamp(percent, 0, 100);
-        if (key.Get() == percent) return;
-        key.Set(percent);
+        if (key.Get() != percent) key.Set(percent);
         PlayerSettings.ApplyLevels(World);
         BackManager.Instance?.Source?.ApplyLevels();
         ShowDesktopSettings();

@@ -29,6 +29,51 @@ public class WidgetTests
         Assert.Equal("12", text.Displayed(loc));
     }
 
+    private sealed class Formats : ILocalization
+    {
+        public string CurrentLanguage { get; set; } = "English";
+        public int Version { get; set; }
+        public string Translate(string name) => (CurrentLanguage, name) switch
+        {
+            ("English", "level") => "Level {0}",
+            (_, "level") => "المستوى {0}",
+            (_, "broken") => "Level {1}",
+            _ => name,
+        };
+    }
+
+    [Fact]
+    public void A_text_built_from_a_format_is_built_again_in_the_new_language_and_a_broken_format_shows_as_written()
+    {
+        var ui = new UIFixture();
+        var loc = new Formats();
+        var text = ui.Widget("Level", null, new(0.5f), new(300, 60), Vector2.Zero, image: false).Object.AddComponent<UIText>();
+
+        text.SetFormat("level", "7");
+        Assert.Equal("Level 7", text.Displayed(loc));
+        loc.CurrentLanguage = "Arabic";
+        loc.Version++;
+        Assert.Equal("المستوى 7", text.Displayed(loc));
+        text.SetFormat("level", "8");
+        Assert.Equal("المستوى 8", text.Displayed(loc));
+
+        text.SetFormat("broken", "8");
+        Assert.Equal("Level {1}", text.Displayed(loc));
+        text.TranslationName = "level";
+        Assert.Equal("المستوى {0}", text.Displayed(loc)); // a plain translation name drops the values
+    }
+
+    [Theory]
+    [InlineData("Bag", TextAlign.Left, TextAlign.Left)]
+    [InlineData("الحقيبة", TextAlign.Left, TextAlign.Right)]
+    [InlineData("الحقيبة", TextAlign.TopRight, TextAlign.TopLeft)]
+    [InlineData("الحقيبة", TextAlign.Center, TextAlign.Center)]
+    [InlineData("12 العملات", TextAlign.BottomLeft, TextAlign.BottomRight)]
+    public void A_right_to_left_text_mirrors_its_alignment(string text, TextAlign set, TextAlign drawn)
+    {
+        Assert.Equal(drawn, TextMirror.For(set, text));
+    }
+
     [Fact]
     public void A_slider_clamps_its_value_and_moves_its_fill_anchor()
     {
