@@ -161,17 +161,17 @@ def stars_row(name, key, y):
 
 def replace_item(i):
     return obj(f"Pet{i}", [
-        at((0, 1), (150, 196), (0, 0)),
+        at((0, 1), (130, 170), (0, 0)),
         {"type": "ReplaceItem", "headIcon": "@./Head", "levelText": "@./Level", "nameText": "@./Name"},
         {"type": "UIButton"},
         {"type": "ButtonAction", "target": "@.", "method": "ConfirmReplace"},
     ], [
-        obj("Shadow", [rect([0, 0], [1, 1], [4, 4], [0, -8]), image(SHADOW, 32)]),
-        obj("Frame", [fill(), image(CARD, 30, True)]),
-        obj("Ring", [at((0.5, 1), (104, 104), (0, -62)), image(SOFT, 52)]),
-        obj("Head", [at((0.5, 1), (100, 100), (0, -62)), image("#FFFFFF", 0, False, "paw")]),
-        obj("Name", [at((0.5, 0), (140, 30), (0, 50)), text(22)]),
-        obj("Level", [at((0.5, 0), (140, 26), (0, 22)), text(19, "#8C7A70")]),
+        obj("Shadow", [rect([0, 0], [1, 1], [4, 4], [0, -8]), image(SHADOW, 30)]),
+        obj("Frame", [fill(), image(CARD, 28, True)]),
+        obj("Ring", [at((0.5, 1), (92, 92), (0, -54)), image(SOFT, 46)]),
+        obj("Head", [at((0.5, 1), (88, 88), (0, -54)), image("#FFFFFF", 0, False, "paw")]),
+        obj("Name", [at((0.5, 0), (124, 28), (0, 44)), text(20)]),
+        obj("Level", [at((0.5, 0), (124, 24), (0, 18)), text(17, "#8C7A70")]),
     ], active=False)
 
 
@@ -213,15 +213,15 @@ def team_panel(pet_count):
         fill(),
         {"type": "UIFocusScope"},
         {"type": "UIReplacePanel", "win": "@./Win", "noReplace": "@./Win/Empty",
-         "replaceItemList": [f"@./Win/List/Pet{i}" for i in range(pet_count)], "shownY": 30, "hiddenY": -800},
+         "replaceItemList": [f"@./Win/List/Pet{i}" for i in range(pet_count)], "shownY": 30, "hiddenY": -720},
     ], [
-        obj("Win", [at((0.5, 0), (1400, 760), (0, -800), [0.5, 0])], [
+        obj("Win", [at((0.5, 0), (1400, 680), (0, -720), [0.5, 0])], [
             obj("Shadow", [rect([0, 0], [1, 1], [8, 8], [0, -12]), image(SHADOW, 52)]),
             obj("Face", [fill(), image("#FFF1E4", 50, True)]),
             title("team_collection", -46, 44),
-            # Up to 24 pets wait here: a grid of eight a row, filled from the top left.
-            obj("List", [at((0.5, 1), (8 * 150 + 7 * 14, 3 * 196 + 2 * 14), (0, -100), [0.5, 1]),
-                         {"type": "UILayout", "Axis": "Grid", "CellSize": [150, 196], "Columns": 8, "Spacing": 14}],
+            # Up to 24 pets wait here: a grid of nine a row, filled from the top left.
+            obj("List", [at((0.5, 1), (9 * 130 + 8 * 12, 3 * 170 + 2 * 12), (0, -96), [0.5, 1]),
+                         {"type": "UILayout", "Axis": "Grid", "CellSize": [130, 170], "Columns": 9, "Spacing": 12}],
                 [replace_item(i) for i in range(pet_count)]),
             obj("Empty", [at((0.5, 0.5), (900, 120), (0, -20)), text(32, "#8C7A70", key="team_empty", wrap=True)],
                 active=False),
