@@ -63,6 +63,33 @@ public class WidgetTests
         Assert.Equal("المستوى {0}", text.Displayed(loc)); // a plain translation name drops the values
     }
 
+    private sealed class RightToLeftTexts : ILocalization
+    {
+        public string CurrentLanguage => "Arabic";
+        public int Version => 1;
+        public bool RightToLeft { get; set; } = true;
+        public string Translate(string name) => name;
+    }
+
+    [Theory]
+    [InlineData(true, false, 1670, 1770)]   // mirrored: the left-anchored button sits at the right
+    [InlineData(false, false, 150, 250)]
+    [InlineData(true, true, 150, 250)]     // kept left to right
+    public void A_right_to_left_language_mirrors_the_screen_layout_unless_a_widget_keeps_it(bool rtl, bool keep, float minX, float maxX)
+    {
+        var ui = new UIFixture();
+        ui.World.Services.Set<ILocalization>(new RightToLeftTexts { RightToLeft = rtl });
+        var panel = ui.Widget("Panel", null, new(0.5f), new(1920, 1080), Vector2.Zero);
+        panel.KeepLeftToRight = keep;
+        var button = ui.Widget("Button", panel.Object, new(0, 0.5f), new(100, 100), new Vector2(150, 0));
+
+        Assert.Equal(minX, button.CanvasBox.Min.X, 1);
+        Assert.Equal(maxX, button.CanvasBox.Max.X, 1);
+
+        button.CanvasPosition = new Vector2(1000, 540);
+        Assert.Equal(1000, button.CanvasPosition.X, 1); // placing by canvas point lands there either way
+    }
+
     [Theory]
     [InlineData("Bag", TextAlign.Left, TextAlign.Left)]
     [InlineData("الحقيبة", TextAlign.Left, TextAlign.Right)]
