@@ -27,6 +27,20 @@ public sealed class UICanvas : Component
     /// <summary>For a world-space canvas: its size in reference units.</summary>
     public Vector2 WorldSize = new(200, 60);
 
+    /// <summary>
+    /// For a world-space canvas: the smallest and largest size it is drawn at, as shares of the screen canvases'
+    /// scale (1 draws a reference unit as big as on the HUD); 0 leaves that side open.
+    /// </summary>
+    public float MinScreenScale;
+
+    public float MaxScreenScale;
+
+    /// <summary>For a world-space canvas: fades when it would cover the HUD's buttons or a <see cref="KeepLabelsClear"/>.</summary>
+    public bool AvoidCovering;
+
+    /// <summary>For a world-space canvas: the opacity the front end draws it with this frame (eased as it fades).</summary>
+    public float DrawnAlpha { get; set; } = 1f;
+
     /// <summary>The window's size in pixels; the front end sets it every frame.</summary>
     public Vector2 ScreenSize
     {

@@ -137,13 +137,26 @@ public sealed class GameSession : IDisposable
         var scenesFolder = Path.Combine(contentDirectory, "scenes");
         var templates = TemplateLibrary.LoadFolder(Path.Combine(contentDirectory, "templates"), registry);
         var buildList = SceneBuildList.Load(scenesFolder);
+        var collidersFile = Path.Combine(contentDirectory, "colliders.json");
+        ModelColliders colliders;
+        try
+        {
+            colliders = File.Exists(collidersFile) ? ModelColliders.LoadFile(collidersFile) : new ModelColliders();
+        }
+        catch (ModelDefinitionException e)
+        {
+            throw new ContentException(e.Message, e);
+        }
         for (int i = 0; i < buildList.Count; i++)
         {
             var definition = SceneFile.Load(Path.Combine(scenesFolder, buildList[i] + ".json"));
             // Checked whole at start (about 20 ms for Map1), so a dangling template or reference stops the game
             // with its file named before anything is shown, not in the middle of a map change.
             SceneFileBuilder.Validate(definition, templates, registry);
-            world.Scenes.Register(buildList[i], i, scene => SceneFileBuilder.Build(scene, definition, templates, registry));
+            world.Scenes.Register(buildList[i], i, scene =>
+            {
+                colliders.Apply(SceneFileBuilder.Build(scene, definition, templates, registry));
+            });
         }
 
         return new GameSession(world, log, content, contentDirectory, database, templates, registry, translations);
