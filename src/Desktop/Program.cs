@@ -35,7 +35,7 @@ public static class Program
             ContentFolder = launch.ContentDir,
         };
         if (launch.WindowSize is { } size) options = options with { Width = size.Width, Height = size.Height, SizeGiven = true };
-        if (launch.BenchWindow) return WindowBench.Run(options);
+        if (launch.BenchWindow) return WindowBench.Run(options, busiest: launch.BenchMap ?? "Map1");
         options = options with { RememberPlacement = true };
         return WindowedGame.Run(launch, options);
     }

@@ -18,7 +18,8 @@ namespace Tamewood.Desktop;
 /// </summary>
 public static class WindowBench
 {
-    public static int Run(WindowHostOptions options, double seconds = 5, double warmUp = 1)
+    /// <param name="busiest">The map whose busiest view is measured (every map has one; Map1 by default).</param>
+    public static int Run(WindowHostOptions options, double seconds = 5, double warmUp = 1, string busiest = "Map1")
     {
         options = options with { VSync = false, TargetFps = 0 };
         var log = new GameLog();
@@ -59,7 +60,7 @@ public static class WindowBench
             {
                 if (world.Services.Get<UINavigator>() is null) host.Attach(world);
                 host.Frame(world);
-            });
+            }, busiest);
             var map = busy.World;
             busy.KeepInFlight(60);
             var watch = Stopwatch.StartNew();
@@ -76,7 +77,7 @@ public static class WindowBench
             var f = host.Frames;
             double median = f.Percentile(0.5);
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-            Console.WriteLine($"window {width}x{height}, Map1 busiest view: {map.FindAll<ModelView>().Count} model objects, " +
+            Console.WriteLine($"window {width}x{height}, {busiest} busiest view: {map.FindAll<ModelView>().Count} model objects, " +
                               $"{busy.AliveEnemies} enemies, team {busy.TeamFighting}, in flight {busy.Flying().Coins + busy.Flying().Goods}, " +
                               $"{host.Stats.PartsDrawn} parts, {host.Stats.Triangles} triangles");
             Console.WriteLine($"frames per second: {frames / elapsed:0.0} over {elapsed:0.0} s ({frames} frames)");

@@ -35,4 +35,7 @@ public sealed record LaunchOptions
 
     /// <summary>Hidden: measures frames per second of Map1 in a window and prints the figures.</summary>
     public bool BenchWindow { get; init; }
+
+    /// <summary>Hidden: the map the window bench measures (every ground open) instead of the first one.</summary>
+    public string? BenchMap { get; init; }
 }

@@ -25,9 +25,10 @@ public static class LaunchParser
         var content = new Option<string?>("--content") { Description = "Content folder to load.", HelpName = "DIR", Hidden = true };
         var size = new Option<string?>("--size") { Description = "Window size in pixels, such as 1920x1080 (else the last size used).", HelpName = "WIDTHxHEIGHT" };
         var benchWindow = new Option<bool>("--bench-window") { Description = "Measure the frame rate of Map1 in a window.", Hidden = true };
+        var benchMap = new Option<string?>("--bench-map") { Description = "With --bench-window: measure this map's busiest view instead of Map1's.", HelpName = "MAP", Hidden = true };
         var root = new RootCommand("Tamewood: tame animals, gather, trade and explore.")
         {
-            headless, bot, script, dump, dataDir, seed, quitAfter, screenshot, content, size, benchWindow,
+            headless, bot, script, dump, dataDir, seed, quitAfter, screenshot, content, size, benchWindow, benchMap,
         };
 
         var result = root.Parse(args);
@@ -88,6 +89,7 @@ public static class LaunchParser
             ContentDir = result.GetValue(content),
             WindowSize = windowSize,
             BenchWindow = result.GetValue(benchWindow),
+            BenchMap = result.GetValue(benchMap),
         };
         message = "";
         return true;

@@ -82,19 +82,22 @@ public sealed class UIMapPanel : Singleton<UIMapPanel>
             mapList[nowMap].UnlockMap();
     }
 
+    // The registry holds every pet of the game, so the owned ones fill the slots in its order (the team first)
+    // rather than each pet keeping the slot of its index. Species pictures are not drawn yet: a slot shows the
+    // species' head icon, as the status list does, and the pet's level.
     private void ShowHeads()
     {
-        var pets = GameManager.Instance?.petManager?.GetComponent<PetManager>()?.petList;
+        var pets = GameManager.Instance?.petManager?.GetComponent<PetManager>()?.petList ?? [];
+        var owned = pets.Where(p => p is { level: > 0 }).OrderByDescending(p => p.isTeam).ToList();
         for (int i = 0; i < headList.Count; i++)
         {
             var slot = headList[i];
             if (slot is null) continue;
-            var pet = pets is not null && i < pets.Count ? pets[i] : null;
-            slot.Object.SetActive(pet is not null);
-            if (pet is null) continue;
-            bool owned = pet.level > 0 && pet.info is not null;
-            slot.Sprite = owned ? pet.info!.Pic : "paw";
-            slot.Colour = owned ? Rgba.White : new Rgba(1f, 1f, 1f, 0.25f);
+            var pet = i < owned.Count ? owned[i] : null;
+            slot.Sprite = pet is null ? "paw" : string.IsNullOrEmpty(pet.info.Head) ? "paw" : pet.info.Head;
+            slot.Colour = pet is null ? new Rgba(1f, 1f, 1f, 0.3f) : pet.isTeam ? Rgba.White : new Rgba(1f, 1f, 1f, 0.75f);
+            if (slot.Object.GetComponentInChildren<UIText>(includeInactive: true) is { } level)
+                level.Text = pet is null ? "" : pet.level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
     }
 }
