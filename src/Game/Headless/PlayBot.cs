@@ -143,6 +143,20 @@ public sealed class PlayBot
     /// <summary>True while a popup covers the joystick: the bot lets go, reads it a moment, then taps it shut.</summary>
     private bool ClosePopup()
     {
+        // An advertisement over the game: watched to its end, then closed with its button, as a player would.
+        if (world.FindFirst<LocalAdNetwork>() is { IsShowing: true } ad)
+        {
+            stick.Release();
+            if (ad.CanClose && world.Services.Get<UIPointerRouter>()?.Tap("SponsorCanvas/Card/Win/Close") == true) PopupsClosed++;
+            return true;
+        }
+        if (world.FindFirst<UIReviewDialog>() is { } review)
+        {
+            stick.Release();
+            review.Pick(5);
+            PopupsClosed++;
+            return true;
+        }
         string? button = null;
         if (Shown(bagPanel))
             button = "BagCanvas/BagPanel/Win/Face/Close";
