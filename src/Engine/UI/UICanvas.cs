@@ -48,10 +48,25 @@ public sealed class UICanvas : Component
         set => screen = new Vector2(Math.Max(1, value.X), Math.Max(1, value.Y));
     }
 
-    /// <summary>Pixels per reference unit.</summary>
-    public float Scale => Math.Min(screen.X / ReferenceSize.X, screen.Y / ReferenceSize.Y);
+    private UICanvases? registry;
 
-    /// <summary>The canvas size in reference units (at least the reference size on both axes; <see cref="WorldSize"/> in world space).</summary>
+    /// <summary>
+    /// Pixels per reference unit: the reference size fitted to the window, times the player's interface size, but
+    /// never so large that the canvas is smaller than <see cref="UICanvases.MinimumSize"/>.
+    /// </summary>
+    public float Scale
+    {
+        get
+        {
+            float fit = Math.Min(screen.X / ReferenceSize.X, screen.Y / ReferenceSize.Y);
+            float user = registry?.UserScale ?? 1f;
+            if (user == 1f || WorldSpace) return fit;
+            float most = Math.Min(screen.X / UICanvases.MinimumSize.X, screen.Y / UICanvases.MinimumSize.Y);
+            return user < 1f ? fit * user : Math.Max(fit, Math.Min(fit * user, most));
+        }
+    }
+
+    /// <summary>The canvas size in reference units (at least the reference size on both axes at the designed interface size; <see cref="WorldSize"/> in world space).</summary>
     public Vector2 Size => WorldSpace ? WorldSize : screen / Scale;
 
     /// <summary>A window pixel (origin top left, y down) to canvas units (origin bottom left, y up).</summary>
@@ -62,7 +77,8 @@ public sealed class UICanvas : Component
     protected internal override void OnCreate()
     {
         if (Object.GetComponent<UIRect>() is null) Object.AddComponent<UIRect>();
-        UICanvases.Of(World).Add(this);
+        registry = UICanvases.Of(World);
+        registry.Add(this);
     }
 
     protected internal override void OnDestroy()

@@ -8,6 +8,23 @@ namespace Tamewood.Engine;
 public sealed class UICanvases
 {
     private readonly List<UICanvas> all = [];
+    private float userScale = 1f;
+
+    /// <summary>The player's interface size, from <see cref="MinUserScale"/> to <see cref="MaxUserScale"/> (1 = as designed).</summary>
+    public const float MinUserScale = 0.9f, MaxUserScale = 1.5f;
+
+    /// <summary>
+    /// The smallest canvas, in reference units, that every panel is laid out for: a larger interface size than
+    /// fits the window is reduced until the canvas is this big, so nothing leaves the window.
+    /// </summary>
+    public static readonly System.Numerics.Vector2 MinimumSize = new(1640, 920);
+
+    /// <summary>Scales every screen canvas (the setting "interface size"); clamped to its range.</summary>
+    public float UserScale
+    {
+        get => userScale;
+        set => userScale = Math.Clamp(float.IsFinite(value) ? value : 1f, MinUserScale, MaxUserScale);
+    }
 
     /// <summary>The registry of <paramref name="world"/>, made on first use.</summary>
     public static UICanvases Of(World world)

@@ -58,6 +58,9 @@ public static class StoreKeys
     /// <summary>Sound-effects volume, 0 to 100 %.</summary>
     public static readonly IntPref EffectsVolume = new("EffectsVolume", 100);
 
+    /// <summary>Interface size, 90 to 150 % (a window too small for the size asked for shows less).</summary>
+    public static readonly IntPref UIScale = new("UIScale", 100);
+
     /// <summary>Stars the player gave in the rating dialog (1 to 5), or 0 for "Not now".</summary>
     public static readonly IntPref ReviewStars = new("ReviewStars", 0);
 

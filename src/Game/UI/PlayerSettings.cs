@@ -3,7 +3,7 @@ using Tamewood.Engine;
 namespace Tamewood.Game;
 
 /// <summary>
-/// The desktop settings kept as preferences of their own (fullscreen, vertical sync, the two volumes), applied
+/// The desktop settings kept as preferences of their own (fullscreen, vertical sync, the two volumes, the interface size), applied
 /// to the window and the mixer: at the start of a run from the store, and by the settings panel when they change.
 /// </summary>
 public static class PlayerSettings
@@ -17,6 +17,7 @@ public static class PlayerSettings
         window.Fullscreen = StoreKeys.Fullscreen.Get(prefs) == 1;
         window.VSync = StoreKeys.VSync.Get(prefs) == 1;
         world.Services.Set(window);
+        UICanvases.Of(world).UserScale = StoreKeys.UIScale.Get(prefs) / 100f;
     }
 
     /// <summary>Reads the two stored volumes into the world's audio levels.</summary>
