@@ -170,8 +170,8 @@ def replace_item(i):
         obj("Frame", [fill(), image(CARD, 28, True)]),
         obj("Ring", [at((0.5, 1), (92, 92), (0, -54)), image(SOFT, 46)]),
         obj("Head", [at((0.5, 1), (88, 88), (0, -54)), image("#FFFFFF", 0, False, "paw")]),
-        obj("Name", [at((0.5, 0), (124, 28), (0, 44)), text(20)]),
-        obj("Level", [at((0.5, 0), (124, 24), (0, 18)), text(17, "#8C7A70")]),
+        obj("Name", [at((0.5, 0), (124, 30), (0, 44)), text(22)]),
+        obj("Level", [at((0.5, 0), (124, 26), (0, 16)), text(21, "#8C7A70")]),
     ], active=False)
 
 
@@ -325,11 +325,11 @@ def atlas_entry(i):
         obj("Frame", [fill(), image("#FFFFFF", 28)]),
         obj("Ring", [at((0.5, 1), (104, 104), (0, -62)), image(SOFT, 52)]),
         obj("Head", [at((0.5, 1), (100, 100), (0, -62)), image("#FFFFFF", 0, False, "paw")], active=False),
-        obj("Name", [at((0.5, 0), (132, 30), (0, 50)), text(21)], active=False),
-        obj("Level", [at((0.5, 0), (132, 26), (0, 22)), text(18, "#8C7A70")], active=False),
+        obj("Name", [at((0.5, 0), (132, 32), (0, 50)), text(23)], active=False),
+        obj("Level", [at((0.5, 0), (132, 28), (0, 20)), text(21, "#8C7A70")], active=False),
         obj("Lock", [fill()], [
             obj("Icon", [at((0.5, 1), (56, 56), (0, -62)), image("#FFFFFF", 0, False, "lock")]),
-            obj("Label", [at((0.5, 0), (132, 30), (0, 40)), text(19, "#8C7A70", key="atlas_unknown")]),
+            obj("Label", [at((0.5, 0), (132, 34), (0, 40)), text(23, "#8C7A70", key="atlas_unknown")]),
         ]),
     ])
 
@@ -338,7 +338,7 @@ def build_atlas(pet_count):
     root = canvas_root("AtlasPanel", {"type": "UIAtlasPanel", "atlasText": "@./Win/Counter/Count",
                                       "atlasList": [f"@./Win/List/Entry{i}" for i in range(pet_count)]}, 30, [
         dim(),
-        obj("Win", [at((0.5, 0.5), (1480, 900), (0, -10))], [
+        obj("Win", [at((0.5, 0.5), (1480, 830), (0, -10))], [
             obj("Shadow", [rect([0, 0], [1, 1], [8, 8], [0, -12]), image(SHADOW, 56)]),
             obj("Face", [fill(), image(CARD, 54, True)]),
             title("atlas_title"),
@@ -347,7 +347,7 @@ def build_atlas(pet_count):
                 obj("Label", [rect([0, 0], [1, 1], [-140, -8], [-50, 0]), text(28, "#8C7A70", key="atlas_found")]),
                 obj("Count", [at((1, 0.5), (100, 56), (-70, 0)), text(40, value="0")]),
             ]),
-            obj("List", [at((0.5, 1), (9 * 140 + 8 * 14, 3 * 196 + 2 * 16), (0, -214), [0.5, 1]),
+            obj("List", [at((0.5, 1), (9 * 140 + 8 * 14, 3 * 196 + 2 * 16), (0, -190), [0.5, 1]),
                          {"type": "UILayout", "Axis": "Grid", "CellSize": [140, 196], "Columns": 9, "Spacing": 15}],
                 [atlas_entry(i) for i in range(pet_count)]),
             close_button("@../.."),

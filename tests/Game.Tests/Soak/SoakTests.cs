@@ -67,9 +67,11 @@ public sealed class SoakTests(ITestOutputHelper output)
         Assert.True(after.Max(s => s.Routines) < MaxRoutines, table);
         Assert.True(after.Max(s => s.PendingCalls) < MaxPendingCalls, table);
         Assert.True(after.Max(s => s.PooledCopies) < MaxPooledCopies, table);
-        // Pools may grow to the busiest moment, then stay: the last third of the run adds none.
+        // Pools may grow to the busiest moment, then stay: the last third of the run adds little. A team that
+        // grows in seats fights harder as the run goes on, so its coin and goods pools may still be filling up
+        // (the two-hour soak levels off near 210 copies); a leak of one copy a second would add 120.
         var lastThird = after.Skip(after.Count * 2 / 3).ToList();
-        Assert.True(lastThird.Max(s => s.PooledCopies) <= after.Take(after.Count * 2 / 3).Max(s => s.PooledCopies) + 10, table);
+        Assert.True(lastThird.Max(s => s.PooledCopies) <= after.Take(after.Count * 2 / 3).Max(s => s.PooledCopies) + 30, table);
     }
 
     [Fact]
