@@ -44,6 +44,8 @@ public sealed class WindowHost : IDisposable
 
     public UIRenderer UI { get; private set; } = null!;
 
+    public PictureCache? Pictures { get; private set; }
+
     /// <summary>The focus highlight and the key and button prompts.</summary>
     public FocusPainter Focus { get; private set; } = null!;
 
@@ -92,7 +94,8 @@ public sealed class WindowHost : IDisposable
         if (options.TargetFps > 0) Raylib.SetTargetFPS(options.TargetFps);
         host.Scene = new SceneRenderer(host.Models, log);
         host.Fonts = new FontCache(Path.Combine(host.Content, "fonts"), Path.Combine(host.Content, "translations"), log);
-        host.UI = new UIRenderer(host.Fonts) { Portraits = new PortraitCache(host.Models, host.Scene, log) };
+        host.Pictures = new PictureCache(Path.Combine(host.Content, "pictures"), log);
+        host.UI = new UIRenderer(host.Fonts, host.Pictures) { Portraits = new PortraitCache(host.Models, host.Scene, log) };
         host.Focus = new FocusPainter(host.Fonts);
         if (!MouseButtonEvents.TryInstall(out var noEvents)) log.Info($"Mouse buttons read once a frame: {noEvents}");
         host.Audio = new RaylibAudio(Path.Combine(host.Content, "audio"), log);
@@ -304,6 +307,7 @@ public sealed class WindowHost : IDisposable
         Audio?.Dispose();
         Fonts?.Dispose();
         UI?.Portraits?.Dispose();
+        Pictures?.Dispose();
         Scene?.Dispose();
         MouseButtonEvents.Uninstall();
         Raylib.CloseWindow();

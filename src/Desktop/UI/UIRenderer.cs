@@ -26,7 +26,13 @@ public sealed class UIRenderer
     private Rectangle ClipPixels;
     private bool clipping;
 
-    public UIRenderer(FontCache fonts) => this.fonts = fonts;
+    private readonly PictureCache? pictures;
+
+    public UIRenderer(FontCache fonts, PictureCache? pictures = null)
+    {
+        this.fonts = fonts;
+        this.pictures = pictures;
+    }
 
     /// <summary>Pictures of models, for sprites named <see cref="PortraitSprite"/>; none draws them as neutral squares.</summary>
     public PortraitCache? Portraits { get; set; }
@@ -264,7 +270,8 @@ public sealed class UIRenderer
             bool cut = item.FillMethod is ImageFill.Horizontal or ImageFill.Vertical && item.Fill < 1;
             if (cut) Rlgl.DrawRenderBatchActive();
             if (cut) Raylib.BeginScissorMode((int)rect.X, (int)rect.Y, (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height));
-            IconPainter.Draw(sprite, full, colour);
+            if (PictureCache.IsPicture(sprite)) pictures?.Draw(sprite, full, colour);
+            else IconPainter.Draw(sprite, full, colour);
             if (cut) Raylib.EndScissorMode();
             if (item.FillMethod == ImageFill.Radial && item.Fill < 1)
             {

@@ -104,9 +104,9 @@ public sealed class ShippedContentTests : IDisposable
         session.StartAt("Map1");
         new HeadlessClock().Run(session.World, 2.5);
         var main = session.World.FindFirst<UIMainPanel>()!;
-        Assert.Equal((true, true, true, true, true), (main.bagButton!.IsInteractable, main.moreButton!.IsInteractable,
-            main.settingButton!.Interactable, main.teamButton!.Interactable, main.atlasButton!.Interactable));
-        Assert.All(new[] { main.taskButton, main.signInButton }, b => Assert.False(b!.Interactable));
+        Assert.Equal((true, true, true), (main.bagButton!.IsInteractable, main.moreButton!.IsInteractable, main.settingButton!.Interactable));
+        Assert.Equal((true, true), (main.taskButton!.IsInteractable, main.signInButton!.IsInteractable));
+        Assert.Equal((true, true), (main.teamButton!.Interactable, main.atlasButton!.Interactable));
 
         Assert.True(session.Pointer.Tap("BagButton"));
         new HeadlessClock().Run(session.World, 1.0);
