@@ -77,7 +77,7 @@ public sealed class TeamPlayTests : IDisposable
             dump {Path.Combine(folder.FullName, "seated.json")}
             tap TeamPanel/Win/Btns/Close
             wait 1
-            walkto Grounds/Ground1 within 3
+            stick 0 1 for 2                               # into the field, where its animals roam
             wait 20
             """);
         var (paying, paid, seated) = (Read("paying.json"), Read("paid.json"), Read("seated.json"));

@@ -11,6 +11,8 @@ internal sealed class TeamScene : IDisposable
     public TeamScene(Action<IPreferenceStore, ISaveStore>? seed = null)
     {
         Session = GameSession.Create(new SessionOptions { InMemoryStores = true, Log = Log, Seed = 3 });
+        // Signed in today already: the daily calendar stays shut and leaves the panels to the test.
+        Prefs.SetString("LastTime", DateText.ToText(Common.NowSystemTime()));
         seed?.Invoke(Prefs, Saves);
         Session.StartAt("Map1");
         Run(3.0); // the opening: the registry wakes, the panels settle
