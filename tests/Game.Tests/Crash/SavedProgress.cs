@@ -30,10 +30,21 @@ public sealed record SavedProgress(int Coins, int Tame, IReadOnlyDictionary<stri
         return new SavedProgress(
             prefs.GetInt("TotalCoin", 100),
             saves.Load("Tame", 0),
-            saves.Load("Map1GroundData", new Dictionary<string, MapInfo>()),
+            AllGrounds(saves),
             Species.Where(s => prefs.GetInt(s, 0) > 0).ToHashSet(),
             db.MovedAsidePath,
             saves.Load("MaxPetCount", 1));
+    }
+
+    // The bot may travel on: coins paid into the grounds of every map count (Map1's under their own keys, the
+    // others' keyed by their map too).
+    private static Dictionary<string, MapInfo> AllGrounds(SaveStore saves)
+    {
+        var all = new Dictionary<string, MapInfo>();
+        for (int map = 1; map <= 5; map++)
+            foreach (var (key, ground) in saves.Load($"Map{map}GroundData", new Dictionary<string, MapInfo>())!)
+                all[map == 1 ? key : $"Map{map}/{key}"] = ground;
+        return all;
     }
 
     /// <summary>Every way <paramref name="later"/> lost something this snapshot had; empty when nothing was lost.</summary>
