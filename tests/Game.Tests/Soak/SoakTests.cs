@@ -12,10 +12,11 @@ public sealed class SoakTests(ITestOutputHelper output)
     private const double GameSeconds = 360;
     private const double WarmUp = 60;
 
-    // Bounds well above what a healthy run holds (Map1 holds about 2,470 objects: every pet of the game, and the
-    // seat, collection and atlas entries for each; 120 of them pooled copies, a handful of tweens and delayed
-    // calls), far below what a leak of one a frame reaches in five minutes.
-    private const int MaxObjects = 3200;
+    // Bounds well above what a healthy run holds (Map1 holds about 2,900 to 3,100 objects with every pet of the
+    // game, its edge of water and hills, the pooled effects and the seat, collection and atlas entries for each
+    // pet; 120 of them pooled copies; a handful of tweens and delayed calls), far below what a leak of one a
+    // frame reaches in five minutes.
+    private const int MaxObjects = 4000;
     private const int MaxTweens = 200;
     private const int MaxRoutines = 50;
     private const int MaxPendingCalls = 100;
