@@ -37,7 +37,7 @@ public sealed class PanelKeysTests
     public void The_seat_panel_opens_on_its_shortcut_starts_on_the_first_seat_and_reaches_every_button()
     {
         using var s = new TeamScene(TeamScene.Owning(2, 3, 500, ("Chick", 4, 0, true), ("Rabbit", 6, 0, false), ("Lamb", 2, 0, false)));
-        Assert.True(Keys(s).Shortcut("T"));
+        Assert.True(Keys(s).Shortcut("P")); // P for pets
         Settle(s, 0.6);
         Assert.True(s.Team.Object.ActiveSelf);
         Assert.Same(s.Team.teamList[0].Object, Keys(s).Focused);
