@@ -36,10 +36,10 @@ public sealed class PhysicsWorld
     private readonly List<KinematicBody> bodies = [];
     private readonly List<NavObstacle> solids = [];
     // Sized for a crowded field up front, so the first big fight does not grow them frame by frame.
-    private readonly Dictionary<long, Contact> contacts = new(1024);
-    private readonly List<ContactEvent> events = new(1024);
+    private readonly Dictionary<long, Contact> contacts = new(4096);
+    private readonly List<ContactEvent> events = new(4096);
     private readonly List<long> staleKeys = new(1024);
-    private readonly List<Volume> candidates = new(1024);
+    private readonly List<Volume> candidates = new(4096);
     private readonly uint[] interacts = new uint[32];
     private readonly string?[] layerNames = new string?[32];
     private SpatialGrid grid = new(DefaultCellSize);

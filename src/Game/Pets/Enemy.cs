@@ -154,9 +154,11 @@ public sealed class Enemy : Component
     /// <summary>Revives, places near <paramref name="targetGround"/> with <paramref name="newLevel"/>, joins its list and activates.</summary>
     public void Reset(Ground targetGround, int newLevel)
     {
-        // Made room for now, so its first blow and its first search for a pet find nothing to allocate.
+        // Made now, so its first blow, its first search for a pet and its first walk home allocate nothing.
         CombatFeedback.Instance?.Prepare(Object);
         if (found.Capacity < 8) found.Capacity = 8;
+        tipped ??= Tipped;
+        atHome ??= AtHome;
         if (isDeath)
         {
             isDeath = false;
