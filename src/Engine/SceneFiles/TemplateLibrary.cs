@@ -194,9 +194,38 @@ public sealed class TemplateLibrary
             Rotation = over.Rotation ?? b.Rotation,
             Scale = over.Scale ?? b.Scale,
             Components = components,
-            Children = [.. b.Children, .. over.Children],
+            Children = MergeChildren(b.Children, over.Children),
             Repeat = over.Repeat,
         };
+    }
+
+    /// <summary>
+    /// The use's children come after the template's, except that a child without a template of its own and named
+    /// like one of the template's children changes that child (the same merge, one level down), so a map can set
+    /// one field of a shared manager without copying the manager.
+    /// </summary>
+    private static List<ObjectDefinition> MergeChildren(IReadOnlyList<ObjectDefinition> b, IReadOnlyList<ObjectDefinition> over)
+    {
+        var children = b.ToList();
+        foreach (var oc in over)
+        {
+            int i = oc.Template is null && oc.Name is not null ? children.FindIndex(c => c.Name == oc.Name) : -1;
+            if (i < 0)
+            {
+                children.Add(oc);
+                continue;
+            }
+            var baseChild = children[i];
+            var m = Merge(baseChild, oc);
+            // A changed child keeps what made it: its own template and its copies.
+            children[i] = new ObjectDefinition(m.Source, m.Path)
+            {
+                Name = m.Name, Tag = m.Tag, Layer = m.Layer, Active = m.Active, Position = m.Position, Rotation = m.Rotation,
+                Scale = m.Scale, Components = m.Components, Children = m.Children,
+                Repeat = oc.Repeat ?? baseChild.Repeat, Template = baseChild.Template,
+            };
+        }
+        return children;
     }
 
     /// <summary>Every template use inside templates names a known template, and no template ends up inside itself.</summary>

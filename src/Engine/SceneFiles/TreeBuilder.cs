@@ -168,8 +168,12 @@ internal sealed class TreeBuilder
     {
         var text = d.Text[1..];
         bool relative = text == "." || text == ".." || text.StartsWith("./", StringComparison.Ordinal) || text.StartsWith("../", StringComparison.Ordinal);
-        if (!relative && templates.IsTemplateSource(d.Source))
-            return Fail(d, "a template refers only to objects inside itself: start the path with @./ or @../");
+        // "@/A/B" starts among the scene's roots on purpose: a template placed at the top of every map (its
+        // canvases, its managers) names the other top objects that way. A bare "@A/B" in a template is a slip.
+        bool fromRoots = text.StartsWith('/');
+        if (fromRoots) text = text[1..];
+        else if (!relative && templates.IsTemplateSource(d.Source))
+            return Fail(d, "a template refers to objects inside itself (@./ or @../) or, placed at the top of a scene, to the scene's top objects (@/)");
         // null stands for the level above the roots, where names are looked up among the roots.
         SceneObject? node = relative ? d.Owner : null;
         foreach (var part in text.Split('/'))

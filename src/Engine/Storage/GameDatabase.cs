@@ -1,31 +1,32 @@
 using System.Globalization;
+using System.Text;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Tamewood.Engine;
 
 /// <summary>
-/// The one SQLite file behind both stores. Opens or creates it, sets it aside when it is damaged so the game
-/// starts from defaults, and runs every write as its own committed transaction through prepared commands.
+/// The one SQLite file behind both stores. Opens or creates it, sets it aside only when SQLite says it is damaged,
+/// opens it read-only when it cannot be written, and commits every write, alone or in a group
+/// (<see cref="IStoreTransactions"/>). A write that does not reach the file is kept by its store and written
+/// again, with everything else still pending, in one transaction.
 /// </summary>
 /// <remarks>
 /// WAL journal with synchronous=NORMAL: a killed process keeps every commit (power loss may lose the last few).
 /// The automatic checkpoint is off because it runs inside whichever write crosses the threshold and stalls that
 /// frame for 10-20 ms. Instead the host calls <see cref="Checkpoint"/> at scene loads, on quit and when idle,
-/// and (unless turned off) a background thread runs PASSIVE checkpoints on its own connection. Measured with
-/// tools/Bench (--store-latency): the background checkpoints left the main thread's median and p99 write times
-/// unchanged (about 20 us and 40-110 us, with or without them) and kept the log at about 4 MB where it otherwise
-/// grew to 86 MB over 20,000 writes. A PASSIVE checkpoint never takes the writer's lock, so it cannot make a
-/// write wait; it only lets the log restart from its beginning once the checkpoint has caught up, which in play
-/// (writes seconds apart) is always. Writes back to back with no pause keep the log growing until the next
-/// <see cref="Checkpoint"/>. Use from the main thread only; the background checkpointer has its own connection.
+/// and (unless turned off) a background thread runs PASSIVE checkpoints on its own connection; a PASSIVE
+/// checkpoint never takes the writer's lock, so it cannot make a write wait.
+/// Writes go through statements prepared once and bound in place on the raw SQLite handle: a committed write
+/// allocates nothing on the managed heap (tools/Bench, StoreBenchmarks). Use from the main thread only.
 /// </remarks>
-public sealed class GameDatabase : IDisposable
+public sealed class GameDatabase : IStoreTransactions, IStoreStatus, IDisposable
 {
     /// <summary>File name used in the data folder.</summary>
     public const string DefaultFileName = "tamewood.db";
 
-    /// <summary>The schema this build writes, kept in PRAGMA user_version.</summary>
-    public const int SchemaVersion = 1;
+    /// <summary>The schema this build writes, kept in PRAGMA user_version. Version 1 lacked the set-aside table.</summary>
+    public const int SchemaVersion = 2;
 
     /// <summary>How often the background checkpointer looks for new writes.</summary>
     public static readonly TimeSpan BackgroundCheckpointInterval = TimeSpan.FromMilliseconds(250);
@@ -33,72 +34,86 @@ public sealed class GameDatabase : IDisposable
     private const string PreferenceTable = "preference";
     private const string SaveTable = "save";
 
-    private static readonly string[] SchemaSql =
+    private static readonly string[] SchemaV1 =
     [
         // STRICT with ANY keeps an integer an integer and a text a text ("007" stays a string).
-        "CREATE TABLE preference (key TEXT PRIMARY KEY NOT NULL, value ANY NOT NULL) STRICT, WITHOUT ROWID",
-        "CREATE TABLE save (key TEXT PRIMARY KEY NOT NULL, json TEXT NOT NULL) STRICT, WITHOUT ROWID",
+        "CREATE TABLE IF NOT EXISTS preference (key TEXT PRIMARY KEY NOT NULL, value ANY NOT NULL) STRICT, WITHOUT ROWID",
+        "CREATE TABLE IF NOT EXISTS save (key TEXT PRIMARY KEY NOT NULL, json TEXT NOT NULL) STRICT, WITHOUT ROWID",
     ];
 
-    private static readonly HashSet<string> ExpectedColumns =
+    // Values that could not be read, kept before anything overwrites them.
+    private const string SetAsideSchema =
+        "CREATE TABLE IF NOT EXISTS set_aside (store TEXT NOT NULL, key TEXT NOT NULL, value ANY, reason TEXT NOT NULL, " +
+        "at TEXT NOT NULL) STRICT";
+
+    private static readonly HashSet<string> ColumnsV1 =
         ["preference.key", "preference.value", "save.key", "save.json"];
+
+    private static readonly HashSet<string> ColumnsV2 =
+        [.. ColumnsV1, "set_aside.store", "set_aside.key", "set_aside.value", "set_aside.reason", "set_aside.at"];
 
     private static readonly byte[] SqliteHeader = "SQLite format 3\0"u8.ToArray();
 
     private readonly ILog log;
     private readonly SqliteConnection connection;
-    private readonly SqliteCommand setPreference;
-    private readonly SqliteCommand deletePreference;
-    private readonly SqliteCommand setSave;
-    private readonly SqliteCommand deleteSave;
+    private readonly sqlite3 handle;
+    private readonly sqlite3_stmt setPreference;
+    private readonly sqlite3_stmt deletePreference;
+    private readonly sqlite3_stmt setSave;
+    private readonly sqlite3_stmt deleteSave;
+    private readonly sqlite3_stmt begin;
+    private readonly sqlite3_stmt commit;
+    private readonly sqlite3_stmt rollback;
     private readonly SqliteCommand checkpoint;
     private readonly Lock checkpointGate = new();
     private readonly ManualResetEventSlim stopping = new(false);
     private readonly Thread? checkpointer;
+
+    // Keys whose last write did not reach the file, with the store that holds their value.
+    private readonly HashSet<(StoreTable Table, string Key)> unsaved = [];
+    // Keys written inside the open transaction: kept if it fails, settled if it commits.
+    private readonly List<(StoreTable Table, string Key)> touched = [];
+    private readonly List<(StoreTable Table, string Key)> retrying = [];
+    private byte[] keyBytes = new byte[256];
+    private byte[] textBytes = new byte[1024];
+    private int depth;
+    private bool transactionFailed;
+    private string? transactionProblem;
+    private string? transactionKey;
+    private bool inRetry;
     private long writeCount;
-    private bool failing;
+    private long failedWrites;
+    private long lastWriteTicks;
+    private int writesSinceCheckpoint;
     private volatile string? backgroundProblem;
     private bool disposed;
 
     /// <summary>
-    /// Opens <paramref name="fileName"/> in <paramref name="folder"/> (created if missing). A damaged file or one
-    /// with an unknown schema is moved aside and replaced by an empty database. If no file can be opened at all
-    /// (read-only media), play goes on with a database in memory and an error in the log.
+    /// Opens <paramref name="fileName"/> in <paramref name="folder"/> (created if missing). A file SQLite calls
+    /// damaged (not a database, failing its integrity check, an unknown schema) is moved aside and replaced by an
+    /// empty database. A file that can be read but not written is opened read-only and never touched. When the
+    /// file cannot be opened at all, <see cref="SaveUnavailableException"/>: an empty save must not replace it.
     /// </summary>
     public GameDatabase(string folder, ILog log, bool backgroundCheckpoints = true, string fileName = DefaultFileName)
     {
         this.log = log;
         FilePath = Path.GetFullPath(Path.Combine(folder, fileName));
-
-        SqliteConnection? opened = null;
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            if (File.Exists(FilePath) && Inspect(FilePath) is { } problem)
-                MoveAside(problem);
-            opened = OpenConfigured(FilePath);
-            IsPersistent = true;
-        }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
-        {
-            opened?.Dispose();
-            log.Error($"Save database could not be opened at {FilePath} ({e.Message}); progress will not be kept.");
-            opened = OpenConfigured(":memory:");
-            backgroundCheckpoints = false;
-        }
-        connection = opened;
+        connection = Open(out var readOnly);
+        IsReadOnly = readOnly;
+        handle = connection.Handle!;
 
         setPreference = Prepare(
-            "INSERT INTO preference (key, value) VALUES ($key, $value) " +
-            "ON CONFLICT (key) DO UPDATE SET value = excluded.value", "$key", "$value");
-        deletePreference = Prepare("DELETE FROM preference WHERE key = $key", "$key");
-        setSave = Prepare(
-            "INSERT INTO save (key, json) VALUES ($key, $value) " +
-            "ON CONFLICT (key) DO UPDATE SET json = excluded.json", "$key", "$value");
-        deleteSave = Prepare("DELETE FROM save WHERE key = $key", "$key");
-        checkpoint = Prepare("PRAGMA wal_checkpoint(TRUNCATE)");
+            "INSERT INTO preference (key, value) VALUES (?1, ?2) ON CONFLICT (key) DO UPDATE SET value = excluded.value");
+        deletePreference = Prepare("DELETE FROM preference WHERE key = ?1");
+        setSave = Prepare("INSERT INTO save (key, json) VALUES (?1, ?2) ON CONFLICT (key) DO UPDATE SET json = excluded.json");
+        deleteSave = Prepare("DELETE FROM save WHERE key = ?1");
+        begin = Prepare("BEGIN IMMEDIATE");
+        commit = Prepare("COMMIT");
+        rollback = Prepare("ROLLBACK");
+        checkpoint = connection.CreateCommand();
+        checkpoint.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
 
-        if (backgroundCheckpoints)
+        if (backgroundCheckpoints && !IsReadOnly)
         {
             checkpointer = new Thread(RunBackgroundCheckpoints)
             {
@@ -113,11 +128,23 @@ public sealed class GameDatabase : IDisposable
     /// <summary>Full path of the database file.</summary>
     public string FilePath { get; }
 
-    /// <summary>False when the file could not be opened and the game runs on a database in memory.</summary>
-    public bool IsPersistent { get; }
+    /// <summary>True: what is written reaches the file. False when it was opened read-only.</summary>
+    public bool IsPersistent => !IsReadOnly;
+
+    /// <summary>The file could be read but not written: play goes on with its progress, nothing is kept.</summary>
+    public bool IsReadOnly { get; }
 
     /// <summary>Where a damaged file was moved during this open, or null.</summary>
     public string? MovedAsidePath { get; private set; }
+
+    /// <summary>Why writes are failing, while they are; null when the last write reached the file.</summary>
+    public string? WriteProblem { get; private set; }
+
+    /// <summary>Changes that have not reached the file yet.</summary>
+    public int UnsavedCount => unsaved.Count;
+
+    /// <summary>Writes that did not reach the file since the database was opened.</summary>
+    public long FailedWrites => failedWrites;
 
     /// <summary>Size of the write-ahead log in bytes (0 when there is none).</summary>
     public long WalBytes
@@ -129,8 +156,202 @@ public sealed class GameDatabase : IDisposable
         }
     }
 
-    private long lastWriteTicks;
-    private int writesSinceCheckpoint;
+    // ---- transactions --------------------------------------------------------------------------
+
+    /// <inheritdoc/>
+    public void Begin()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (depth++ > 0) return;
+        transactionFailed = false;
+        transactionProblem = null;
+        transactionKey = null;
+        if (IsReadOnly) return;
+        if (!Step(begin)) Fail("", ErrorMessage());
+    }
+
+    /// <inheritdoc/>
+    public bool End()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (depth == 0) throw new InvalidOperationException("End without Begin");
+        if (--depth > 0) return !transactionFailed;
+        bool ok;
+        if (IsReadOnly)
+        {
+            ok = false;
+        }
+        else if (!transactionFailed && Step(commit))
+        {
+            ok = true;
+        }
+        else
+        {
+            if (!transactionFailed) Fail("", ErrorMessage());
+            // A failed statement or commit can leave the transaction open; roll back what half reached it.
+            if (raw.sqlite3_get_autocommit(handle) == 0) Step(rollback);
+            ok = false;
+        }
+        Settle(ok);
+        return ok;
+    }
+
+    private void Settle(bool committed)
+    {
+        if (committed)
+        {
+            for (int i = 0; i < touched.Count; i++) unsaved.Remove(touched[i]);
+            touched.Clear();
+            Interlocked.Increment(ref writeCount);
+            lastWriteTicks = Environment.TickCount64;
+            writesSinceCheckpoint++;
+            if (WriteProblem is not null)
+            {
+                log.Info($"Saving works again ({failedWrites} writes had failed; everything held back is written now).");
+                WriteProblem = null;
+            }
+            if (unsaved.Count > 0 && !inRetry) RetryUnsaved();
+            return;
+        }
+        for (int i = 0; i < touched.Count; i++) unsaved.Add(touched[i]);
+        touched.Clear();
+        failedWrites++;
+        if (IsReadOnly) return;
+        var problem = transactionProblem ?? "unknown error";
+        if (WriteProblem is null)
+            log.Error($"Saving failed{(string.IsNullOrEmpty(transactionKey) ? "" : $" for key \"{transactionKey}\"")} ({problem}); " +
+                      "the game keeps the changes and tries again.");
+        WriteProblem = problem;
+    }
+
+    /// <summary>
+    /// Writes everything still pending in one transaction. True when nothing is pending any more. The host calls
+    /// it every few seconds while writes fail and once more when the game quits.
+    /// </summary>
+    public bool RetryUnsaved()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (unsaved.Count == 0) return true;
+        if (IsReadOnly || depth > 0) return false;
+        inRetry = true;
+        try
+        {
+            retrying.Clear();
+            foreach (var entry in unsaved) retrying.Add(entry);
+            Begin();
+            foreach (var (table, key) in retrying) table.Rewrite(key);
+            End();
+        }
+        finally
+        {
+            inRetry = false;
+            retrying.Clear();
+        }
+        return unsaved.Count == 0;
+    }
+
+    // ---- writes for the stores -----------------------------------------------------------------
+
+    internal bool SetPreference(StoreTable table, string key, int value) =>
+        Write(table, key, setPreference, BindKey(setPreference, key) && raw.sqlite3_bind_int64(setPreference, 2, value) == raw.SQLITE_OK);
+
+    internal bool SetPreference(StoreTable table, string key, string value) =>
+        Write(table, key, setPreference, BindKey(setPreference, key) && BindText(setPreference, 2, value));
+
+    internal bool DeletePreference(StoreTable table, string key) =>
+        Write(table, key, deletePreference, BindKey(deletePreference, key));
+
+    internal bool SetSave(StoreTable table, string key, ReadOnlySpan<byte> json) =>
+        Write(table, key, setSave, BindKey(setSave, key) && raw.sqlite3_bind_text(setSave, 2, json) == raw.SQLITE_OK);
+
+    internal bool DeleteSave(StoreTable table, string key) => Write(table, key, deleteSave, BindKey(deleteSave, key));
+
+    private bool Write(StoreTable table, string key, sqlite3_stmt statement, bool bound)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        Begin();
+        touched.Add((table, key));
+        if (!IsReadOnly && !transactionFailed)
+        {
+            if (!bound || !Step(statement)) Fail(key, ErrorMessage());
+        }
+        return End();
+    }
+
+    private void Fail(string key, string problem)
+    {
+        if (transactionFailed) return;
+        transactionFailed = true;
+        transactionProblem = problem;
+        transactionKey = key;
+    }
+
+    /// <summary>
+    /// Keeps a value that could not be read in the set-aside table before anything overwrites it. False when
+    /// it could not be kept (read-only, disk full); the caller says so in its warning.
+    /// </summary>
+    internal bool SetAside(string store, string key, object? value, string reason)
+    {
+        if (IsReadOnly || depth > 0) return false;
+        try
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = "INSERT INTO set_aside (store, key, value, reason, at) VALUES ($store, $key, $value, $reason, $at)";
+            command.Parameters.AddWithValue("$store", store);
+            command.Parameters.AddWithValue("$key", key);
+            command.Parameters.AddWithValue("$value", value ?? DBNull.Value);
+            command.Parameters.AddWithValue("$reason", reason);
+            command.Parameters.AddWithValue("$at", DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
+            command.ExecuteNonQuery();
+            return true;
+        }
+        catch (SqliteException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Every value set aside so far: store, key, value and why (for tests and the state dump).</summary>
+    public List<(string Store, string Key, object? Value, string Reason)> ReadSetAside()
+    {
+        var rows = new List<(string, string, object?, string)>();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT store, key, value, reason FROM set_aside ORDER BY rowid";
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+            rows.Add((reader.GetString(0), reader.GetString(1), reader.IsDBNull(2) ? null : reader.GetValue(2), reader.GetString(3)));
+        return rows;
+    }
+
+    private bool BindKey(sqlite3_stmt statement, string key) => BindText(statement, 1, key);
+
+    private bool BindText(sqlite3_stmt statement, int index, string text)
+    {
+        ref var buffer = ref index == 1 ? ref keyBytes : ref textBytes;
+        int most = Encoding.UTF8.GetMaxByteCount(text.Length);
+        if (buffer.Length < most) buffer = new byte[Math.Max(most, buffer.Length * 2)];
+        int length = Encoding.UTF8.GetBytes(text, buffer);
+        // SQLite copies the bytes (a transient binding), so the buffer is free again when this returns.
+        return raw.sqlite3_bind_text(statement, index, buffer.AsSpan(0, length)) == raw.SQLITE_OK;
+    }
+
+    private static bool Step(sqlite3_stmt statement)
+    {
+        int rc = raw.sqlite3_step(statement);
+        raw.sqlite3_reset(statement);
+        return rc == raw.SQLITE_DONE || rc == raw.SQLITE_ROW;
+    }
+
+    private string ErrorMessage() => raw.sqlite3_errmsg(handle).utf8_to_string() ?? "unknown error";
+
+    private sqlite3_stmt Prepare(string sql)
+    {
+        if (raw.sqlite3_prepare_v2(handle, sql, out var statement) != raw.SQLITE_OK)
+            throw new SqliteException(ErrorMessage(), raw.sqlite3_errcode(handle));
+        return statement;
+    }
+
+    // ---- checkpoints ---------------------------------------------------------------------------
 
     /// <summary>
     /// Checkpoints when something was written since the last checkpoint and nothing for <paramref name="quietFor"/>:
@@ -156,8 +377,8 @@ public sealed class GameDatabase : IDisposable
             backgroundProblem = null;
             log.Warning($"Background save checkpoint failed: {problem}");
         }
-        if (!IsPersistent)
-            return true;
+        if (IsReadOnly) return true;
+        if (depth > 0) return false;
         try
         {
             lock (checkpointGate)
@@ -180,19 +401,18 @@ public sealed class GameDatabase : IDisposable
         }
     }
 
-    /// <summary>Stops the checkpointer, checkpoints once more and closes the file.</summary>
+    /// <summary>Stops the checkpointer, writes what is pending, checkpoints once more and closes the file.</summary>
     public void Dispose()
     {
         if (disposed)
             return;
         stopping.Set();
         checkpointer?.Join();
+        if (depth == 0) RetryUnsaved();
         Checkpoint();
         disposed = true;
-        setPreference.Dispose();
-        deletePreference.Dispose();
-        setSave.Dispose();
-        deleteSave.Dispose();
+        foreach (var statement in new[] { setPreference, deletePreference, setSave, deleteSave, begin, commit, rollback })
+            statement.Dispose();
         checkpoint.Dispose();
         connection.Dispose();
         stopping.Dispose();
@@ -200,13 +420,7 @@ public sealed class GameDatabase : IDisposable
 
     internal SqliteConnection Connection => connection;
 
-    internal bool SetPreference(string key, object value) => Execute(setPreference, key, value);
-
-    internal bool DeletePreference(string key) => Execute(deletePreference, key, null);
-
-    internal bool SetSave(string key, string json) => Execute(setSave, key, json);
-
-    internal bool DeleteSave(string key) => Execute(deleteSave, key, null);
+    internal ILog Log => log;
 
     /// <summary>Every preference row; integers come back as long, texts as string.</summary>
     internal List<KeyValuePair<string, object>> ReadPreferences() => ReadAll($"SELECT key, value FROM {PreferenceTable}");
@@ -221,36 +435,6 @@ public sealed class GameDatabase : IDisposable
         return Convert.ToString(command.ExecuteScalar(), CultureInfo.InvariantCulture) ?? "";
     }
 
-    private bool Execute(SqliteCommand command, string key, object? value)
-    {
-        ObjectDisposedException.ThrowIf(disposed, this);
-        try
-        {
-            command.Parameters[0].Value = key;
-            if (value is not null)
-                command.Parameters[1].Value = value;
-            // Autocommit: the statement is its own transaction, committed when it returns.
-            command.ExecuteNonQuery();
-            Interlocked.Increment(ref writeCount);
-            lastWriteTicks = Environment.TickCount64;
-            writesSinceCheckpoint++;
-            if (failing)
-            {
-                failing = false;
-                log.Info("Save database writes work again.");
-            }
-            return true;
-        }
-        catch (SqliteException e)
-        {
-            // One error per run of failures: a full disk would otherwise log on every coin.
-            if (!failing)
-                log.Error($"Save database write failed for key \"{key}\" ({e.Message}); play goes on, the next write retries.");
-            failing = true;
-            return false;
-        }
-    }
-
     private List<KeyValuePair<string, object>> ReadAll(string sql)
     {
         var rows = new List<KeyValuePair<string, object>>();
@@ -262,14 +446,58 @@ public sealed class GameDatabase : IDisposable
         return rows;
     }
 
-    private SqliteCommand Prepare(string sql, params string[] parameters)
+    // ---- opening -------------------------------------------------------------------------------
+
+    private SqliteConnection Open(out bool readOnly)
     {
-        var command = connection.CreateCommand();
-        command.CommandText = sql;
-        foreach (var name in parameters)
-            command.Parameters.Add(new SqliteParameter { ParameterName = name });
-        command.Prepare();
-        return command;
+        readOnly = false;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SaveUnavailableException($"The save folder {Path.GetDirectoryName(FilePath)} cannot be used: {e.Message}", e);
+        }
+
+        if (File.Exists(FilePath) && Damage(FilePath) is { } damage)
+        {
+            try
+            {
+                MoveAside(damage);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new SaveUnavailableException($"The save {FilePath} is damaged ({damage}) and cannot be moved aside: {e.Message}", e);
+            }
+        }
+
+        SqliteException? failure;
+        try
+        {
+            var c = OpenConfigured(FilePath);
+            if (raw.sqlite3_db_readonly(c.Handle, "main") != 1) return c;
+            c.Dispose();
+            failure = null;
+        }
+        catch (SqliteException e)
+        {
+            failure = e;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SaveUnavailableException($"The save {FilePath} cannot be opened: {e.Message}", e);
+        }
+
+        // It cannot be written. If it can still be read, play on with it and leave it exactly as it is.
+        if (File.Exists(FilePath) && OpenReadOnly(FilePath) is { } reader)
+        {
+            readOnly = true;
+            log.Warning($"The save {FilePath} is read-only; progress is loaded but will not be kept.");
+            return reader;
+        }
+        throw new SaveUnavailableException(
+            $"The save {FilePath} cannot be opened ({failure?.Message ?? "read-only and unreadable"}).", failure);
     }
 
     private static SqliteConnection OpenRaw(string path, SqliteOpenMode mode)
@@ -280,29 +508,41 @@ public sealed class GameDatabase : IDisposable
             Mode = mode,
             // A pooled connection keeps the file open after Dispose; moving a damaged file needs it closed.
             Pooling = false,
+            // Two starts on a fresh folder wait for each other instead of failing at once.
+            DefaultTimeout = 10,
         };
         var c = new SqliteConnection(builder.ToString());
         c.Open();
         return c;
     }
 
-    private static SqliteConnection OpenConfigured(string path)
+    private SqliteConnection OpenConfigured(string path)
     {
         var c = OpenRaw(path, SqliteOpenMode.ReadWriteCreate);
         try
         {
+            if (raw.sqlite3_db_readonly(c.Handle, "main") == 1) return c;
+            Pragma(c, "PRAGMA busy_timeout = 10000");
             Pragma(c, "PRAGMA journal_mode = WAL");
             Pragma(c, "PRAGMA synchronous = NORMAL");
             Pragma(c, "PRAGMA wal_autocheckpoint = 0");
             // After a burst of writes the log file is cut back to this when it restarts, not left at its peak.
             Pragma(c, "PRAGMA journal_size_limit = 4194304");
-            if (UserVersion(c) == 0 && TableCount(c) == 0)
+            // The schema is made (or brought up to date) in one transaction that holds the write lock, so a second
+            // start racing this one waits and then finds it made.
+            using var create = c.BeginTransaction(deferred: false);
+            var version = UserVersion(c, create);
+            if (version < SchemaVersion)
             {
-                using var create = c.BeginTransaction();
-                foreach (var sql in SchemaSql)
-                    Pragma(c, sql, create);
+                foreach (var sql in SchemaV1) Pragma(c, sql, create);
+                Pragma(c, SetAsideSchema, create);
                 Pragma(c, $"PRAGMA user_version = {SchemaVersion}", create);
                 create.Commit();
+                if (version == 1) log.Info("Save database brought up to schema version 2.");
+            }
+            else
+            {
+                create.Rollback();
             }
             return c;
         }
@@ -313,8 +553,30 @@ public sealed class GameDatabase : IDisposable
         }
     }
 
-    /// <summary>Null when the file is usable, else why not.</summary>
-    private static string? Inspect(string path)
+    // Read-only media: a WAL database there can only be read as immutable (there is no shared-memory file to make).
+    private static SqliteConnection? OpenReadOnly(string path)
+    {
+        foreach (var source in new[] { path, new Uri(path).AbsoluteUri + "?immutable=1" })
+        {
+            SqliteConnection? c = null;
+            try
+            {
+                c = OpenRaw(source, SqliteOpenMode.ReadOnly);
+                using var check = c.CreateCommand();
+                check.CommandText = "SELECT count(*) FROM preference";
+                check.ExecuteScalar();
+                return c;
+            }
+            catch (SqliteException)
+            {
+                c?.Dispose();
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Why SQLite calls the file damaged, or null when it does not (it may still be unreachable).</summary>
+    private static string? Damage(string path)
     {
         try
         {
@@ -327,8 +589,22 @@ public sealed class GameDatabase : IDisposable
                     || !header.AsSpan().SequenceEqual(SqliteHeader))
                     return "not a database file";
             }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null; // cannot be read: not known to be damaged, so never moved
+        }
 
-            using var c = OpenRaw(path, SqliteOpenMode.ReadWrite);
+        SqliteConnection? c = null;
+        try
+        {
+            c = OpenRaw(path, SqliteOpenMode.ReadWrite);
+            if (raw.sqlite3_db_readonly(c.Handle, "main") == 1)
+            {
+                c.Dispose();
+                c = OpenReadOnly(path);
+                if (c is null) return null;
+            }
             using (var check = c.CreateCommand())
             {
                 check.CommandText = "PRAGMA quick_check";
@@ -340,7 +616,8 @@ public sealed class GameDatabase : IDisposable
             var version = UserVersion(c);
             if (version == 0 && TableCount(c) == 0)
                 return null;
-            if (version != SchemaVersion)
+            var expected = version switch { 1 => ColumnsV1, SchemaVersion => ColumnsV2, _ => null };
+            if (expected is null)
                 return $"unknown schema version {version}";
             using var columns = c.CreateCommand();
             columns.CommandText =
@@ -350,11 +627,20 @@ public sealed class GameDatabase : IDisposable
             using (var reader = columns.ExecuteReader())
                 while (reader.Read())
                     found.Add(reader.GetString(0));
-            return found.SetEquals(ExpectedColumns) ? null : "unknown schema";
+            return found.SetEquals(expected) ? null : "unknown schema";
         }
-        catch (SqliteException e)
+        catch (SqliteException e) when (e.SqliteErrorCode is raw.SQLITE_NOTADB or raw.SQLITE_CORRUPT)
         {
             return e.Message;
+        }
+        catch (SqliteException)
+        {
+            // Busy, I/O error, read-only, out of space: the file may be perfectly good. Opening decides.
+            return null;
+        }
+        finally
+        {
+            c?.Dispose();
         }
     }
 
@@ -415,10 +701,11 @@ public sealed class GameDatabase : IDisposable
         command.ExecuteNonQuery();
     }
 
-    private static long UserVersion(SqliteConnection c)
+    private static long UserVersion(SqliteConnection c, SqliteTransaction? transaction = null)
     {
         using var command = c.CreateCommand();
         command.CommandText = "PRAGMA user_version";
+        command.Transaction = transaction;
         return (long)command.ExecuteScalar()!;
     }
 

@@ -2,17 +2,21 @@ namespace Tamewood.Engine;
 
 /// <summary>
 /// The preference store on the game database. Everything is read into memory at open, so a read is a dictionary
-/// lookup; a write goes to the database first (its own committed transaction), then to the copy in memory.
+/// lookup; a write changes the copy in memory and is committed to the database at once (or with the group it
+/// belongs to, see <see cref="IStoreTransactions"/>).
 /// </summary>
 /// <remarks>
-/// When a write fails (disk full, read-only) the error is logged, the value in memory still changes so play goes
-/// on, and the key is written again with its current value on the next write that reaches the database.
+/// When a write fails (disk full, read-only) the value in memory still changes so play goes on, and the database
+/// writes the key again with its current value until it gets through. Reading a key as the other type (an
+/// integer key holding a text) gives the default, with one warning; the stored value is set aside in the
+/// database first, so the next write of the key cannot destroy it.
 /// </remarks>
-public sealed class PreferenceStore : IPreferenceStore
+public sealed class PreferenceStore : StoreTable, IPreferenceStore
 {
     private readonly GameDatabase database;
-    private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
-    private readonly UnsavedKeys unsaved = new();
+    private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> texts = new(StringComparer.Ordinal);
+    private readonly HashSet<string> setAside = new(StringComparer.Ordinal);
 
     /// <summary>Loads every preference of <paramref name="database"/>.</summary>
     public PreferenceStore(GameDatabase database)
@@ -20,53 +24,80 @@ public sealed class PreferenceStore : IPreferenceStore
         this.database = database;
         foreach (var (key, value) in database.ReadPreferences())
         {
-            // Integers only ever come from SetInt, so they always fit; a wider one came from elsewhere.
             if (value is long number && number is >= int.MinValue and <= int.MaxValue)
-                values[key] = (int)number;
+                ints[key] = (int)number;
             else if (value is string text)
-                values[key] = text;
+                texts[key] = text;
+            else
+                Keep(key, value, $"a stored {value.GetType().Name} is neither a 32-bit integer nor a text");
         }
     }
 
     /// <summary>Keys whose last write did not reach the database yet.</summary>
-    public int UnsavedCount => unsaved.Count;
+    public int UnsavedCount => database.UnsavedCount;
 
-    /// <summary>The integer under <paramref name="key"/>; the default when absent or a string.</summary>
-    public int GetInt(string key, int defaultValue = 0) =>
-        values.TryGetValue(key, out var value) && value is int number ? number : defaultValue;
+    /// <summary>The integer under <paramref name="key"/>; the default when absent (or, with a warning, a text).</summary>
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        if (ints.TryGetValue(key, out var number)) return number;
+        if (texts.TryGetValue(key, out var text)) Keep(key, text, "read as an integer but holds a text");
+        return defaultValue;
+    }
 
-    /// <summary>The string under <paramref name="key"/>; the default when absent or an integer.</summary>
-    public string GetString(string key, string defaultValue = "") =>
-        values.TryGetValue(key, out var value) && value is string text ? text : defaultValue;
+    /// <summary>The string under <paramref name="key"/>; the default when absent (or, with a warning, an integer).</summary>
+    public string GetString(string key, string defaultValue = "")
+    {
+        if (texts.TryGetValue(key, out var text)) return text;
+        if (ints.TryGetValue(key, out var number)) Keep(key, number, "read as a text but holds an integer");
+        return defaultValue;
+    }
 
-    public void SetInt(string key, int value) => Set(key, value);
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        texts.Remove(key);
+        ints[key] = value;
+        database.SetPreference(this, key, value);
+    }
 
     public void SetString(string key, string value)
     {
+        ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
-        Set(key, value);
+        ints.Remove(key);
+        texts[key] = value;
+        database.SetPreference(this, key, value);
     }
 
-    public bool HasKey(string key) => values.ContainsKey(key);
+    public bool HasKey(string key) => ints.ContainsKey(key) || texts.ContainsKey(key);
 
-    public IReadOnlyDictionary<string, object> Snapshot() => new SortedDictionary<string, object>(values, StringComparer.Ordinal);
+    public IReadOnlyDictionary<string, object> Snapshot()
+    {
+        var all = new SortedDictionary<string, object>(StringComparer.Ordinal);
+        foreach (var (k, v) in ints) all[k] = v;
+        foreach (var (k, v) in texts) all[k] = v;
+        return all;
+    }
 
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        var saved = database.DeletePreference(key);
-        values.Remove(key);
-        Settle(key, saved);
+        ints.Remove(key);
+        texts.Remove(key);
+        database.DeletePreference(this, key);
     }
 
-    private void Set(string key, object value)
+    internal override bool Rewrite(string key) =>
+        ints.TryGetValue(key, out var number) ? database.SetPreference(this, key, number)
+        : texts.TryGetValue(key, out var text) ? database.SetPreference(this, key, text)
+        : database.DeletePreference(this, key);
+
+    // Once per key and run: the value is copied aside and the warning names the key.
+    private void Keep(string key, object value, string why)
     {
-        ArgumentNullException.ThrowIfNull(key);
-        var saved = database.SetPreference(key, value);
-        values[key] = value;
-        Settle(key, saved);
+        if (!setAside.Add(key)) return;
+        bool kept = database.SetAside("preference", key, value, why);
+        database.Log.Warning($"Saved preference \"{key}\" {why}; using the default" +
+                     (kept ? " (the stored value is kept aside in the save)." : " (the stored value could not be kept aside)."));
     }
-
-    private void Settle(string key, bool saved) => unsaved.Settle(key, saved, pending =>
-        values.TryGetValue(pending, out var current) ? database.SetPreference(pending, current) : database.DeletePreference(pending));
 }

@@ -11,6 +11,12 @@ public static class Stores
     /// <summary>Typed values and record dictionaries: progress, birth places, grounds, pets.</summary>
     public static ISaveStore Saves => CurrentWorld().Services.Require<ISaveStore>();
 
+    /// <summary>
+    /// A <c>using</c> scope whose writes to both stores are committed together, so a stop at any moment finds
+    /// all of them or none: whatever moves value between two records writes both inside one.
+    /// </summary>
+    public static StoreTransaction Together() => new(CurrentWorld().Services.Get<IStoreTransactions>());
+
     private static World CurrentWorld() =>
         World.Current ?? throw new InvalidOperationException("No world is running, so there are no stores to reach.");
 }

@@ -64,8 +64,8 @@ public sealed class ItemsManager : Singleton<ItemsManager>
         slotDictionary.TryGetValue(name, out var slot) && slot.item is { } item ? item.Count : 0;
 
     /// <summary>
-    /// A medicine reward: the count rises at once; half a second later the slot's text counts up over a second
-    /// and the count is written when it ends. A positive reward also flies a burst of its pictures.
+    /// A medicine reward: the count rises and is written at once; half a second later the slot's text counts up
+    /// over a second (and the count is written again when it ends). A positive reward also flies a burst of its pictures.
     /// </summary>
     public void MedicineCount(Items id, int value)
     {
@@ -76,6 +76,8 @@ public sealed class ItemsManager : Singleton<ItemsManager>
         }
         int old = item.Count;
         item.Count += value;
+        // Written now, as the coin balance is: the count-up below is only a display, and a map change kills it.
+        slot.Save();
         var screen = UICanvas.ReferenceSize;
         World.Tweens.Sequence()
             .ThenCall(() =>

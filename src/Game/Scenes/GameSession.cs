@@ -47,6 +47,15 @@ public sealed class GameSession : IDisposable
     /// <summary>The save database's file, or none when the stores live in memory.</summary>
     public string? DatabasePath => database?.FilePath;
 
+    /// <summary>The save database, or none when the stores live in memory.</summary>
+    public GameDatabase? Database => database;
+
+    /// <summary>
+    /// After <see cref="Dispose"/>: what could not be saved, or null when everything reached the file (or the
+    /// stores live in memory). The executable says so and exits non-zero.
+    /// </summary>
+    public string? SaveFailure { get; private set; }
+
     /// <summary>
     /// Loads the content and opens the stores. Broken content stops here with a <see cref="ContentException"/> or
     /// <see cref="SceneFileException"/> naming the file and the problem.
@@ -71,6 +80,8 @@ public sealed class GameSession : IDisposable
             database = new GameDatabase(options.DataDirectory ?? DataFolder.Resolve(), log, backgroundCheckpoints: false);
             world.Services.Set<IPreferenceStore>(new PreferenceStore(database));
             world.Services.Set<ISaveStore>(new SaveStore(database, log));
+            world.Services.Set<IStoreTransactions>(database);
+            world.Services.Set<IStoreStatus>(database);
             // Checkpoints wait for a scene change, where a short pause is not seen.
             world.Scenes.SceneLoaded += _ => database.Checkpoint();
         }
@@ -138,7 +149,7 @@ public sealed class GameSession : IDisposable
             message = "";
             return true;
         }
-        catch (Exception e) when (e is ContentException or SceneFileException or AnimationDefinitionException)
+        catch (Exception e) when (e is ContentException or SceneFileException or AnimationDefinitionException or SaveUnavailableException)
         {
             session = null;
             message = $"Tamewood cannot start: {e.Message}";
@@ -204,6 +215,10 @@ public sealed class GameSession : IDisposable
         {
             World.Current = previous == World ? null : previous;
         }
-        database?.Dispose();
+        if (database is null) return;
+        // Pending writes get one more try inside Dispose; whatever is still pending then is lost and said so.
+        database.Dispose();
+        if (database.UnsavedCount > 0 && !database.IsReadOnly)
+            SaveFailure = $"{database.UnsavedCount} changes could not be saved ({database.WriteProblem ?? "the save could not be written"})";
     }
 }

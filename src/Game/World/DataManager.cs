@@ -19,24 +19,46 @@ public sealed class DataManager : Singleton<DataManager>
 
     private string SceneName => Object.Scene?.Name ?? "";
 
+    // Built once per map visit, so saving (every payment tick) makes no new keys or records.
+    private RecordsSave<MapInfo>? storeKey;
+    private string?[] recordKeys = [];
+
     protected override void OnCreate() => LoadAllGround();
 
-    /// <summary>Stores the state and paid coins of every ground, then the whole dictionary.</summary>
+    /// <summary>
+    /// Stores the state and paid coins of every ground, then the whole dictionary. A payable ground whose price
+    /// is met is stored as open: it opens half a second later, and a stop in that half second must not leave it
+    /// locked for good.
+    /// </summary>
     public void SaveAllGround()
     {
+        if (recordKeys.Length != groundList.Count) recordKeys = new string?[groundList.Count];
         for (int i = 0; i < groundList.Count; i++)
         {
             var ground = groundList[i];
             if (ground is null) continue;
-            groundDataDictionary[StoreKeys.GroundKey(ground.Name, i)] = new MapInfo(ground.type, ground.nowCoin);
+            var name = recordKeys[i] ??= StoreKeys.GroundKey(ground.Name, i);
+            var stored = StoredType(ground);
+            if (groundDataDictionary.TryGetValue(name, out var record) && record is not null)
+            {
+                record.type = stored;
+                record.nowCoin = ground.nowCoin;
+            }
+            else
+            {
+                groundDataDictionary[name] = new MapInfo(stored, ground.nowCoin);
+            }
         }
-        StoreKeys.GroundData(SceneName).Save(groundDataDictionary);
+        (storeKey ??= StoreKeys.GroundData(SceneName)).Save(groundDataDictionary);
     }
+
+    private static GroundType StoredType(Ground ground) =>
+        ground.type == GroundType.CoinLock && ground.nowCoin >= ground.NeedCoin ? GroundType.Unlock : ground.type;
 
     /// <summary>
     /// Gives every ground its stored state, or, on a first visit, stores the configured states at once. A ground
     /// without a record (one added to the map later) keeps its configured state and gets a record; the others
-    /// are restored all the same.
+    /// are restored all the same. A payable ground stored with its price met opens.
     /// </summary>
     public void LoadAllGround()
     {
@@ -57,6 +79,11 @@ public sealed class DataManager : Singleton<DataManager>
             {
                 ground.type = info.type;
                 ground.nowCoin = info.nowCoin;
+                if (ground.type == GroundType.CoinLock && ground.nowCoin >= ground.NeedCoin)
+                {
+                    World.Log.Info($"Ground '{name}' was stored paid in full ({ground.nowCoin} of {ground.NeedCoin}) but locked; it opens");
+                    ground.type = GroundType.Unlock;
+                }
             }
             else
             {

@@ -190,6 +190,14 @@ public sealed class Ground : Component
             int amount = sitTime < 1f ? 1 : Math.Min(10, Math.Min(CoinManager.totalCoin, NeedCoin - nowCoin));
             CoinManager.CoinCountNoSave(-amount);
             nowCoin += amount;
+            // The coins leave the balance and arrive in the ground in one commit: a quit or a kill between two
+            // ticks, or in the half second before the opening, finds both or neither. A paid ground is stored
+            // as open at once (see DataManager.SaveAllGround).
+            using (Stores.Together())
+            {
+                CoinManager.Save();
+                DataManager.Instance?.SaveAllGround();
+            }
         }
         BackManager.Instance?.PlaySound("Throw", 1f);
         var coins = CoinManager.Instance;
@@ -203,13 +211,17 @@ public sealed class Ground : Component
         return true;
     }
 
-    /// <summary>Re-checks the tame condition; when met the ground becomes payable (and opens at once if already paid).</summary>
+    /// <summary>
+    /// Re-checks the tame condition; when met the ground becomes payable (and opens at once if already paid).
+    /// An open ground only shows the count: setting it back to payable, even for the half second before it
+    /// reopened, would store it locked, and a stop in that moment would keep it locked.
+    /// </summary>
     public void GroundPetNum()
     {
         petChecks++;
         int tame = TameCount;
         ShowPetProgress(tame);
-        if (tame < NeedPet) return;
+        if (tame < NeedPet || type is GroundType.Unlock or GroundType.Default) return;
         petSlider?.Object.SetActive(false);
         type = GroundType.CoinLock;
         ApplyType();

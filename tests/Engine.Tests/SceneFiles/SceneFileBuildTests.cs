@@ -212,4 +212,43 @@ public class SceneFileBuildTests
             Directory.Delete(folder, true);
         }
     }
+
+    [Fact]
+    public void A_shared_template_names_the_scene_top_objects_from_the_roots_and_a_scene_changes_its_children_by_name()
+    {
+        const string shared = """
+            { "templates": [
+              { "name": "Managers", "children": [
+                { "name": "Pool", "components": [ { "type": "Deposit", "Amount": 3, "Kind": "shared" } ] },
+                { "name": "Music", "components": [ { "type": "Linker", "Target": "@/Hud/Coins" } ] },
+                { "name": "Heap", "template": "Ore" } ] },
+              { "name": "Ore", "components": [ { "type": "Deposit", "Kind": "iron" } ] } ] }
+            """;
+        const string map = """
+            { "objects": [
+              { "template": "Managers", "name": "Managers", "children": [
+                { "name": "Pool", "components": [ { "type": "Deposit", "Amount": 9 } ], "children": [ { "name": "Extra" } ] },
+                { "name": "Heap", "components": [ { "type": "Deposit", "Amount": 2 } ] },
+                { "template": "Ore", "name": "Music" },
+                { "name": "Own" } ] },
+              { "name": "Hud", "children": [ { "name": "Coins" } ] } ] }
+            """;
+        var registry = SceneFileFixture.Registry();
+        var library = TemplateLibrary.FromSources([(shared, "shared.json")], registry);
+        var world = new World();
+        var scene = world.Scenes.CreateEmpty("Test");
+        SceneFileBuilder.Build(scene, SceneFile.Parse(map, "Map1.json"), library, registry);
+
+        var managers = scene.Find("Managers")!;
+        // Children named like the template's change them in place; one made from a template is a new object.
+        Assert.Equal(["Pool", "Music", "Heap", "Music", "Own"], managers.Children.Select(c => c.Name));
+        var pool = managers.FindChild("Pool")!;
+        Assert.Equal((9, "shared"), (pool.GetComponent<Deposit>()!.Amount, pool.GetComponent<Deposit>()!.Kind));
+        Assert.Equal(["Extra"], pool.Children.Select(c => c.Name));
+        // A changed child keeps the template it was made from.
+        var heap = managers.FindChild("Heap")!.GetComponent<Deposit>()!;
+        Assert.Equal((2, "iron"), (heap.Amount, heap.Kind));
+        Assert.Same(scene.Find("Hud")!.FindChild("Coins"), managers.Children[1].GetComponent<Linker>()!.Target);
+        Assert.Equal("iron", managers.Children[3].GetComponent<Deposit>()!.Kind);
+    }
 }

@@ -134,7 +134,7 @@ public class SceneFileErrorTests
     }
 
     [Theory]
-    [InlineData("""{ "name": "B", "components": [ { "type": "Linker", "Target": "@B/Child" } ], "children": [ { "name": "Child" } ] }""", "b.json: templates[0].components[0].Target: reference \"@B/Child\": a template refers only to objects inside itself")]
+    [InlineData("""{ "name": "B", "components": [ { "type": "Linker", "Target": "@B/Child" } ], "children": [ { "name": "Child" } ] }""", "b.json: templates[0].components[0].Target: reference \"@B/Child\": a template refers to objects inside itself (@./ or @../) or, placed at the top of a scene, to the scene's top objects (@/)")]
     [InlineData("""{ "name": "B", "components": [ { "type": "Deposit", "Amount": true } ] }""", "b.json: templates[0].components[0].Amount: expects a whole number")]
     [InlineData("""{ "name": "B", "components": [ { "type": "Linker", "Prefab": "template:C" } ] }, { "name": "C", "components": [ { "type": "Nope" } ] }""", "b.json: templates[1].components[0].type: unknown component type 'Nope'")]
     public void Validating_templates_builds_each_one_and_reports_what_is_wrong(string templates, string expected)

@@ -101,12 +101,12 @@ public sealed partial class DamagedDatabaseTests : IDisposable
             Assert.Contains("\"Map1GroundData\"", Assert.Single(s.Errors));
             Assert.True(s.Saves.Exists("Map1GroundData"));
             Assert.Equal(64_000, s.Preferences.GetString("Big").Length);
-            Assert.Equal((1, 1), (s.Saves.UnsavedCount, s.Preferences.UnsavedCount));
+            Assert.Equal(2, s.Database.UnsavedCount);
 
             Scalar(s.Database, "PRAGMA max_page_count = 1073741823");
             s.Preferences.SetInt("TotalCoin", 90);
             s.Saves.Save("Tame", 1);
-            Assert.Equal((0, 0), (s.Saves.UnsavedCount, s.Preferences.UnsavedCount));
+            Assert.Equal(0, s.Database.UnsavedCount);
         }
 
         using var again = new StoreSession(folder.Path);
@@ -116,17 +116,14 @@ public sealed partial class DamagedDatabaseTests : IDisposable
     }
 
     [Fact]
-    public void AFolderThatCannotHoldTheFileLeavesTheGameRunningInMemory()
+    public void AFolderThatCannotHoldTheFileStopsTheStartAndTouchesNothing()
     {
         // A file where the folder should be: nothing can be created under it.
         var blocked = Path.Combine(folder.Path, "blocked");
         File.WriteAllText(blocked, "a file, not a folder");
 
-        using var s = new StoreSession(blocked);
-        Assert.False(s.Database.IsPersistent);
-        Assert.Contains("could not be opened", Assert.Single(s.Errors));
-        s.Preferences.SetInt("TotalCoin", 120);
-        Assert.Equal(120, s.Preferences.GetInt("TotalCoin"));
+        var e = Assert.Throws<SaveUnavailableException>(() => new StoreSession(blocked));
+        Assert.Contains(blocked, e.Message);
         Assert.Equal("a file, not a folder", File.ReadAllText(blocked));
     }
 

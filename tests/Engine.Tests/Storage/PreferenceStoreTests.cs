@@ -31,7 +31,8 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(int.MinValue, p.GetInt("Min", 3));
         Assert.True(p.HasKey("Empty"));
         Assert.Equal("", p.GetString("Empty", "default"));
-        Assert.Empty(again.Log.Problems);
+        // The one read of the wrong type ("Digits" as an integer) is the one thing said.
+        Assert.Contains("\"Digits\"", Assert.Single(again.Log.Problems).Text);
     }
 
     [Fact]

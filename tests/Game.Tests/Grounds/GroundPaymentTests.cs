@@ -70,7 +70,9 @@ public sealed class GroundPaymentTests
 
         Assert.Equal(5, hill.nowCoin);
         Assert.Equal(0, CoinManager.totalCoin);
-        Assert.Equal(5, m.Prefs.GetInt("TotalCoin")); // paying writes nothing until it stops
+        // Every tick writes the balance together with the ground's paid coins.
+        Assert.Equal(0, m.Prefs.GetInt("TotalCoin"));
+        Assert.Equal(5, m.StoredGrounds()["Hill1"].nowCoin);
 
         WalkAway(m);
         m.Run(0.1);
