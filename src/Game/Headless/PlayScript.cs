@@ -14,6 +14,11 @@ namespace Tamewood.Game;
 /// tap WIDGET                                     tap a widget by path ("Canvas/Main/BagButton") or name
 /// screenshot FILE                                save the window (skipped in headless play)
 /// dump FILE                                      write the state dump now (the run goes on)
+/// ad request KIND                                ask for a rewarded advertisement of that AdType, as its button does
+/// ad watch                                       watch the advertisement on show to its end (waits up to 10 s for one)
+/// ad close                                       close the advertisement on show
+/// ad fail COUNT                                  the local network fails its next COUNT rewarded loads
+/// ad delay SECONDS                               the local network's loads take this long from now on
 /// quit                                           end the game now
 /// </code>
 /// </summary>
@@ -117,13 +122,47 @@ public sealed class PlayScript
             case "dump":
                 Expect(w, 2, "dump FILE");
                 return new ScriptCommand(ScriptCommandKind.Dump, line, Target: w[1]);
+            case "ad":
+                return ParseAd(w, line);
             case "quit":
                 Expect(w, 1, "quit");
                 return new ScriptCommand(ScriptCommandKind.Quit, line);
             default:
-                throw new FormatException($"unknown command '{w[0]}' (wait, stick, release, walkto, tap, screenshot, dump, quit)");
+                throw new FormatException($"unknown command '{w[0]}' (wait, stick, release, walkto, tap, screenshot, dump, ad, quit)");
         }
     }
+
+    private static ScriptCommand ParseAd(string[] w, int line)
+    {
+        const string usage = "expected: ad request KIND | ad watch | ad close | ad fail COUNT | ad delay SECONDS";
+        if (w.Length < 2) throw new FormatException(usage);
+        var verb = w[1].ToLowerInvariant();
+        switch (verb)
+        {
+            case "watch":
+            case "close":
+                Expect(w, 2, $"ad {verb}");
+                return new ScriptCommand(ScriptCommandKind.Ad, line, Target: verb, Timeout: AdWaitSeconds);
+            case "request":
+                Expect(w, 3, "ad request KIND");
+                if (!Enum.TryParse<AdType>(w[2], ignoreCase: true, out var kind) || !Enum.IsDefined(kind) || int.TryParse(w[2], out _))
+                    throw new FormatException($"'{w[2]}' is not an advertisement kind ({string.Join(", ", Enum.GetNames<AdType>())})");
+                return new ScriptCommand(ScriptCommandKind.Ad, line, Target: verb + " " + kind);
+            case "fail":
+                Expect(w, 3, "ad fail COUNT");
+                if (!int.TryParse(w[2], NumberStyles.None, CultureInfo.InvariantCulture, out var count))
+                    throw new FormatException($"'{w[2]}' is not a count");
+                return new ScriptCommand(ScriptCommandKind.Ad, line, Target: verb, Seconds: count);
+            case "delay":
+                Expect(w, 3, "ad delay SECONDS");
+                return new ScriptCommand(ScriptCommandKind.Ad, line, Target: verb, Seconds: Seconds(w[2]));
+            default:
+                throw new FormatException(usage);
+        }
+    }
+
+    /// <summary>How long "ad watch" and "ad close" wait for an advertisement to come up.</summary>
+    public const float AdWaitSeconds = 10f;
 
     private static void Expect(string[] w, int count, string usage)
     {

@@ -10,4 +10,5 @@ public enum ScriptCommandKind
     Screenshot = 5,
     Quit = 6,
     Dump = 7,
+    Ad = 8,
 }

@@ -84,6 +84,8 @@ public sealed class ScriptRunner
                 if (screenshot is null) Log.Info($"{script.Source}:{c.Line}: screenshot skipped in headless play");
                 else screenshot(c.Target);
                 return true;
+            case ScriptCommandKind.Ad:
+                return RunAd(c, elapsed);
             case ScriptCommandKind.Dump:
                 if (dump is null) Log.Warning($"{script.Source}:{c.Line}: dump: not available here");
                 else dump(c.Target);
@@ -94,6 +96,42 @@ public sealed class ScriptRunner
                 index = script.Commands.Count - 1;
                 return true;
         }
+    }
+
+    private bool RunAd(ScriptCommand c, double elapsed)
+    {
+        var network = world.FindFirst<LocalAdNetwork>();
+        if (c.Target.StartsWith("request ", StringComparison.Ordinal))
+        {
+            var kind = Enum.Parse<AdType>(c.Target["request ".Length..]);
+            if (AdsManager.Instance is { } ads) ads.ShowRewardAd(kind);
+            else Log.Warning($"{script.Source}:{c.Line}: ad request: there is no ads manager");
+            return true;
+        }
+        if (network is null)
+        {
+            Log.Warning($"{script.Source}:{c.Line}: ad {c.Target}: the local ad network is not running");
+            return true;
+        }
+        switch (c.Target)
+        {
+            case "fail":
+                network.failLoads = (int)c.Seconds;
+                return true;
+            case "delay":
+                network.loadDelay = c.Seconds;
+                return true;
+        }
+        // Watch and close wait for a card to come up (a tap that asked for one shows it within the frame).
+        if (!network.IsShowing)
+        {
+            if (elapsed < c.Timeout) return false;
+            Log.Warning($"{script.Source}:{c.Line}: ad {c.Target}: no advertisement came up in {c.Timeout:0} s");
+            return true;
+        }
+        if (c.Target == "watch") network.Watch();
+        else network.Close();
+        return true;
     }
 
     private bool WalkTo(ScriptCommand c, double elapsed)

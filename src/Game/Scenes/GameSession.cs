@@ -90,6 +90,13 @@ public sealed class GameSession : IDisposable
         world.Services.Set(options.TextMeasurer ?? ApproximateTextMeasurer.Instance);
         world.Services.Set(options.DeviceLanguage ?? FixedDeviceLanguage.English);
         world.Services.Set(new InputState());
+        world.Services.Set(new WindowState());
+        var adSettings = options.AdSettings ?? AdSettings.Load(
+            options.InMemoryStores ? null : options.DataDirectory ?? DataFolder.Resolve(), Environment.GetEnvironmentVariable, log);
+        if (adSettings is not null) world.Services.Set(adSettings);
+        if (options.AdNetwork is not null) world.Services.Set(options.AdNetwork);
+        if (options.Review is not null) world.Services.Set(options.Review);
+        if (options.Rumble is not null) world.Services.Set(options.Rumble);
         world.Services.Set(new UIPointerRouter(world));
         world.Services.Set(content);
 

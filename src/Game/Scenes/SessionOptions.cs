@@ -24,4 +24,19 @@ public sealed record SessionOptions
     public ITextMeasurer? TextMeasurer { get; init; }
 
     public IDeviceLanguage? DeviceLanguage { get; init; }
+
+    /// <summary>
+    /// The advertising account's settings; read from the save folder's ads.json and the environment when not
+    /// given (in-memory runs read the environment only).
+    /// </summary>
+    public AdSettings? AdSettings { get; init; }
+
+    /// <summary>An advertising network other than the game's own local one.</summary>
+    public IAdNetwork? AdNetwork { get; init; }
+
+    /// <summary>A review service other than the game's own dialog.</summary>
+    public IInAppReview? Review { get; init; }
+
+    /// <summary>Gamepad rumble; none headless.</summary>
+    public IRumble? Rumble { get; init; }
 }

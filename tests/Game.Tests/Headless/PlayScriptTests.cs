@@ -39,6 +39,11 @@ public class PlayScriptTests
     [InlineData("stick 1 0 1", "expected: stick X Y for SECONDS")]
     [InlineData("walkto Tree within", "'within' needs a value")]
     [InlineData("walkto Tree near 3", "unknown walkto option 'near'")]
+    [InlineData("ad", "expected: ad request KIND")]
+    [InlineData("ad request Gold", "'Gold' is not an advertisement kind")]
+    [InlineData("ad request 2", "'2' is not an advertisement kind")]
+    [InlineData("ad fail many", "'many' is not a count")]
+    [InlineData("ad watch now", "expected: ad watch")]
     public void Mistakes_are_reported_with_the_line_and_what_was_expected(string line, string fragment)
     {
         var e = Assert.Throws<FormatException>(() => PlayScript.Parse("wait 1\n" + line, "test.play"));
