@@ -53,7 +53,10 @@ public sealed class BuyItem : Component
             return;
         }
         BackManager.Instance?.PlaySound("Sell", 1f);
-        CoinManager.CoinCount(-price);
-        ItemsManager.Instance?.CountByName(item.name, 1, true);
+        using (Stores.Together())
+        {
+            CoinManager.CoinCount(-price);
+            ItemsManager.Instance?.CountByName(item.name, 1, true);
+        }
     }
 }

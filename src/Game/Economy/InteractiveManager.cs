@@ -17,6 +17,14 @@ public sealed class InteractiveManager : Singleton<InteractiveManager>
     /// <summary>The panel that offers to open a blind box by an advertisement. Configured.</summary>
     public AdOpenPanel? adOpenPanel;
 
+    // The advertisement table pays these two kinds through the payouts a scene registers. They look the
+    // panels up when they pay, so the registration of an earlier scene's manager serves the next one too.
+    protected override void OnCreate()
+    {
+        AdsManager.RegisterReward(AdType.Box, static () => UIMrg.Instance?.openBoxPanel?.OpenBox());
+        AdsManager.RegisterReward(AdType.BlindBox, static () => Instance?.OpenBox());
+    }
+
     /// <summary>Opens the trade panel.</summary>
     public void OpenSellPanel() => sellPanel?.Active();
 

@@ -74,8 +74,11 @@ public sealed class SellItem : Component
         int coins = n * item.Price;
         if (n > 0)
         {
-            ItemsManager.Instance?.CountByName(item.name, -n, true);
-            CoinManager.CoinCount(coins);
+            using (Stores.Together())
+            {
+                ItemsManager.Instance?.CountByName(item.name, -n, true);
+                CoinManager.CoinCount(coins);
+            }
             InteractiveManager.Instance?.selectedStall?.ThrowGoods(item.type, n);
         }
         Show(0);

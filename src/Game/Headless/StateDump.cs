@@ -14,7 +14,7 @@ public static class StateDump
 
     /// <summary>What only the loaded scene knows: taken before the scenes are put away at the end of a run.</summary>
     public sealed record SceneFacts(string? Scene, float[]? Player, double GameSeconds, long Frames, JsonArray Pets, JsonArray Grounds,
-        int CoinsInFlight, int CoinsDropped);
+        int CoinsInFlight, int CoinsDropped, JsonObject? Trade = null);
 
     public static SceneFacts Capture(World world)
     {
@@ -43,7 +43,34 @@ public static class StateDump
             player is null ? null : [player.Position.X, player.Position.Y, player.Position.Z],
             Math.Round(world.Time.Now, 3), world.Time.FrameCount, pets, grounds,
             world.FindAll<Coin>().Count(c => c.isReward),
-            world.FindFirst<CoinManager>(includeInactive: true)?.CoinsDropped ?? 0);
+            world.FindFirst<CoinManager>(includeInactive: true)?.CoinsDropped ?? 0, CaptureTrade(world));
+    }
+
+    // The stall's and the boxes' state: which panels show, the treasure boxes out in the world, the blind boxes.
+    private static JsonObject CaptureTrade(World world)
+    {
+        static bool Shown(Component? c) => c is { IsDestroyed: false } && c.Object.ActiveInHierarchy;
+        var blind = new JsonArray();
+        foreach (var box in world.FindAll<BlindBox>(includeInactive: true))
+        {
+            blind.Add(new JsonObject
+            {
+                ["name"] = box.Name, ["locked"] = box.isLock, ["opened"] = box.isOpen, ["thrown"] = box.nowCount,
+                ["lastOutcome"] = box.LastOutcome, ["lastRewardCount"] = box.LastRewardCount,
+            });
+        }
+        var treasure = world.FindAll<Box>(includeInactive: true);
+        return new JsonObject
+        {
+            ["tradePanel"] = Shown(world.FindFirst<SellPanel>(includeInactive: true)),
+            ["boxPanel"] = Shown(world.FindFirst<UIOpenBoxPanel>(includeInactive: true)),
+            ["blindBoxPanel"] = Shown(world.FindFirst<AdOpenPanel>(includeInactive: true)),
+            ["chopPanel"] = Shown(world.FindFirst<TreePanel>(includeInactive: true)),
+            ["atStall"] = world.FindFirst<InteractiveManager>()?.selectedStall?.Name,
+            ["treasureBoxes"] = treasure.Count(b => b.Object.ActiveInHierarchy),
+            ["lastTreasureCoins"] = treasure.Select(b => b.LastCoins).DefaultIfEmpty(0).Max(),
+            ["blindBoxes"] = blind,
+        };
     }
 
     public static JsonObject Build(World world, GameContent? content, SceneFacts? facts = null)
@@ -70,6 +97,7 @@ public static class StateDump
             ["grounds"] = facts.Grounds.DeepClone(),
             ["coinsInFlight"] = facts.CoinsInFlight,
             ["coinsDropped"] = facts.CoinsDropped,
+            ["trade"] = facts.Trade?.DeepClone(),
             ["warnings"] = Lines(log, LogLevel.Warning),
             ["errors"] = Lines(log, LogLevel.Error),
         };
