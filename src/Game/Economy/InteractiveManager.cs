@@ -14,6 +14,19 @@ public sealed class InteractiveManager : Singleton<InteractiveManager>
     /// <summary>The stall whose area the player is in; none otherwise.</summary>
     public Stall? selectedStall;
 
+    /// <summary>Sales made on this map visit and the coins they brought (for the state dump, the soak and tests).</summary>
+    public int Sales { get; private set; }
+
+    /// <inheritdoc cref="Sales"/>
+    public int SaleCoins { get; private set; }
+
+    /// <summary>Counts a sale of <paramref name="coins"/>.</summary>
+    public void CountSale(int coins)
+    {
+        Sales++;
+        SaleCoins += coins;
+    }
+
     /// <summary>The panel that offers to open a blind box by an advertisement. Configured.</summary>
     public AdOpenPanel? adOpenPanel;
 

@@ -79,6 +79,7 @@ public sealed class SellItem : Component
                 ItemsManager.Instance?.CountByName(item.name, -n, true);
                 CoinManager.CoinCount(coins);
             }
+            InteractiveManager.Instance?.CountSale(coins);
             InteractiveManager.Instance?.selectedStall?.ThrowGoods(item.type, n);
         }
         Show(0);

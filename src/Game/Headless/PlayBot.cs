@@ -6,7 +6,8 @@ namespace Tamewood.Game;
 /// <summary>
 /// An automatic player for headless play: it only presses, drags and taps, as a player would. Each second it
 /// picks the first goal that applies: heal a hurt team, pay open an affordable ground, tame a reachable animal,
-/// fight in an open ground while the team is fit, work a full ore heap or fruit tree, else stroll. A popup is
+/// sell the goods at the stall once they are worth it, fight in an open ground while the team is fit, work a
+/// full ore heap or fruit tree, else stroll. A popup is
 /// closed first; a goal that brings neither movement nor gain for a while is set aside for a minute.
 /// Call <see cref="BeforeFrame"/> once before every world step, like input. Its only chance is the world's
 /// random source, so a seeded world plays the same game every run.
@@ -26,6 +27,11 @@ public sealed class PlayBot
     private const float FitShare = 0.7f;
     private const float LowShare = 0.4f;
 
+    /// <summary>Coins the goods held must bring before the bot walks to the stall.</summary>
+    public const int SellWorth = 60;
+
+    private const double SaleTapEvery = 0.3;
+
     private readonly World world;
     private readonly JoystickDriver stick;
     private readonly Dictionary<SceneObject, double> setAside = new(ReferenceEqualityComparer.Instance);
@@ -39,6 +45,7 @@ public sealed class PlayBot
     private Vector3 stuckAnchor;
     private long stuckProgress = long.MinValue;
     private double stuckSince;
+    private double lastSaleTap;
 
     public PlayBot(World world)
     {
@@ -97,6 +104,8 @@ public sealed class PlayBot
     private UINewAnimalPanel? newAnimalPanel;
     private UIBagPanel? bagPanel;
     private List<Ground> grounds = [];
+    private List<Stall> stalls = [];
+    private SellPanel? sellPanel;
 
     private Player? FindPlayer()
     {
@@ -107,6 +116,8 @@ public sealed class PlayBot
         newAnimalPanel = world.FindFirst<UINewAnimalPanel>(includeInactive: true);
         bagPanel = world.FindFirst<UIBagPanel>(includeInactive: true);
         grounds = world.FindAll<Ground>(includeInactive: true);
+        stalls = world.FindAll<Stall>(includeInactive: true);
+        sellPanel = world.FindFirst<SellPanel>(includeInactive: true);
         setAside.Clear();
         reachCache.Clear();
         return cachedPlayer;
@@ -162,6 +173,9 @@ public sealed class PlayBot
         if (CheapestPayable() is { } gate)
             return Keep(BotGoalKind.Pay, gate.Object, 0.6f, gate.ground);
 
+        if (GoodsWorth() >= SellWorth && Nearest(from, OpenStalls()) is { } stall)
+            return KeepAt(BotGoalKind.Sell, stall, StallSpot(stall), 1.2f);
+
         if (Nearest(from, TameSpots()) is { } wild)
             return Keep(BotGoalKind.Tame, wild, 0.4f);
 
@@ -180,6 +194,61 @@ public sealed class PlayBot
     {
         if (goal is not null && goal.Kind == kind && goal.Target == target) return goal;
         return new BotGoal(kind, target, target.Position, within, Now) { Ground = ground };
+    }
+
+    /// <summary>As <see cref="Keep"/>, for a goal at a point beside its target (the stall's area lies in front of it).</summary>
+    private BotGoal KeepAt(BotGoalKind kind, SceneObject target, Vector3 point, float within)
+    {
+        if (goal is not null && goal.Kind == kind && goal.Target == target) return goal;
+        return new BotGoal(kind, target, point, within, Now) { AtPoint = true };
+    }
+
+    /// <summary>Coins the goods held would bring at the stall.</summary>
+    private static int GoodsWorth()
+    {
+        int worth = 0;
+        if (ItemsManager.Instance is { } items)
+            foreach (var item in items.itemList)
+                if (item.type is GoodsType.Ore or GoodsType.Fruit && item.Count > 0) worth += item.Count * item.Price;
+        return worth;
+    }
+
+    private IEnumerable<SceneObject> OpenStalls()
+    {
+        foreach (var stall in stalls)
+            if (!stall.IsDestroyed && stall.Object.ActiveInHierarchy) yield return stall.Object;
+    }
+
+    /// <summary>The middle of the stall's area, where the trade panel opens.</summary>
+    private static Vector3 StallSpot(SceneObject stall) =>
+        stall.GetComponent<SphereVolume>() is { } area ? stall.Position + area.Center : stall.Position;
+
+    /// <summary>Taps the sell button of one row that still holds goods; false when none is left.</summary>
+    private bool TapNextSale()
+    {
+        if (sellPanel is null || !Shown(sellPanel)) return true; // not open yet: keep standing
+        foreach (var row in sellPanel.sellItemList)
+        {
+            if (row is not { item: { Count: > 0 } } || !row.Object.ActiveInHierarchy) continue;
+            if (row.SellButton is not { IsInteractable: true } button) continue;
+            if (world.Services.Get<UIPointerRouter>()?.Tap(WidgetPath(button.Object)) != true)
+                world.Log.Warning($"Play bot: could not tap the sell button of {row.item.name}");
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>The path of a widget from its canvas, as a tap names it.</summary>
+    private static string WidgetPath(SceneObject widget)
+    {
+        var parts = new List<string>();
+        for (var o = widget; o is not null; o = o.Parent)
+        {
+            parts.Add(o.Name);
+            if (o.GetComponent<UICanvas>() is not null) break;
+        }
+        parts.Reverse();
+        return string.Join('/', parts);
     }
 
     private BotGoal Stroll(Vector3 from, float reach)
@@ -338,6 +407,11 @@ public sealed class PlayBot
             case BotGoalKind.Wander:
                 Finish(g);
                 break;
+            case BotGoalKind.Sell when held > 0.5 && Now - lastSaleTap >= SaleTapEvery:
+                lastSaleTap = Now;
+                if (!TapNextSale()) Finish(g);
+                else if (held > 15) GiveUp(g, "the stall would not buy");
+                break;
             case BotGoalKind.Gather when held > 20:
             case BotGoalKind.Tame when held > 10:
             case BotGoalKind.Pay when held > 30:
@@ -361,6 +435,8 @@ public sealed class PlayBot
                 return t?.GetComponent<Tame>() is { isTamed: false };
             case BotGoalKind.Fight:
                 return t?.GetComponent<Enemy>() is { isDeath: false };
+            case BotGoalKind.Sell:
+                return GoodsWorth() > 0;
             case BotGoalKind.Gather:
                 if (t?.GetComponent<OreHeap>() is { } heap) return heap.level > 0 && heap.col is not { Enabled: false };
                 return t?.GetComponent<FruitTree>() is { col.Enabled: true };

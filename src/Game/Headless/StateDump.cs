@@ -67,6 +67,8 @@ public static class StateDump
             ["blindBoxPanel"] = Shown(world.FindFirst<AdOpenPanel>(includeInactive: true)),
             ["chopPanel"] = Shown(world.FindFirst<TreePanel>(includeInactive: true)),
             ["atStall"] = world.FindFirst<InteractiveManager>()?.selectedStall?.Name,
+            ["sales"] = world.FindFirst<InteractiveManager>()?.Sales ?? 0,
+            ["saleCoins"] = world.FindFirst<InteractiveManager>()?.SaleCoins ?? 0,
             ["treasureBoxes"] = treasure.Count(b => b.Object.ActiveInHierarchy),
             ["lastTreasureCoins"] = treasure.Select(b => b.LastCoins).DefaultIfEmpty(0).Max(),
             ["blindBoxes"] = blind,

@@ -57,4 +57,16 @@ public sealed class PlayBotTests : IDisposable
         // The new-animal panel was tapped shut, or the bot could not have walked on to the gate and the trees.
         Assert.Contains(trace, t => t.Contains("Gather", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Once_its_goods_are_worth_a_ground_it_walks_to_the_stall_and_sells_them_all()
+    {
+        var (trace, summary) = Play("d", seed: 1, seconds: 420);
+        var log = string.Join("\n", trace);
+        var trade = summary["trade"]!;
+        Assert.Contains(trace, t => t.Contains("Sell Stall", StringComparison.Ordinal));
+        Assert.True((int)trade["sales"]! > 0, log);
+        Assert.True((int)trade["saleCoins"]! >= PlayBot.SellWorth, log);
+        Assert.Empty(summary["warnings"]!.AsArray());
+    }
 }
