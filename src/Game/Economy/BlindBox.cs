@@ -176,48 +176,42 @@ public sealed class BlindBox : Component
     /// <summary>Pays one of three outcomes, drawn evenly: reward coins, fruit goods or ore goods, more for an advertisement.</summary>
     public void Reward(bool isAd)
     {
-        var rnd = World.Random;
-        int outcome = rnd.Range(0, 3);
+        var (outcome, count) = DrawReward(isAd);
         BackManager.Instance?.PlaySound("Reward", 1f);
+        var rnd = World.Random;
         var coins = CoinManager.Instance;
         var at = Object.Position;
         LastOutcome = outcome;
         LastRewardCount = 0;
-        switch (outcome)
+        var template = outcome switch
         {
-            case 0:
+            0 => coins?.rewardCoinObj,
+            1 => Entry(coins?.fruitList),
+            _ => Entry(coins?.oreList),
+        };
+        if (template is null) return;
+        for (int i = 0; i < count; i++)
+        {
+            var offset = outcome switch
             {
-                int count = rnd.Range(5, isAd ? 100 : 40);
-                for (int i = 0; i < count && coins?.rewardCoinObj is { } coin; i++)
-                {
-                    PoolManager.GetPreparedObject(coin, at + new Vector3(rnd.Range(-10f, 10f), 10, rnd.Range(-10f, 10f)));
-                    LastRewardCount++;
-                }
-                break;
-            }
-            case 1:
-            {
-                int count = rnd.Range(1, isAd ? 35 : 20) * level;
-                var fruit = Entry(coins?.fruitList);
-                for (int i = 0; i < count && fruit is not null; i++)
-                {
-                    PoolManager.GetPreparedObject(fruit, at + new Vector3(rnd.Range(-5f, 5f), rnd.Range(8f, 12f), 0));
-                    LastRewardCount++;
-                }
-                break;
-            }
-            default:
-            {
-                int count = rnd.Range(1, isAd ? 35 : 20) * level;
-                var ore = Entry(coins?.oreList);
-                for (int i = 0; i < count && ore is not null; i++)
-                {
-                    PoolManager.GetPreparedObject(ore, at + new Vector3(rnd.Range(-4f, 4f), 0, 0));
-                    LastRewardCount++;
-                }
-                break;
-            }
+                0 => new Vector3(rnd.Range(-10f, 10f), 10, rnd.Range(-10f, 10f)),
+                1 => new Vector3(rnd.Range(-5f, 5f), rnd.Range(8f, 12f), 0),
+                _ => new Vector3(rnd.Range(-4f, 4f), 0, 0),
+            };
+            if (PoolManager.GetPreparedObject(template, at + offset) is not null) LastRewardCount++;
         }
+    }
+
+    /// <summary>
+    /// The outcome (0 coins, 1 fruit, 2 ore) and how many pieces it pays: 5 to 39 coins (to 99 by advertisement),
+    /// or n × the map number goods with n from 1 to 19 (to 34).
+    /// </summary>
+    public (int Outcome, int Count) DrawReward(bool isAd)
+    {
+        var rnd = World.Random;
+        int outcome = rnd.Range(0, 3);
+        int count = outcome == 0 ? rnd.Range(5, isAd ? 100 : 40) : rnd.Range(1, isAd ? 35 : 20) * level;
+        return (outcome, count);
     }
 
     // The goods template of this map's level; a map without one logs it and pays nothing of that kind.

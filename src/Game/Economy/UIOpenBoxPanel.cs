@@ -18,17 +18,22 @@ public sealed class UIOpenBoxPanel : Component
     /// <summary>The panel is shown; guards opening and closing twice.</summary>
     public bool isOpen;
 
+    // Between a close and the end of its shrinking: an open then must win, or stepping back to the box at
+    // once would leave its panel shut.
+    private bool closing;
+
     /// <summary>Opens the panel: the sound, the window grows with an overshoot, the box picture opens its lid.</summary>
     public void Active()
     {
-        if (isOpen) return;
+        if (isOpen && !closing) return;
+        closing = false;
         BackManager.Instance?.PlaySound("Active", 1f);
+        Object.SetActive(true);
         if (win is not null)
         {
             World.Tweens.KillTarget(win);
             World.Tweens.Scale(win, new Vector3(0.9f), 0.5f).WithEase(Ease.OutBack).IgnoreTimeScale();
         }
-        Object.SetActive(true);
         if (box is not null)
         {
             box.Object.SetActive(true);
@@ -40,19 +45,21 @@ public sealed class UIOpenBoxPanel : Component
     /// <summary>Closes the panel: the sound, the window shrinks, then the panel and the picture hide.</summary>
     public void UnActive()
     {
-        if (!isOpen) return;
+        if (!isOpen || closing) return;
         BackManager.Instance?.PlaySound("UnActive", 1f);
         if (win is null || !Object.ActiveInHierarchy)
         {
             Closed();
             return;
         }
+        closing = true;
         World.Tweens.KillTarget(win);
         World.Tweens.Scale(win, Vector3.Zero, 0.3f).WithEase(Ease.InBack).IgnoreTimeScale().WhenDone(Closed);
     }
 
     private void Closed()
     {
+        closing = false;
         Object.SetActive(false);
         if (box is not null)
         {

@@ -36,6 +36,8 @@ internal sealed class TradeFixture
         FruitGoods = [Template("Apple", Goodsy), Template("Lemon", Goodsy), Template("Plum", Goodsy)];
 
         var managers = new SceneObject("Managers");
+        // First, as in the maps: the inventory's slots look the registry up when they start.
+        var registry = managers.AddComponent<UIMrg>();
         managers.AddComponent<AudioSource>();
         managers.AddComponent<BackManager>();
         var pool = managers.AddComponent<PoolManager>();
@@ -72,7 +74,7 @@ internal sealed class TradeFixture
         Panel = BuildTradePanel(ui);
         Interactive.sellPanel = Panel;
         BoxPanel = BuildBoxPanel(ui);
-        ui.AddComponent<UIMrg>().openBoxPanel = BoxPanel;
+        registry.openBoxPanel = BoxPanel;
         AdPanel = BuildAdPanel(ui);
         Interactive.adOpenPanel = AdPanel;
 
@@ -84,14 +86,18 @@ internal sealed class TradeFixture
         Game.player = Player;
 
         var stallObject = new SceneObject("Stall") { Position = new Vector3(10, 0, 0) };
-        stallObject.AddComponent<SphereVolume>().Radius = 2f;
+        var stallArea = stallObject.AddComponent<SphereVolume>();
+        stallArea.Radius = 2f;
+        stallArea.IsTrigger = true;
         Stall = stallObject.AddComponent<Stall>();
         Sign = new SceneObject("Sign");
         Sign.SetParent(stallObject);
         Stall.coinTalk = Sign;
 
         var blindObject = new SceneObject("BlindBox") { Position = new Vector3(-10, 0, 0) };
-        blindObject.AddComponent<SphereVolume>().Radius = 1.5f;
+        var blindArea = blindObject.AddComponent<SphereVolume>();
+        blindArea.Radius = 1.5f;
+        blindArea.IsTrigger = true;
         Blind = blindObject.AddComponent<BlindBox>();
         Blind.needItem = Items.Single(i => i.name == blindItem);
         Blind.needCount = blindNeed;
