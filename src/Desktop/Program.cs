@@ -1,4 +1,3 @@
-using Tamewood.Engine;
 using Tamewood.Game;
 
 namespace Tamewood.Desktop;
@@ -33,17 +32,11 @@ public static class Program
             ScreenshotAt = launch.ScreenshotAt,
             ScreenshotFile = launch.ScreenshotFile,
             DataFolder = launch.DataDir,
+            ContentFolder = launch.ContentDir,
         };
-        if (launch.BenchWindow) return WindowBench.Run(options, launch.Demo);
-        if (launch.Demo)
-        {
-            return WindowHost.Run(options, host =>
-            {
-                var world = new World(host.Log, launch.Seed);
-                DemoScene.Build(world);
-                return world;
-            });
-        }
+        if (launch.WindowSize is { } size) options = options with { Width = size.Width, Height = size.Height, SizeGiven = true };
+        if (launch.BenchWindow) return WindowBench.Run(options, busiest: launch.BenchMap ?? "Map1");
+        options = options with { RememberPlacement = true };
         return WindowedGame.Run(launch, options);
     }
 }

@@ -63,12 +63,16 @@ public class ModelLibraryTests
     }
 
     [Fact]
-    public void The_demo_meadow_uses_only_shipped_models()
+    public void Every_model_that_Map1_shows_has_a_model_file()
     {
         var library = ModelLibrary.LoadFolder(ModelsFolder);
-        var world = new World();
-        DemoScene.Build(world, tilesPerSide: 4);
-        foreach (var view in world.FindAll<ModelView>())
-            Assert.True(library.Find(view.Model) is not null, $"no model file for '{view.Model}'");
+        using var session = Tamewood.Game.GameSession.Create(new Tamewood.Game.SessionOptions { InMemoryStores = true, Seed = 1 });
+        World.Current = session.World;
+        session.StartAt("Map1");
+        session.World.Step(1 / 60f);
+        var views = session.World.FindAll<ModelView>(includeInactive: true);
+        Assert.NotEmpty(views);
+        foreach (var view in views)
+            Assert.True(library.Find(view.Model) is not null, $"no model file for '{view.Model}' ({view.Object.Path})");
     }
 }

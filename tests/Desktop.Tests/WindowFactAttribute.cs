@@ -1,11 +1,19 @@
+using System.Runtime.CompilerServices;
+
 namespace Tamewood.Desktop.Tests;
 
-/// <summary>A test that needs a real window: skipped, saying why, when there is no display to open one on.</summary>
+/// <summary>
+/// A test that needs a real window: skipped when there is no display to open one on, with the reason in the
+/// test's name so that the test run's own output says why (its summary prints names, not skip reasons).
+/// </summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
+    public WindowFactAttribute([CallerMemberName] string test = "")
     {
-        if (!DisplayProbe.CanOpenWindow(out var reason))
-            Skip = $"needs a window ({reason}); run under xvfb-run to include it";
+        if (WindowSkip.Reason() is { } reason)
+        {
+            Skip = reason;
+            DisplayName = $"{test} — {reason}";
+        }
     }
 }

@@ -182,15 +182,53 @@ public static class TableBench
         }
     }
 
-    private static (double Cold, double WarmMedian) BuildTime()
+    private static (double Cold, double WarmMedian) BuildTime() => BuildTime("Map1");
+
+    /// <summary>
+    /// <c>--build-times</c>: for every map of the build, a session made and the map built in it, the first time in
+    /// the process and the median of five more; then a map change inside one session (the build behind the cover).
+    /// </summary>
+    public static void PrintBuildTimes()
+    {
+        Console.WriteLine("map     first (ms)  median of 5 (ms)  change from the previous map, build only (ms)");
+        string previous = "Map2";
+        foreach (var map in new[] { "Map1", "Map2", "Map3", "Map4", "Map5" })
+        {
+            var (cold, warm) = BuildTime(map);
+            double change = ChangeTime(previous, map);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{map,-6} {cold,11:0.0} {warm,17:0.0} {change,20:0.0}"));
+            previous = map;
+        }
+    }
+
+    // Only the scene's build and activation, as the travel between maps pays it inside a running session.
+    private static double ChangeTime(string from, string to)
+    {
+        using var session = GameSession.Create(new SessionOptions { InMemoryStores = true, Seed = 1 });
+        World.Current = session.World;
+        session.StartAt(from);
+        for (int i = 0; i < 120; i++) session.World.Step(HeadlessPlay.FrameDelta);
+        var times = new List<double>();
+        for (int round = 0; round < 3; round++)
+        {
+            var target = round % 2 == 0 ? to : from;
+            var watch = Stopwatch.StartNew();
+            session.World.Scenes.Load(target);
+            times.Add(watch.Elapsed.TotalMilliseconds);
+            for (int i = 0; i < 60; i++) session.World.Step(HeadlessPlay.FrameDelta);
+        }
+        return times[2];
+    }
+
+    private static (double Cold, double WarmMedian) BuildTime(string map)
     {
         double Once()
         {
             var watch = Stopwatch.StartNew();
             using var session = GameSession.Create(new SessionOptions { InMemoryStores = true, Seed = 1 });
             World.Current = session.World;
-            session.StartAt("Map1");
-            while (session.World.Scenes.ActiveScene?.Name != "Map1") session.World.Step(HeadlessPlay.FrameDelta);
+            session.StartAt(map);
+            while (session.World.Scenes.ActiveScene?.Name != map) session.World.Step(HeadlessPlay.FrameDelta);
             double ms = watch.Elapsed.TotalMilliseconds;
             return ms;
         }

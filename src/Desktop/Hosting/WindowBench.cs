@@ -1,17 +1,25 @@
 using System.Diagnostics;
+using Raylib_cs;
 using Tamewood.Engine;
 using Tamewood.Game;
 
 namespace Tamewood.Desktop;
 
 /// <summary>
-/// <c>--bench-window</c>: runs the game from its start scene (or, with <c>--demo</c>, the demo meadow) in a real
-/// window with no frame cap and prints the time from launch to the first frame (the loading panel), then, a moment
-/// after Map1 opens, frames per second, frame-time percentiles and draw calls per frame over a few seconds.
+/// <c>--bench-window</c> (with <c>--size WxH</c>): in a real window with no frame cap, measures
+/// <list type="number">
+/// <item>launch: process start to the first frame, and window open to Map1 on screen under the player's control
+///   (through the start scene's loading panel, as a player sees it);</item>
+/// <item>the floor: an empty window only clearing the screen, at the same size, in the same run;</item>
+/// <item>Map1's busiest view: every ground open, the whole team among the boars, the grounds full of enemies and a
+///   burst of coins and goods kept in the air; frames per second, frame-time percentiles, the ratio to the floor,
+///   and where the frame goes (game step, 3D view, interface, and the rest: presenting the frame).</item>
+/// </list>
 /// </summary>
 public static class WindowBench
 {
-    public static int Run(WindowHostOptions options, bool demo, double seconds = 5, double warmUp = 1)
+    /// <param name="busiest">The map whose busiest view is measured (every map has one; Map1 by default).</param>
+    public static int Run(WindowHostOptions options, double seconds = 5, double warmUp = 1, string busiest = "Map1")
     {
         options = options with { VSync = false, TargetFps = 0 };
         var log = new GameLog();
@@ -23,57 +31,94 @@ public static class WindowBench
         }
         using (host)
         {
-            World world;
-            GameSession? session = null;
-            string scene = "demo meadow";
-            if (demo)
+            var opened = Stopwatch.StartNew();
+            var plain = new SessionOptions
             {
-                world = new World(log, 1);
-                DemoScene.Build(world);
-            }
-            else
+                ContentDirectory = host.Content, InMemoryStores = true, Seed = 1, Log = log, Audio = host.Audio,
+                TextMeasurer = host.Fonts,
+            };
+            double launch, toMap = double.NaN, toControl;
+            using (var session = GameSession.Create(plain))
             {
-                session = GameSession.Create(new SessionOptions
-                {
-                    ContentDirectory = host.Content, InMemoryStores = true, Seed = 1, Log = log, Audio = host.Audio,
-                    TextMeasurer = host.Fonts,
-                });
-                world = session.World;
+                var world = session.World;
+                host.Attach(world);
                 World.Current = world;
                 session.Start();
+                host.Frame(world);
+                launch = host.FirstFrameSeconds ?? 0;
+                while (!InControl(world) && opened.Elapsed.TotalSeconds < 30)
+                {
+                    host.Frame(world);
+                    if (double.IsNaN(toMap) && world.Scenes.ActiveScene?.Name == "Map1") toMap = opened.Elapsed.TotalSeconds;
+                }
+                toControl = opened.Elapsed.TotalSeconds;
             }
-            host.Attach(world);
-            host.Frame(world);
-            double launch = host.FirstFrameSeconds ?? 0;
-            if (session is not null)
+
+            var floor = Floor(host, seconds);
+
+            using var busy = BusyMap1.Start(plain, world =>
             {
-                // The loading panel runs its 2.5 s; measure ordinary play a little after the map opens.
-                var opened = Stopwatch.StartNew();
-                while (world.Scenes.ActiveScene?.Name != "Map1" && opened.Elapsed.TotalSeconds < 30) host.Frame(world);
-                scene = world.Scenes.ActiveScene?.Name ?? "none";
-                opened.Restart();
-                while (opened.Elapsed.TotalSeconds < 1.5) host.Frame(world);
-            }
+                if (world.Services.Get<UINavigator>() is null) host.Attach(world);
+                host.Frame(world);
+            }, busiest);
+            var map = busy.World;
+            busy.KeepInFlight(60);
             var watch = Stopwatch.StartNew();
-            while (watch.Elapsed.TotalSeconds < warmUp) host.Frame(world);
+            while (watch.Elapsed.TotalSeconds < warmUp) Frame(host, busy);
             host.Frames.Clear();
             watch.Restart();
             int frames = 0;
             while (watch.Elapsed.TotalSeconds < seconds)
             {
-                host.Frame(world);
+                Frame(host, busy);
                 frames++;
             }
             double elapsed = watch.Elapsed.TotalSeconds;
             var f = host.Frames;
-            Console.WriteLine($"window {options.Width}x{options.Height}, {scene}: {world.FindAll<ModelView>().Count} model objects, {host.Stats.PartsDrawn} parts, {host.Stats.Triangles} triangles");
+            double median = f.Percentile(0.5);
+            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+            Console.WriteLine($"window {width}x{height}, {busiest} busiest view: {map.FindAll<ModelView>().Count} model objects, " +
+                              $"{busy.AliveEnemies} enemies, team {busy.TeamFighting}, in flight {busy.Flying().Coins + busy.Flying().Goods}, " +
+                              $"{host.Stats.PartsDrawn} parts, {host.Stats.Triangles} triangles");
             Console.WriteLine($"frames per second: {frames / elapsed:0.0} over {elapsed:0.0} s ({frames} frames)");
-            Console.WriteLine($"frame time: median {f.Percentile(0.5) * 1000:0.00} ms, p95 {f.Percentile(0.95) * 1000:0.00} ms, p99 {f.Percentile(0.99) * 1000:0.00} ms");
+            Console.WriteLine($"frame time: median {median * 1000:0.00} ms, p95 {f.Percentile(0.95) * 1000:0.00} ms, p99 {f.Percentile(0.99) * 1000:0.00} ms");
+            Console.WriteLine($"empty window: {floor.Fps:0.0} frames per second, median {floor.Median * 1000:0.00} ms");
+            Console.WriteLine($"ratio to the empty window: {median / Math.Max(floor.Median, 1e-9):0.00}x");
+            double rest = Math.Max(0, f.Mean - f.MeanStep - f.MeanScene - f.MeanUI);
+            Console.WriteLine($"frame parts (mean): step {f.MeanStep * 1000:0.00} ms, 3D {f.MeanScene * 1000:0.00} ms, UI {f.MeanUI * 1000:0.00} ms, present {rest * 1000:0.00} ms");
             Console.WriteLine($"draw calls per frame (3D): {f.MeanDrawCalls:0.0}; UI items per frame: {f.MeanUIItems:0.0}");
             Console.WriteLine($"drawn {host.Stats.ObjectsDrawn} objects, culled {host.Stats.ObjectsCulled}");
             Console.WriteLine($"launch to first frame: {launch:0.000} s");
-            session?.Dispose();
+            Console.WriteLine($"window open to Map1 on screen: {toMap:0.000} s; opening mask gone: {toControl:0.000} s");
         }
         return 0;
+    }
+
+    private static void Frame(WindowHost host, BusyMap1 busy)
+    {
+        if (busy.World.Time.FrameCount % 10 == 0) busy.TopUp();
+        host.Frame(busy.World);
+    }
+
+    // Map1 is on screen and the joystick answers: the opening mask has gone.
+    private static bool InControl(World world) =>
+        world.Scenes.ActiveScene?.Name == "Map1" && world.FindFirst<UIMainPanel>() is { } main
+        && (main.shadow is null || !main.shadow.ActiveInHierarchy || main.shadow.LocalScale.X < 0.05f);
+
+    private static (double Fps, double Median) Floor(WindowHost host, double seconds)
+    {
+        var times = new FrameTimes();
+        var watch = Stopwatch.StartNew();
+        int frames = 0;
+        while (watch.Elapsed.TotalSeconds < seconds)
+        {
+            long start = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(200, 225, 240, 255));
+            Raylib.EndDrawing();
+            times.Add(Stopwatch.GetElapsedTime(start).TotalSeconds, 0, 0);
+            frames++;
+        }
+        return (frames / watch.Elapsed.TotalSeconds, times.Percentile(0.5));
     }
 }

@@ -20,6 +20,10 @@ public sealed class WindowHost : IDisposable
     private readonly WallClock clock = new();
     private string? pendingShot;
     private bool windowed = true;
+    private double sceneSeconds, uiSeconds;
+    private WindowPlacement? lastPlacement;
+    private double placementNoted;
+    private bool vsync;
     private bool open;
 
     private WindowHost(WindowHostOptions options, ILog log)
@@ -39,6 +43,9 @@ public sealed class WindowHost : IDisposable
     public SceneRenderer Scene { get; private set; } = null!;
 
     public UIRenderer UI { get; private set; } = null!;
+
+    /// <summary>The focus highlight and the key and button prompts.</summary>
+    public FocusPainter Focus { get; private set; } = null!;
 
     public FontCache Fonts { get; private set; } = null!;
 
@@ -69,17 +76,25 @@ public sealed class WindowHost : IDisposable
         host.Models = ModelLibrary.LoadFolder(Path.Combine(host.Content, "models"));
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        host.vsync = options.VSync;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        var placement = options.RememberPlacement ? WindowPlacement.Load(host.PlacementFolder) : null;
+        int width = placement is not null && !options.SizeGiven ? placement.Width : options.Width;
+        int height = placement is not null && !options.SizeGiven ? placement.Height : options.Height;
+        Raylib.InitWindow(width, height, options.Title);
         host.open = true;
+        if (placement is not null && placement.OnAnyMonitor(Monitors())) Raylib.SetWindowPosition(placement.X, placement.Y);
+        host.NotePlacement();
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         if (options.TargetFps > 0) Raylib.SetTargetFPS(options.TargetFps);
         host.Scene = new SceneRenderer(host.Models, log);
         host.Fonts = new FontCache(Path.Combine(host.Content, "fonts"), Path.Combine(host.Content, "translations"), log);
         host.UI = new UIRenderer(host.Fonts);
+        host.Focus = new FocusPainter(host.Fonts);
+        if (!MouseButtonEvents.TryInstall(out var noEvents)) log.Info($"Mouse buttons read once a frame: {noEvents}");
         host.Audio = new RaylibAudio(Path.Combine(host.Content, "audio"), log);
         message = "";
         return host;
@@ -120,6 +135,7 @@ public sealed class WindowHost : IDisposable
     {
         if (world.Services.Get<InputState>() is null) world.Services.Set(new InputState());
         if (world.Services.Get<UIPointerRouter>() is null) world.Services.Set(new UIPointerRouter(world));
+        if (world.Services.Get<UINavigator>() is null) world.Services.Set(new UINavigator(world));
         if (world.Services.Get<ITextMeasurer>() is null) world.Services.Set<ITextMeasurer>(Fonts);
         if (world.Services.Get<IAudioBackend>() is null) world.Services.Set<IAudioBackend>(Audio);
     }
@@ -148,10 +164,18 @@ public sealed class WindowHost : IDisposable
     public void Frame(World world)
     {
         float delta = Math.Min(clock.NextDelta(), 0.1f); // a stall (a load, a drag of the window) is not a leap in the game
-        var watch = Stopwatch.StartNew();
-        Input.Update(world);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        long start = Stopwatch.GetTimestamp();
+        Input.Update(world, delta);
+        var window = world.Services.Get<WindowState>();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) && window is not null) window.Fullscreen = !window.Fullscreen;
+        else if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        if (window is not null) FollowGame(window);
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) pendingShot = NewScreenshotPath();
+        if (options.RememberPlacement && (Raylib.IsWindowResized() || (clock.Elapsed - placementNoted) > 1.0))
+        {
+            placementNoted = clock.Elapsed;
+            NotePlacement();
+        }
         try
         {
             BeforeStep?.Invoke();
@@ -161,10 +185,46 @@ public sealed class WindowHost : IDisposable
         {
             Log.Error($"World step failed: {e}");
         }
+        long stepped = Stopwatch.GetTimestamp();
         Draw(world);
         Audio.Update();
-        Frames.Add(watch.Elapsed.TotalSeconds, Stats.DrawCalls, UI.ItemsDrawn);
+        long end = Stopwatch.GetTimestamp();
+        Frames.Add(Stopwatch.GetElapsedTime(start, end).TotalSeconds, Stats.DrawCalls, UI.ItemsDrawn,
+            Stopwatch.GetElapsedTime(start, stepped).TotalSeconds, sceneSeconds, uiSeconds);
         FirstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+    }
+
+    private string PlacementFolder => options.DataFolder ?? DataFolder.Resolve();
+
+    private static IEnumerable<(int, int, int, int)> Monitors()
+    {
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            yield return ((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+        }
+    }
+
+    // The windowed size and place, noted while windowed so fullscreen at quit keeps the window the player had.
+    private void NotePlacement()
+    {
+        if (!windowed || Raylib.IsWindowMinimized()) return;
+        var at = Raylib.GetWindowPosition();
+        lastPlacement = new WindowPlacement(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)at.X, (int)at.Y);
+    }
+
+    // The window follows what the game asks for (the settings panel, F11) and tells it whether it can be seen.
+    private void FollowGame(WindowState window)
+    {
+        window.Minimized = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+        if (window.Fullscreen != IsFullscreen) ToggleFullscreen();
+        if (window.VSync != vsync)
+        {
+            vsync = window.VSync;
+            if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        if (window.QuitRequested) QuitRequested = true;
     }
 
     /// <summary>Draws the world once without stepping it.</summary>
@@ -172,8 +232,17 @@ public sealed class WindowHost : IDisposable
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
+        long t0 = Stopwatch.GetTimestamp();
         Scene.Draw(world, width, height);
+        // The library batches drawing; flushing here makes each part's time its own (a few microseconds).
+        Rlgl.DrawRenderBatchActive();
+        long t1 = Stopwatch.GetTimestamp();
         UI.Draw(world, width, height, Scene);
+        Focus.Draw(world, width, height, clock.Elapsed);
+        Rlgl.DrawRenderBatchActive();
+        long t2 = Stopwatch.GetTimestamp();
+        sceneSeconds = Stopwatch.GetElapsedTime(t0, t1).TotalSeconds;
+        uiSeconds = Stopwatch.GetElapsedTime(t1, t2).TotalSeconds;
         Stats.UIItems = UI.ItemsDrawn;
         if (pendingShot is { } path)
         {
@@ -227,9 +296,15 @@ public sealed class WindowHost : IDisposable
     {
         if (!open) return;
         open = false;
+        if (options.RememberPlacement)
+        {
+            NotePlacement();
+            if (lastPlacement is not null && !lastPlacement.Save(PlacementFolder)) Log.Warning("Could not remember the window's size and place");
+        }
         Audio?.Dispose();
         Fonts?.Dispose();
         Scene?.Dispose();
+        MouseButtonEvents.Uninstall();
         Raylib.CloseWindow();
     }
 }

@@ -24,6 +24,12 @@ public sealed record WindowHostOptions
     /// <summary>The content folder (models, fonts, translations, audio); found next to the program when not given.</summary>
     public string? ContentFolder { get; init; }
 
+    /// <summary>Open at the size and place of the last run and remember them on close (the game; not tests or benches).</summary>
+    public bool RememberPlacement { get; init; }
+
+    /// <summary>The size was asked for on the command line: it wins over the remembered one.</summary>
+    public bool SizeGiven { get; init; }
+
     /// <summary>The player's data folder (F12 screenshots go to its screenshots/ folder).</summary>
     public string? DataFolder { get; init; }
 }

@@ -43,6 +43,7 @@ public static class WindowedGame
                     Audio = host.Audio,
                     TextMeasurer = host.Fonts,
                     DeviceLanguage = SystemLanguage.Read(),
+                    Rumble = new GamepadRumble(),
                 }, out var created, out var problem))
             {
                 Console.Error.WriteLine(problem);

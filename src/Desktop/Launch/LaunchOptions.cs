@@ -30,9 +30,12 @@ public sealed record LaunchOptions
     /// <summary>Hidden: the content folder to load instead of the one found beside or above the program (tests).</summary>
     public string? ContentDir { get; init; }
 
-    /// <summary>Hidden: runs the built-in demo meadow in a window until the game's scenes are wired in.</summary>
-    public bool Demo { get; init; }
+    /// <summary>The window's size in pixels, when given; else the size remembered from the last run.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
 
-    /// <summary>Hidden: measures frames per second of the demo meadow in a window and prints the figures.</summary>
+    /// <summary>Hidden: measures frames per second of Map1 in a window and prints the figures.</summary>
     public bool BenchWindow { get; init; }
+
+    /// <summary>Hidden: the map the window bench measures (every ground open) instead of the first one.</summary>
+    public string? BenchMap { get; init; }
 }

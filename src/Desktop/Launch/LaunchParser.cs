@@ -23,11 +23,12 @@ public static class LaunchParser
             AllowMultipleArgumentsPerToken = true,
         };
         var content = new Option<string?>("--content") { Description = "Content folder to load.", HelpName = "DIR", Hidden = true };
-        var demo = new Option<bool>("--demo") { Description = "Show the built-in demo meadow.", Hidden = true };
-        var benchWindow = new Option<bool>("--bench-window") { Description = "Measure the frame rate of the demo meadow.", Hidden = true };
+        var size = new Option<string?>("--size") { Description = "Window size in pixels, such as 1920x1080 (else the last size used).", HelpName = "WIDTHxHEIGHT" };
+        var benchWindow = new Option<bool>("--bench-window") { Description = "Measure the frame rate of Map1 in a window.", Hidden = true };
+        var benchMap = new Option<string?>("--bench-map") { Description = "With --bench-window: measure this map's busiest view instead of Map1's.", HelpName = "MAP", Hidden = true };
         var root = new RootCommand("Tamewood: tame animals, gather, trade and explore.")
         {
-            headless, bot, script, dump, dataDir, seed, quitAfter, screenshot, content, demo, benchWindow,
+            headless, bot, script, dump, dataDir, seed, quitAfter, screenshot, content, size, benchWindow, benchMap,
         };
 
         var result = root.Parse(args);
@@ -55,6 +56,19 @@ public static class LaunchParser
             message = "--quit-after: the number of seconds cannot be negative";
             return false;
         }
+        (int W, int H)? windowSize = null;
+        if (result.GetValue(size) is { } sizeText)
+        {
+            var parts = sizeText.ToLowerInvariant().Split('x');
+            if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+                || w < 320 || h < 200 || w > 16384 || h > 16384)
+            {
+                message = $"--size: '{sizeText}' is not a window size such as 1280x720 (at least 320x200)";
+                return false;
+            }
+            windowSize = (w, h);
+        }
         if (result.GetValue(script) is { } file && !File.Exists(file))
         {
             message = $"--script: no such file: {file}";
@@ -73,8 +87,9 @@ public static class LaunchParser
             ScreenshotAt = shotAt,
             ScreenshotFile = shotFile,
             ContentDir = result.GetValue(content),
-            Demo = result.GetValue(demo),
+            WindowSize = windowSize,
             BenchWindow = result.GetValue(benchWindow),
+            BenchMap = result.GetValue(benchMap),
         };
         message = "";
         return true;

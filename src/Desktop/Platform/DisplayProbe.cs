@@ -30,7 +30,13 @@ public static partial class DisplayProbe
         }
         try
         {
+            // A busy virtual display under load now and then refuses one connection: ask again before giving up.
             var display = XOpenDisplay(null);
+            for (int attempt = 1; display == IntPtr.Zero && attempt < 4; attempt++)
+            {
+                Thread.Sleep(200 * attempt);
+                display = XOpenDisplay(null);
+            }
             if (display == IntPtr.Zero)
             {
                 reason = $"no display: cannot open X display '{Environment.GetEnvironmentVariable("DISPLAY")}'";

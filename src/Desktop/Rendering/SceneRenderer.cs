@@ -23,6 +23,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Material material;
     private readonly Matrix4x4[][] batches;
     private readonly int[] batchCounts;
+    private readonly Matrix4x4[][] fadeBatches;
+    private readonly int[] fadeCounts;
     private Matrix4x4[] shadows = new Matrix4x4[256];
     private int shadowCount;
     private readonly HashSet<string> missing = [];
@@ -37,12 +39,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         triangles = new int[ShapeCount];
         batches = new Matrix4x4[ShapeCount][];
         batchCounts = new int[ShapeCount];
+        fadeBatches = new Matrix4x4[ShapeCount][];
+        fadeCounts = new int[ShapeCount];
         for (int i = 0; i < ShapeCount; i++)
         {
             var data = PrimitiveMeshes.Build((PrimitiveShape)i);
             meshes[i] = Upload(data);
             triangles[i] = data.TriangleCount;
             batches[i] = new Matrix4x4[64];
+            fadeBatches[i] = new Matrix4x4[16];
         }
         disc = Upload(PrimitiveMeshes.Disc());
 
@@ -82,6 +87,41 @@ public sealed unsafe class SceneRenderer : IDisposable
     public float FogStart = 18f;
     public float FogEnd = 48f;
 
+    /// <summary>How opaque faded scenery is drawn.</summary>
+    public float FadedAlpha = 0.35f;
+
+    private bool HasFaded()
+    {
+        foreach (int n in fadeCounts)
+            if (n > 0) return true;
+        return false;
+    }
+
+    private Scene? lightingScene;
+    private (Color SkyTop, Color Horizon, Vector3 Sun, Vector3 Sky, Vector3 Ground, float FogStart, float FogEnd)? daylight;
+
+    // Each map may bring its own sky and light; looked up once per scene, not every frame.
+    private void ApplyLighting(World world)
+    {
+        var scene = world.Scenes.ActiveScene;
+        if (ReferenceEquals(scene, lightingScene)) return;
+        lightingScene = scene;
+        daylight ??= (SkyTop, Horizon, SunColour, SkyAmbient, GroundAmbient, FogStart, FogEnd);
+        var d = daylight.Value;
+        (SkyTop, Horizon, SunColour, SkyAmbient, GroundAmbient, FogStart, FogEnd) = d;
+        if (world.FindFirst<SceneLighting>(includeInactive: true) is not { } l) return;
+        SkyTop = ToColor(l.SkyTop);
+        Horizon = ToColor(l.Horizon);
+        SunColour = new Vector3(l.Sun.R, l.Sun.G, l.Sun.B);
+        SkyAmbient = new Vector3(l.SkyAmbient.R, l.SkyAmbient.G, l.SkyAmbient.B);
+        GroundAmbient = new Vector3(l.GroundAmbient.R, l.GroundAmbient.G, l.GroundAmbient.B);
+        FogStart = l.FogStart;
+        FogEnd = l.FogEnd;
+    }
+
+    private static Color ToColor(Rgba c) =>
+        new((byte)Math.Clamp(c.R * 255f, 0, 255), (byte)Math.Clamp(c.G * 255f, 0, 255), (byte)Math.Clamp(c.B * 255f, 0, 255), (byte)255);
+
     /// <summary>Share of black in a blob shadow.</summary>
     public float ShadowStrength = 0.22f;
 
@@ -112,6 +152,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public bool Draw(World world, int width, int height)
     {
         Stats.Reset();
+        ApplyLighting(world);
         Raylib.ClearBackground(Horizon); // also clears the depth buffer
         Raylib.DrawRectangleGradientV(0, 0, width, height, SkyTop, Horizon);
         var cameraView = world.FindFirst<CameraView>();
@@ -129,6 +170,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var frustum = new Frustum(view * projection);
 
         Array.Clear(batchCounts);
+        Array.Clear(fadeCounts);
         shadowCount = 0;
         views.Clear();
         foreach (var o in world.AllObjects())
@@ -151,6 +193,24 @@ public sealed unsafe class SceneRenderer : IDisposable
             Stats.DrawCalls++;
             Stats.PartsDrawn += batchCounts[s];
             Stats.Triangles += batchCounts[s] * triangles[s];
+        }
+        if (HasFaded())
+        {
+            // Scenery between the camera and the character: drawn last, see-through, leaving depth alone.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            material.Maps[0].Color = new Color(255, 255, 255, (int)(FadedAlpha * 255));
+            for (int s = 0; s < ShapeCount; s++)
+            {
+                if (fadeCounts[s] == 0) continue;
+                Raylib.DrawMeshInstanced(meshes[s], material, fadeBatches[s], fadeCounts[s]);
+                Stats.DrawCalls++;
+                Stats.PartsDrawn += fadeCounts[s];
+                Stats.Triangles += fadeCounts[s] * triangles[s];
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            material.Maps[0].Color = Color.White;
         }
         if (shadowCount > 0)
         {
@@ -226,7 +286,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         var pose = o.GetComponent<AnimationController>()?.Pose ?? AnimationPose.Rest;
         var body = Matrix4x4.CreateScale(pose.BodyScale) * Matrix4x4.CreateFromQuaternion(MathUtil.FromEuler(pose.BodyRotation)) *
                    Matrix4x4.CreateTranslation(pose.BodyOffset) * world;
+        if (mv.FitSize > 0) body = FitMatrix(model, mv.FitSize) * body;
         var tint = mv.Tint;
+        float flash = MathUtil.Clamp01(mv.Flash);
+        bool faded = mv.Fade > 0.01f;
+        var targets = faded ? fadeBatches : batches;
+        var counts = faded ? fadeCounts : batchCounts;
         foreach (var part in model.Parts)
         {
             var local = part.Local;
@@ -237,17 +302,18 @@ public sealed unsafe class SceneRenderer : IDisposable
                     local = local * Matrix4x4.CreateTranslation(-part.Pivot) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(part.Pivot);
             }
             var m = local * body;
-            m.M14 = part.Colour.R * tint.R;
-            m.M24 = part.Colour.G * tint.G;
-            m.M34 = part.Colour.B * tint.B;
-            m.M44 = 1f + part.Glow;
+            // A flash washes the part towards a warm white and lights it from within.
+            m.M14 = MathUtil.Lerp(part.Colour.R * tint.R, 1f, flash * 0.75f);
+            m.M24 = MathUtil.Lerp(part.Colour.G * tint.G, 0.97f, flash * 0.75f);
+            m.M34 = MathUtil.Lerp(part.Colour.B * tint.B, 0.92f, flash * 0.75f);
+            m.M44 = 1f + MathF.Max(part.Glow, flash * 0.8f);
             int s = (int)part.Shape;
-            ref var batch = ref batches[s];
-            if (batchCounts[s] == batch.Length) Array.Resize(ref batch, batch.Length * 2);
-            batch[batchCounts[s]++] = Matrix4x4.Transpose(m);
+            ref var batch = ref targets[s];
+            if (counts[s] == batch.Length) Array.Resize(ref batch, batch.Length * 2);
+            batch[counts[s]++] = Matrix4x4.Transpose(m);
         }
 
-        if (mv.CastShadow && mv.ShadowRadius > 0)
+        if (mv.CastShadow && mv.ShadowRadius > 0 && !faded)
         {
             float d = mv.ShadowRadius * 2f * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
             var shadow = Matrix4x4.CreateScale(d, 1f, d) * Matrix4x4.CreateTranslation(origin.X, o.Position.Y + 0.03f, origin.Z);
@@ -255,6 +321,17 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (shadowCount == shadows.Length) Array.Resize(ref shadows, shadows.Length * 2);
             shadows[shadowCount++] = Matrix4x4.Transpose(shadow);
         }
+    }
+
+    /// <summary>Scales a model so its largest side is <paramref name="size"/> and moves its box's centre to the origin.</summary>
+    private static Matrix4x4 FitMatrix(ModelDefinition model, float size)
+    {
+        var extent = model.BoundsMax - model.BoundsMin;
+        // Display models are seen three-quarters on: depth shows foreshortened.
+        float largest = MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z * 0.75f));
+        if (largest <= 1e-4f) return Matrix4x4.Identity;
+        var centre = (model.BoundsMin + model.BoundsMax) * 0.5f;
+        return Matrix4x4.CreateTranslation(-centre) * Matrix4x4.CreateScale(size / largest);
     }
 
     /// <summary>How a pose turns a part of this role about its pivot.</summary>

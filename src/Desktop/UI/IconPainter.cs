@@ -11,8 +11,8 @@ public static class IconPainter
 {
     /// <summary>The names drawn as icons; anything else is the neutral square.</summary>
     public static IReadOnlyList<string> Names { get; } =
-        ["coin", "bag", "gear", "map", "heart", "cross", "star", "close", "arrow", "pick", "fruit", "ore", "paw",
-         "chest", "gift", "axe", "video", "finger"];
+        ["coin", "bag", "gear", "map", "heart", "cross", "star", "close", "arrow", "pick", "fruit", "ore", "paw", "check", "minus",
+            "plus", "spinner", "music", "speaker", "chest", "gift", "axe", "video", "finger"];
 
     public static bool Knows(string name) => Names.Contains(Normalise(name));
 
@@ -145,6 +145,38 @@ public static class IconPainter
                 Raylib.DrawRectangleRounded(Rect(P(-0.08f, -0.44f), 0.16f * s, 0.5f * s), 1f, 6, T(250, 214, 186));
                 Raylib.DrawRectangleRounded(Rect(P(-0.24f, -0.06f), 0.48f * s, 0.46f * s), 0.5f, 6, T(250, 214, 186));
                 Raylib.DrawCircleV(P(0, -0.36f), 0.05f * s, T(255, 236, 222));
+                break;
+            case "check":
+                Raylib.DrawCircleV(c, 0.46f * s, T(126, 196, 140));
+                Raylib.DrawLineEx(P(-0.24f, 0.02f), P(-0.06f, 0.2f), 0.12f * s, T(255, 255, 255));
+                Raylib.DrawLineEx(P(-0.08f, 0.2f), P(0.26f, -0.18f), 0.12f * s, T(255, 255, 255));
+                break;
+            case "minus":
+                Raylib.DrawRectangleRounded(Rect(P(-0.32f, -0.08f), 0.64f * s, 0.16f * s), 1f, 4, T(122, 92, 88));
+                break;
+            case "plus":
+                Raylib.DrawRectangleRounded(Rect(P(-0.32f, -0.08f), 0.64f * s, 0.16f * s), 1f, 4, T(122, 92, 88));
+                Raylib.DrawRectangleRounded(Rect(P(-0.08f, -0.32f), 0.16f * s, 0.64f * s), 1f, 4, T(122, 92, 88));
+                break;
+            case "spinner":
+            {
+                // Turns with the clock: the spinner of an advertisement button waiting for an advertisement.
+                float start = (float)(Raylib.GetTime() * 240.0 % 360.0);
+                Raylib.DrawRing(c, 0.3f * s, 0.42f * s, start, start + 270f, 24, T(255, 255, 255));
+                break;
+            }
+            case "music":
+                Raylib.DrawCircleV(P(-0.14f, 0.26f), 0.14f * s, T(150, 120, 160));
+                Raylib.DrawCircleV(P(0.26f, 0.16f), 0.14f * s, T(150, 120, 160));
+                Raylib.DrawRectangleRec(Rect(P(-0.04f, -0.36f), 0.08f * s, 0.62f * s), T(150, 120, 160));
+                Raylib.DrawRectangleRec(Rect(P(0.36f, -0.42f), 0.08f * s, 0.58f * s), T(150, 120, 160));
+                Quad(P(-0.04f, -0.36f), P(0.44f, -0.46f), P(0.44f, -0.3f), P(-0.04f, -0.2f), T(150, 120, 160));
+                break;
+            case "speaker":
+                Raylib.DrawRectangleRec(Rect(P(-0.4f, -0.12f), 0.2f * s, 0.24f * s), T(120, 150, 176));
+                Quad(P(-0.22f, -0.12f), P(0.06f, -0.36f), P(0.06f, 0.36f), P(-0.22f, 0.12f), T(120, 150, 176));
+                Raylib.DrawRing(P(0.08f, 0), 0.18f * s, 0.24f * s, -45, 45, 8, T(120, 150, 176));
+                Raylib.DrawRing(P(0.08f, 0), 0.32f * s, 0.38f * s, -45, 45, 8, T(120, 150, 176));
                 break;
             default:
                 Raylib.DrawRectangleRounded(Rect(P(-0.38f, -0.38f), 0.76f * s, 0.76f * s), 0.3f, 6, T(216, 207, 196));

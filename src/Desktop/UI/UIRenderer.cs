@@ -17,6 +17,8 @@ public sealed class UIRenderer
     private readonly FontCache fonts;
     private readonly List<UIDrawItem> items = [];
     private readonly List<UICanvas> canvases = [];
+    private readonly List<WorldLabelPlacement.Rect> keepClear = [];
+    private readonly List<DrawnLabel> labels = [];
     private readonly List<(float Distance, UICanvas Canvas, Vector2 Centre, float PixelsPerUnit)> worldCanvases = [];
     private readonly Dictionary<(string, bool, bool, bool, int, int, int), TextLayout> layouts = [];
     private int fontLoadsSeen;
@@ -25,6 +27,18 @@ public sealed class UIRenderer
 
     public UIRenderer(FontCache fonts) => this.fonts = fonts;
 
+    /// <summary>The world-space canvases drawn in the last frame, where and how.</summary>
+    public IReadOnlyList<DrawnLabel> WorldLabels => labels;
+
+    /// <summary>
+    /// One world canvas as drawn: the box its widgets covered (window pixels), its size as a share of the screen
+    /// canvases' scale, and its opacity.
+    /// </summary>
+    public readonly record struct DrawnLabel(UICanvas Canvas, Vector2 Min, Vector2 Max, float ScreenShare, float Alpha);
+
+    /// <summary>The boxes world labels kept clear of in the last frame (window pixels).</summary>
+    public IReadOnlyList<WorldLabelPlacement.Rect> KeepClear => keepClear;
+
     /// <summary>Panels, icons and texts drawn in the last frame.</summary>
     public int ItemsDrawn { get; private set; }
 
@@ -32,9 +46,12 @@ public sealed class UIRenderer
     public void Draw(World world, int width, int height, SceneRenderer? scene)
     {
         ItemsDrawn = 0;
+        labels.Clear();
         var localization = world.Services.Get<ILocalization>();
         canvases.Clear();
-        canvases.AddRange(world.FindAll<UICanvas>());
+        var registry = UICanvases.Of(world);
+        for (int i = 0; i < registry.Count; i++)
+            if (!registry[i].IsDestroyed && registry[i].Object.ActiveInHierarchy) canvases.Add(registry[i]);
         foreach (var c in canvases) c.ScreenSize = new Vector2(width, height);
 
         if (scene is { HasCamera: true })
@@ -43,6 +60,10 @@ public sealed class UIRenderer
             var camera = scene.Camera;
             var forward = Vector3.Normalize(camera.Target - camera.Position);
             var right = Vector3.Normalize(Vector3.Cross(forward, camera.Up));
+            float screenScale = Math.Min(width / UICanvas.ReferenceSize.X, height / UICanvas.ReferenceSize.Y);
+            GatherKeepClear(world, scene, width);
+            float delta = world.Time.UnscaledDelta;
+            var window = new Vector2(width, height);
             foreach (var c in canvases)
             {
                 if (!c.WorldSpace) continue;
@@ -52,17 +73,27 @@ public sealed class UIRenderer
                 var centre = scene.WorldToScreen(at, width);
                 var side = scene.WorldToScreen(at + right, width);
                 float pixelsPerWorld = Vector2.Distance(centre, side);
-                float k = pixelsPerWorld * c.WorldUnitsPerUnit;
+                float k = WorldLabelPlacement.ClampScale(pixelsPerWorld * c.WorldUnitsPerUnit, screenScale, c.MinScreenScale, c.MaxScreenScale);
                 var half = c.WorldSize * k * 0.5f;
                 if (centre.X + half.X < 0 || centre.X - half.X > width || centre.Y + half.Y < 0 || centre.Y - half.Y > height) continue;
+                if (c.AvoidCovering)
+                {
+                    // A shown label lies where it can be read: inside the window, and see-through over the HUD or the character.
+                    centre = WorldLabelPlacement.KeepInside(centre, VisibleHalf(c, k), window);
+                    float target = WorldLabelPlacement.TargetAlpha(centre, VisibleHalf(c, k), keepClear);
+                    c.DrawnAlpha = WorldLabelPlacement.Ease(c.DrawnAlpha, target, delta);
+                }
+                else c.DrawnAlpha = 1f;
                 worldCanvases.Add((depth, c, centre, k));
             }
             worldCanvases.Sort((a, b) => b.Distance.CompareTo(a.Distance));
             foreach (var (_, canvas, centre, k) in worldCanvases)
             {
+                var half = VisibleHalf(canvas, k);
+                labels.Add(new DrawnLabel(canvas, centre - half, centre + half, k / screenScale, canvas.DrawnAlpha));
                 canvas.Collect(items, localization);
                 var origin = new Vector2(centre.X - canvas.WorldSize.X * 0.5f * k, centre.Y + canvas.WorldSize.Y * 0.5f * k);
-                DrawItems(origin, k);
+                DrawItems(origin, k, canvas.DrawnAlpha);
             }
         }
 
@@ -76,11 +107,64 @@ public sealed class UIRenderer
         EndClip();
     }
 
+    /// <summary>Half the on-screen size of what a world canvas shows: its widgets' boxes, else its whole size.</summary>
+    private Vector2 VisibleHalf(UICanvas canvas, float k)
+    {
+        canvas.Collect(items);
+        if (items.Count == 0) return canvas.WorldSize * k * 0.5f;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var item in items)
+        {
+            min = Vector2.Min(min, item.Box.Min);
+            max = Vector2.Max(max, item.Box.Max);
+        }
+        var centre = canvas.WorldSize * 0.5f;
+        var half = Vector2.Max(centre - min, max - centre);
+        return Vector2.Min(half, canvas.WorldSize * 0.5f) * k;
+    }
+
+    /// <summary>The boxes world labels keep clear of: the screen canvases' shown buttons and every <see cref="KeepLabelsClear"/>.</summary>
+    private void GatherKeepClear(World world, SceneRenderer scene, int width)
+    {
+        keepClear.Clear();
+        foreach (var canvas in canvases)
+        {
+            if (canvas.WorldSpace || !canvas.Object.ActiveInHierarchy) continue;
+            foreach (var child in canvas.Object.Children) GatherButtons(child, canvas);
+        }
+        foreach (var keep in world.FindAll<KeepLabelsClear>())
+        {
+            if (!keep.IsActiveAndEnabled) continue;
+            var (bottom, top) = keep.Span;
+            var a = scene.WorldToScreen(bottom, width);
+            var b = scene.WorldToScreen(top, width);
+            var side = scene.WorldToScreen(bottom + Vector3.UnitX * keep.Radius, width);
+            float r = Vector2.Distance(a, side);
+            keepClear.Add(new WorldLabelPlacement.Rect(Vector2.Min(a, b) - new Vector2(r, 0), Vector2.Max(a, b) + new Vector2(r, 0)));
+        }
+    }
+
+    private void GatherButtons(SceneObject o, UICanvas canvas)
+    {
+        if (!o.ActiveInHierarchy) return;
+        if (o.GetComponent<UICanvasGroup>() is { Alpha: <= 0.01f }) return;
+        if (o.GetComponent<UIButton>() is { IsActiveAndEnabled: true } && o.GetComponent<UIRect>() is { } rect)
+        {
+            var box = rect.CanvasBox;
+            var a = canvas.CanvasToScreen(box.Min);
+            var b = canvas.CanvasToScreen(box.Max);
+            keepClear.Add(new WorldLabelPlacement.Rect(Vector2.Min(a, b), Vector2.Max(a, b)));
+            return;
+        }
+        foreach (var child in o.Children) GatherButtons(child, canvas);
+    }
+
     /// <summary>Canvas point to pixel: x right from the origin, y up from it.</summary>
     private static Rectangle ToPixels(UIBox box, Vector2 origin, float k) =>
         new(origin.X + box.Min.X * k, origin.Y - box.Max.Y * k, box.Width * k, box.Height * k);
 
-    private void DrawItems(Vector2 origin, float k)
+    private void DrawItems(Vector2 origin, float k, float alpha = 1f)
     {
         foreach (var item in items)
         {
@@ -88,6 +172,7 @@ public sealed class UIRenderer
             var rect = ToPixels(item.Box, origin, k);
             if (rect.Width <= 0.5f || rect.Height <= 0.5f) continue;
             var colour = ToColor(item.Colour, item.Dimmed);
+            if (alpha < 1f) colour.A = (byte)(colour.A * alpha);
             if (item.Kind == UIDrawKind.Image) DrawImage(item, rect, colour, k);
             else DrawText(item, rect, colour, k);
             ItemsDrawn++;
@@ -191,7 +276,7 @@ public sealed class UIRenderer
         if (pixelSize < 2) return;
         var layout = Layout(item.Text, item.Bold, item.Wrap, item.ShrinkToFit, rect.Width, rect.Height, pixelSize);
 
-        int align = (int)item.Align;
+        int align = (int)TextMirror.For(item.Align, item.Text);
         int column = align % 3, row = align / 3;
         float y = row switch
         {
@@ -222,6 +307,18 @@ public sealed class UIRenderer
             }
             fonts.DrawLine(layout.Lines[i], at, layout.PixelSize, item.Bold, colour);
         }
+    }
+
+    /// <summary>
+    /// Whether <paramref name="text"/> fits a box of that many pixels when drawn as the renderer draws it (broken into
+    /// lines when it wraps, shrunk down to half its size when it may shrink); <paramref name="drawnAt"/> is the
+    /// pixel size it ends up at.
+    /// </summary>
+    public bool Fits(string text, bool bold, bool wrap, bool shrink, float width, float height, float pixelSize, out float drawnAt)
+    {
+        var layout = Layout(text, bold, wrap, shrink, width, height, pixelSize);
+        drawnAt = layout.PixelSize;
+        return layout.Height <= height + 0.5f && layout.Widths.All(w => w <= width + 0.5f);
     }
 
     /// <summary>Breaks and sizes a text for its box; cached, since texts rarely change between frames.</summary>

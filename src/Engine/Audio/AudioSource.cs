@@ -21,11 +21,19 @@ public sealed class AudioSource : Component
         set
         {
             volume = Math.Clamp(value, 0f, 1f);
-            Backend?.SetVolume(channel, volume);
+            Backend?.SetVolume(channel, LoopVolume);
         }
     }
 
     private IAudioBackend? Backend => IsInWorld ? World.Services.Get<IAudioBackend>() : null;
+
+    private AudioLevels? Levels => IsInWorld ? World.Services.Get<AudioLevels>() : null;
+
+    // The clip's own volume under the player's music volume.
+    private float LoopVolume => volume * (Levels?.Music ?? 1f);
+
+    /// <summary>Applies a change of the player's music volume to the clip already playing.</summary>
+    public void ApplyLevels() => Backend?.SetVolume(channel, LoopVolume);
 
     /// <summary>True while the clip plays (not paused, not stopped).</summary>
     public bool IsPlaying => playing && !paused && (Backend?.IsPlaying(channel) ?? false);
@@ -40,7 +48,7 @@ public sealed class AudioSource : Component
         }
         else
         {
-            backend.PlayLoop(channel, Clip, volume);
+            backend.PlayLoop(channel, Clip, LoopVolume);
             playing = true;
         }
         paused = false;
@@ -60,7 +68,7 @@ public sealed class AudioSource : Component
     }
 
     public void PlayOneShot(string clip, float volumeScale = 1f) =>
-        Backend?.PlayOneShot(clip, Math.Clamp(volume * volumeScale, 0f, 1f));
+        Backend?.PlayOneShot(clip, Math.Clamp(volume * volumeScale * (Levels?.Effects ?? 1f), 0f, 1f));
 
     protected internal override void OnDestroy() => Stop();
 }

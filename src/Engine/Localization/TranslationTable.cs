@@ -20,6 +20,9 @@ public sealed class TranslationTable : ILocalization
 
     public int Version { get; private set; }
 
+    /// <summary>Most texts of the current language read right to left.</summary>
+    public bool RightToLeft { get; private set; }
+
     public IReadOnlyCollection<string> Languages => languages.Keys;
 
     /// <summary>
@@ -61,7 +64,11 @@ public sealed class TranslationTable : ILocalization
     public void Add(string language, IReadOnlyDictionary<string, string> entries)
     {
         languages[language] = new Dictionary<string, string>(entries, StringComparer.Ordinal);
-        if (language == CurrentLanguage) current = languages[language];
+        if (language == CurrentLanguage)
+        {
+            current = languages[language];
+            RightToLeft = ReadsRightToLeft(current);
+        }
         Version++;
     }
 
@@ -72,8 +79,15 @@ public sealed class TranslationTable : ILocalization
         if (language == CurrentLanguage) return true;
         CurrentLanguage = language;
         current = table;
+        RightToLeft = ReadsRightToLeft(table);
         Version++;
         return true;
+    }
+
+    private static bool ReadsRightToLeft(Dictionary<string, string> table)
+    {
+        int rtl = table.Values.Count(t => BidiLayout.DetectDirection(t) == TextDirection.RightToLeft);
+        return rtl * 2 > table.Count;
     }
 
     public bool Has(string name) => current.ContainsKey(name);

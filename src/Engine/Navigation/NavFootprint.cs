@@ -78,6 +78,48 @@ internal readonly struct NavFootprint
                          MathF.Min(SegmentDistance(p, c, d), SegmentDistance(p, d, a)));
     }
 
+    /// <summary>
+    /// Where a disc of <paramref name="radius"/> centred at <paramref name="p"/> must move to stop overlapping the
+    /// shape: along the line from the shape's nearest point (out through the nearest edge when inside). Returns
+    /// <paramref name="p"/> itself when they do not overlap.
+    /// </summary>
+    public Vector2 PushOut(Vector2 p, float radius)
+    {
+        if (circle)
+        {
+            var away = p - centre;
+            float len = away.Length();
+            if (len >= radius + this.radius) return p;
+            if (len < 1e-5f) away = new Vector2(1, 0); else away /= len;
+            return centre + away * (radius + this.radius);
+        }
+        var nearest = NearestOnEdges(p);
+        bool inside = Distance(p) <= 0f;
+        var offset = p - nearest;
+        float d = offset.Length();
+        if (!inside && d >= radius) return p;
+        Vector2 dir;
+        if (d < 1e-5f) dir = Vector2.Normalize(p - centre == Vector2.Zero ? new Vector2(1, 0) : p - centre);
+        else dir = inside ? -offset / d : offset / d;
+        return nearest + dir * radius;
+    }
+
+    private Vector2 NearestOnEdges(Vector2 p)
+    {
+        var best = ClosestOnSegment(p, a, b);
+        foreach (var q in (ReadOnlySpan<Vector2>)[ClosestOnSegment(p, b, c), ClosestOnSegment(p, c, d), ClosestOnSegment(p, d, a)])
+            if (Vector2.DistanceSquared(p, q) < Vector2.DistanceSquared(p, best)) best = q;
+        return best;
+    }
+
+    private static Vector2 ClosestOnSegment(Vector2 p, Vector2 s0, Vector2 s1)
+    {
+        var seg = s1 - s0;
+        float len2 = seg.LengthSquared();
+        float t = len2 < 1e-12f ? 0f : Math.Clamp(Vector2.Dot(p - s0, seg) / len2, 0f, 1f);
+        return s0 + seg * t;
+    }
+
     private static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
 
     private static float SegmentDistance(Vector2 p, Vector2 s0, Vector2 s1)

@@ -19,6 +19,29 @@ public sealed class NavObstacle : Component
     /// <summary>Circle radius in local units.</summary>
     public float Radius { get; set; } = 0.5f;
 
+    /// <summary>
+    /// Also stops walking bodies: a <see cref="KinematicBody"/> with a radius slides along it. Solid obstacles are
+    /// scenery that stays put; their footprint is taken when they are enabled.
+    /// </summary>
+    public bool Solid { get; set; }
+
+    private NavFootprint solidFootprint;
+
+    /// <summary>The footprint taken when enabled (solid obstacles only).</summary>
+    internal ref readonly NavFootprint SolidFootprint => ref solidFootprint;
+
+    protected internal override void OnEnable()
+    {
+        if (!Solid) return;
+        solidFootprint = Footprint();
+        World.Physics.AddSolid(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (Solid && IsInWorld) World.Physics.RemoveSolid(this);
+    }
+
     internal bool Counts => Enabled && !IsDestroyed && !IsDestroyPending && ObjectOrNull is { ActiveInHierarchy: true };
 
     internal NavFootprint Footprint() => Shape == NavObstacleShape.Circle

@@ -13,6 +13,12 @@ public sealed class KinematicBody : Component
     internal int slot = -1;
     internal List<Volume>? volumes;
 
+    /// <summary>
+    /// When above zero, <see cref="MovePosition"/> keeps a disc of this radius (on the ground plane) out of solid
+    /// obstacles: moving into one slides along it.
+    /// </summary>
+    public float Radius;
+
     /// <summary>The registered volumes this body drives.</summary>
     public IReadOnlyList<Volume> Volumes => (IReadOnlyList<Volume>?)volumes ?? [];
 
@@ -23,9 +29,22 @@ public sealed class KinematicBody : Component
     public void MovePosition(Vector3 position)
     {
         var world = Object.World;
+        if (Radius > 0 && world is not null) position = Slide(world.Physics, Object.Position, position);
         if (world?.Physics.WorldBounds is { } bounds) position = bounds.ClosestPoint(position);
         Object.Position = position;
         physics?.BodyMoved(this);
+    }
+
+    // In steps of half the radius, so a long move (a slow frame) cannot jump over a thin fence.
+    private Vector3 Slide(PhysicsWorld physics, Vector3 from, Vector3 to)
+    {
+        var delta = to - from;
+        float flat = MathF.Sqrt(delta.X * delta.X + delta.Z * delta.Z);
+        int steps = Math.Clamp((int)MathF.Ceiling(flat / (Radius * 0.5f)), 1, 64);
+        var step = delta / steps;
+        var p = from;
+        for (int i = 0; i < steps; i++) p = physics.SlideAlongSolids(p + step, Radius);
+        return p;
     }
 
     protected internal override void OnEnable() => World.Physics.AddBody(this);

@@ -34,6 +34,7 @@ public sealed class PhysicsWorld
     private readonly List<Volume> all = [];
     private readonly List<Volume> driving = [];
     private readonly List<KinematicBody> bodies = [];
+    private readonly List<NavObstacle> solids = [];
     private readonly Dictionary<long, Contact> contacts = [];
     private readonly List<ContactEvent> events = [];
     private readonly List<long> staleKeys = [];
@@ -263,6 +264,41 @@ public sealed class PhysicsWorld
         b.slot = -1;
         b.physics = null;
         RebindVolumesUnder(b.Object);
+    }
+
+    /// <summary>Solid scenery currently enabled (see <see cref="NavObstacle.Solid"/>).</summary>
+    public int SolidCount => solids.Count;
+
+    internal void AddSolid(NavObstacle o)
+    {
+        if (!solids.Contains(o)) solids.Add(o);
+    }
+
+    internal void RemoveSolid(NavObstacle o) => solids.Remove(o);
+
+    /// <summary>
+    /// <paramref name="position"/> moved, on the ground plane, just far enough that a disc of
+    /// <paramref name="radius"/> there overlaps no solid obstacle; pushing out of one can push into another, so a
+    /// few passes settle corners. The height is kept.
+    /// </summary>
+    public Vector3 SlideAlongSolids(Vector3 position, float radius)
+    {
+        var p = new Vector2(position.X, position.Z);
+        for (int pass = 0; pass < 3; pass++)
+        {
+            bool moved = false;
+            for (int i = 0; i < solids.Count; i++)
+            {
+                ref readonly var fp = ref solids[i].SolidFootprint;
+                if (p.X + radius < fp.Min.X || p.X - radius > fp.Max.X || p.Y + radius < fp.Min.Y || p.Y - radius > fp.Max.Y) continue;
+                var q = fp.PushOut(p, radius);
+                if (q == p) continue;
+                p = q;
+                moved = true;
+            }
+            if (!moved) break;
+        }
+        return new Vector3(p.X, position.Y, p.Y);
     }
 
     internal void BodyMoved(KinematicBody b)

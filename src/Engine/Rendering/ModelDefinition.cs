@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Tamewood.Engine;
 
 /// <summary>A low-poly model: a named list of coloured primitives. Immutable, shared by every object that shows it.</summary>
@@ -12,7 +14,29 @@ public sealed class ModelDefinition
             radius = Math.Max(radius, p.Offset.Length() + p.Size.Length() * 0.5f);
         // Poses move parts a little (hops, swings): keep some room so culling never clips a moving limb.
         BoundingRadius = radius * 1.25f + 0.1f;
+
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in parts)
+        {
+            var local = p.Local;
+            for (int corner = 0; corner < 8; corner++)
+            {
+                var c = new Vector3((corner & 1) == 0 ? -0.5f : 0.5f, (corner & 2) == 0 ? -0.5f : 0.5f, (corner & 4) == 0 ? -0.5f : 0.5f);
+                var at = Vector3.Transform(c, local);
+                min = Vector3.Min(min, at);
+                max = Vector3.Max(max, at);
+            }
+        }
+        BoundsMin = min;
+        BoundsMax = max;
     }
+
+    /// <summary>Lower corner of the box round every part at rest, in model units.</summary>
+    public Vector3 BoundsMin { get; }
+
+    /// <summary>Upper corner of the box round every part at rest, in model units.</summary>
+    public Vector3 BoundsMax { get; }
 
     public string Name { get; }
 

@@ -17,4 +17,16 @@ public sealed class ModelView : Component
 
     /// <summary>Radius of the blob shadow in world units.</summary>
     public float ShadowRadius = 0.6f;
+
+    /// <summary>
+    /// When above zero, the model is drawn scaled so that its largest side measures this many world units (times
+    /// the object's own scale) and centred on the object: display models of different sizes fill one frame alike.
+    /// </summary>
+    public float FitSize;
+
+    /// <summary>0..1: how far the model is washed towards white this frame (a struck creature flashes).</summary>
+    public float Flash;
+
+    /// <summary>0..1: how see-through the model is drawn (scenery between the camera and the character fades).</summary>
+    public float Fade;
 }

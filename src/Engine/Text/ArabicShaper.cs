@@ -117,7 +117,7 @@ public static class ArabicShaper
         void Right(char letter, char iso) => d[letter] = (iso, (char)(iso + 1), '\0', '\0');
         void Dual(char letter, char iso) => d[letter] = (iso, (char)(iso + 1), (char)(iso + 2), (char)(iso + 3));
 
-        d['\u0621'] = ('\uFE80', '\0', '\0', '\0');   // hamza joins nothing
+        // Hamza joins nothing and has one form: it stays U+0621, the glyph a full shaper also draws.
         Right('\u0622', '\uFE81');                    // alef with madda
         Right('\u0623', '\uFE83');                    // alef with hamza above
         Right('\u0624', '\uFE85');                    // waw with hamza

@@ -11,4 +11,10 @@ public interface ILocalization
 
     /// <summary>The translation of <paramref name="name"/>; the name itself when there is none.</summary>
     string Translate(string name);
+
+    /// <summary>The current language reads right to left (the interface is then laid out mirrored).</summary>
+    bool RightToLeft => false;
+
+    /// <summary>Switches every text to <paramref name="language"/>; false (and no change) when it has no table.</summary>
+    bool SetLanguage(string language) => false;
 }

@@ -27,6 +27,20 @@ public sealed class UICanvas : Component
     /// <summary>For a world-space canvas: its size in reference units.</summary>
     public Vector2 WorldSize = new(200, 60);
 
+    /// <summary>
+    /// For a world-space canvas: the smallest and largest size it is drawn at, as shares of the screen canvases'
+    /// scale (1 draws a reference unit as big as on the HUD); 0 leaves that side open.
+    /// </summary>
+    public float MinScreenScale;
+
+    public float MaxScreenScale;
+
+    /// <summary>For a world-space canvas: fades when it would cover the HUD's buttons or a <see cref="KeepLabelsClear"/>.</summary>
+    public bool AvoidCovering;
+
+    /// <summary>For a world-space canvas: the opacity the front end draws it with this frame (eased as it fades).</summary>
+    public float DrawnAlpha { get; set; } = 1f;
+
     /// <summary>The window's size in pixels; the front end sets it every frame.</summary>
     public Vector2 ScreenSize
     {
@@ -34,10 +48,25 @@ public sealed class UICanvas : Component
         set => screen = new Vector2(Math.Max(1, value.X), Math.Max(1, value.Y));
     }
 
-    /// <summary>Pixels per reference unit.</summary>
-    public float Scale => Math.Min(screen.X / ReferenceSize.X, screen.Y / ReferenceSize.Y);
+    private UICanvases? registry;
 
-    /// <summary>The canvas size in reference units (at least the reference size on both axes; <see cref="WorldSize"/> in world space).</summary>
+    /// <summary>
+    /// Pixels per reference unit: the reference size fitted to the window, times the player's interface size, but
+    /// never so large that the canvas is smaller than <see cref="UICanvases.MinimumSize"/>.
+    /// </summary>
+    public float Scale
+    {
+        get
+        {
+            float fit = Math.Min(screen.X / ReferenceSize.X, screen.Y / ReferenceSize.Y);
+            float user = registry?.UserScale ?? 1f;
+            if (user == 1f || WorldSpace) return fit;
+            float most = Math.Min(screen.X / UICanvases.MinimumSize.X, screen.Y / UICanvases.MinimumSize.Y);
+            return user < 1f ? fit * user : Math.Max(fit, Math.Min(fit * user, most));
+        }
+    }
+
+    /// <summary>The canvas size in reference units (at least the reference size on both axes at the designed interface size; <see cref="WorldSize"/> in world space).</summary>
     public Vector2 Size => WorldSpace ? WorldSize : screen / Scale;
 
     /// <summary>A window pixel (origin top left, y down) to canvas units (origin bottom left, y up).</summary>
@@ -48,6 +77,13 @@ public sealed class UICanvas : Component
     protected internal override void OnCreate()
     {
         if (Object.GetComponent<UIRect>() is null) Object.AddComponent<UIRect>();
+        registry = UICanvases.Of(World);
+        registry.Add(this);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (IsInWorld) UICanvases.Of(World).Remove(this);
     }
 
     /// <summary>Collects what to draw, back to front, into <paramref name="items"/> (cleared first).</summary>

@@ -37,8 +37,11 @@ public sealed class UIPointerRouter
     {
         SceneObject? best = null;
         int bestOrder = int.MinValue;
-        foreach (var canvas in world.FindAll<UICanvas>())
+        var canvases = UICanvases.Of(world);
+        for (int i = 0; i < canvases.Count; i++)
         {
+            var canvas = canvases[i];
+            if (canvas.IsDestroyed || !canvas.Object.ActiveInHierarchy) continue;
             // Labels and bars over the 3D view are not on the screen plane: the pointer passes them.
             if (canvas.WorldSpace || canvas.SortOrder < bestOrder) continue;
             var hit = RaycastNode(canvas.Object, canvasPoint, new UIBox(Vector2.Zero, canvas.Size), UIAffine.Identity, UIBox.Infinite, true);

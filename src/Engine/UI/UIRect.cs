@@ -6,6 +6,9 @@ namespace Tamewood.Engine;
 /// The layout rectangle of a widget, placed in its parent's rectangle by anchors, a pivot, an anchored position
 /// and a size delta, on a canvas of reference units (1920 × 1080, y up). The object's local scale scales the
 /// widget and its children about the pivot (panels open by scaling their window).
+/// While the interface language reads right to left, screen widgets are laid out mirrored: anchors, pivot and
+/// the anchored position swap sides, so the layout reads from the right. <see cref="KeepLeftToRight"/> keeps a
+/// widget and everything inside it as laid out (a joystick, a picture that must not flip).
 /// </summary>
 public sealed class UIRect : Component, IAnchoredRect
 {
@@ -15,6 +18,24 @@ public sealed class UIRect : Component, IAnchoredRect
     public Vector2 SizeDelta = new(100, 100);
 
     public Vector2 AnchoredPosition { get; set; }
+
+    /// <summary>This widget and its children keep their left-to-right layout in a right-to-left language.</summary>
+    public bool KeepLeftToRight;
+
+    /// <summary>Whether the widget is laid out mirrored now (a right-to-left language, on a screen canvas).</summary>
+    public bool Mirrored
+    {
+        get
+        {
+            if (!IsInWorld || World.Services.Get<ILocalization>() is not { RightToLeft: true }) return false;
+            for (var o = Object; o is not null; o = o.Parent)
+            {
+                if (o.GetComponent<UIRect>() is { KeepLeftToRight: true }) return false;
+                if (o.GetComponent<UICanvas>() is { } canvas) return !canvas.WorldSpace;
+            }
+            return false;
+        }
+    }
 
     /// <summary>The rectangle of the parent widget, or of the canvas for a top widget.</summary>
     public UIRect? ParentRect => Object.Parent?.GetComponent<UIRect>();
@@ -77,7 +98,9 @@ public sealed class UIRect : Component, IAnchoredRect
         {
             var parentMap = ParentRect?.ToCanvas ?? UIAffine.Identity;
             var wanted = parentMap.Invert(value);
-            AnchoredPosition += wanted - PivotPoint(LocalBox);
+            var by = wanted - PivotPoint(LocalBox);
+            if (Mirrored) by.X = -by.X;
+            AnchoredPosition += by;
         }
     }
 
@@ -98,14 +121,26 @@ public sealed class UIRect : Component, IAnchoredRect
     {
         if (Object.GetComponent<UICanvas>() is { } canvas) return new UIBox(Vector2.Zero, canvas.Size);
         var size = parent.Size;
-        var aMin = parent.Min + size * AnchorMin;
-        var aMax = parent.Min + size * AnchorMax;
+        Vector2 anchorMin = AnchorMin, anchorMax = AnchorMax, pivot = Pivot, position = AnchoredPosition;
+        if (Mirrored)
+        {
+            (anchorMin.X, anchorMax.X) = (1f - AnchorMax.X, 1f - AnchorMin.X);
+            pivot.X = 1f - pivot.X;
+            position.X = -position.X;
+        }
+        var aMin = parent.Min + size * anchorMin;
+        var aMax = parent.Min + size * anchorMax;
         var mySize = aMax - aMin + SizeDelta;
-        var pivotPoint = aMin + (aMax - aMin) * Pivot + AnchoredPosition;
-        return UIBox.FromMinSize(pivotPoint - mySize * Pivot, mySize);
+        var pivotPoint = aMin + (aMax - aMin) * pivot + position;
+        return UIBox.FromMinSize(pivotPoint - mySize * pivot, mySize);
     }
 
-    private Vector2 PivotPoint(UIBox box) => box.Min + box.Size * Pivot;
+    private Vector2 PivotPoint(UIBox box)
+    {
+        var pivot = Pivot;
+        if (Mirrored) pivot.X = 1f - pivot.X;
+        return box.Min + box.Size * pivot;
+    }
 
     internal Vector2 PivotIn(UIBox box) => PivotPoint(box);
 }

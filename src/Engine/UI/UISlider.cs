@@ -65,7 +65,8 @@ public sealed class UISlider : Component
         if (!Interactable || GetComponent<UIRect>() is not { } rect) return;
         var box = rect.CanvasBox;
         if (box.Width <= 0) return;
-        Normalized = (e.Position.X - box.Min.X) / box.Width;
+        float along = (e.Position.X - box.Min.X) / box.Width;
+        Normalized = rect.Mirrored ? 1f - along : along; // a mirrored slider fills from the right
         e.Used = true;
     }
 }

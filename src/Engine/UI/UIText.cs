@@ -11,6 +11,7 @@ public sealed class UIText : Component, IColoured
     private string resolved = "";
     private int resolvedVersion = -1;
     private ILocalization? resolvedWith;
+    private string[]? formatArgs;
 
     public float FontSize = 36;
     public TextAlign Align = TextAlign.Center;
@@ -34,6 +35,7 @@ public sealed class UIText : Component, IColoured
         {
             text = value ?? "";
             translationName = null;
+            formatArgs = null;
         }
     }
 
@@ -43,8 +45,24 @@ public sealed class UIText : Component, IColoured
         set
         {
             translationName = value;
+            formatArgs = null;
             resolvedVersion = -1;
         }
+    }
+
+    /// <summary>The values put into a format translation's {0}, {1} … (none for a plain translation).</summary>
+    public IReadOnlyList<string>? FormatArgs => formatArgs;
+
+    /// <summary>
+    /// Shows the translation of <paramref name="name"/> with <paramref name="args"/> in its placeholders, so the
+    /// text is built anew in the new language when the language changes.
+    /// </summary>
+    public void SetFormat(string name, params string[] args)
+    {
+        if (translationName == name && formatArgs is not null && formatArgs.AsSpan().SequenceEqual(args)) return;
+        translationName = name;
+        formatArgs = args;
+        resolvedVersion = -1;
     }
 
     /// <summary>What is shown: the translation when a name is set, else the text.</summary>
@@ -55,10 +73,23 @@ public sealed class UIText : Component, IColoured
         if (resolvedVersion != localization.Version || !ReferenceEquals(resolvedWith, localization))
         {
             resolved = localization.Translate(translationName);
+            if (formatArgs is not null) resolved = Format(resolved, formatArgs);
             resolvedVersion = localization.Version;
             resolvedWith = localization;
         }
         return resolved;
+    }
+
+    private static string Format(string format, string[] args)
+    {
+        try
+        {
+            return string.Format(System.Globalization.CultureInfo.InvariantCulture, format, args);
+        }
+        catch (FormatException)
+        {
+            return format; // a broken translation shows as written rather than stopping the frame
+        }
     }
 
     /// <summary>The width the text needs on one line, in reference units (through the world's text measurer).</summary>

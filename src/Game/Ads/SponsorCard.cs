@@ -8,7 +8,7 @@ namespace Tamewood.Game;
 /// of another map, a tip), with a countdown and, once it ends, a close button. It lives on the lasting
 /// advertising object, so it is there in every scene.
 /// </summary>
-public sealed class SponsorCard : Component
+public sealed class SponsorCard : Component, IBackHandler
 {
     /// <summary>The card's widgets. Configured.</summary>
     public UIText? title;
@@ -64,6 +64,13 @@ public sealed class SponsorCard : Component
 
     public void Hide() => Object.SetActive(false);
 
+    /// <summary>Back closes the card once it may be closed; before that it waits out the countdown.</summary>
+    public bool OnBack()
+    {
+        if (network is { CanClose: true }) network.Close();
+        return true;
+    }
+
     protected override void OnUpdate() => Refresh();
 
     private void Refresh()
@@ -72,11 +79,9 @@ public sealed class SponsorCard : Component
         int seconds = (int)MathF.Ceiling(network.Remaining);
         if (seconds == shownSecond && !network.CanClose) return;
         shownSecond = seconds;
-        var localization = World.Services.Get<ILocalization>();
         string key = network.CanClose
             ? (kind == AdKind.Rewarded ? "ad_reward_done" : "ad_can_close")
             : (kind == AdKind.Rewarded ? "ad_reward_in" : "ad_close_in");
-        string format = localization?.Translate(key) ?? key;
-        countdown.Text = string.Format(CultureInfo.InvariantCulture, format, seconds.ToString(CultureInfo.InvariantCulture));
+        countdown.SetFormat(key, seconds.ToString(CultureInfo.InvariantCulture));
     }
 }

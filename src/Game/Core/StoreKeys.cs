@@ -46,6 +46,24 @@ public static class StoreKeys
     /// <summary>Vibration switch on (1) or off (0).</summary>
     public static readonly IntPref Shock = new("Shock", 1);
 
+    /// <summary>Borderless fullscreen on (1) or off (0).</summary>
+    public static readonly IntPref Fullscreen = new("Fullscreen", 0);
+
+    /// <summary>Frames paced to the display (1) or as fast as they come (0).</summary>
+    public static readonly IntPref VSync = new("VSync", 1);
+
+    /// <summary>Music volume, 0 to 100 %.</summary>
+    public static readonly IntPref MusicVolume = new("MusicVolume", 100);
+
+    /// <summary>Sound-effects volume, 0 to 100 %.</summary>
+    public static readonly IntPref EffectsVolume = new("EffectsVolume", 100);
+
+    /// <summary>Interface size, 90 to 150 % (a window too small for the size asked for shows less).</summary>
+    public static readonly IntPref UIScale = new("UIScale", 100);
+
+    /// <summary>Stars the player gave in the rating dialog (1 to 5), or 0 for "Not now".</summary>
+    public static readonly IntPref ReviewStars = new("ReviewStars", 0);
+
     /// <summary>
     /// The chosen interface language by <see cref="Game.LanguageType"/> name. Its absence means "detect the
     /// device language"; the settings panel reads it with default "English".

@@ -68,6 +68,9 @@ public sealed class PlayBot
     /// <summary>Told of every new goal and every goal given up, for following a run.</summary>
     public Action<string>? Trace { get; set; }
 
+    /// <summary>Each map entered: its scene, the game seconds at arrival and the team's levels then.</summary>
+    public List<(string Scene, double GameSeconds, int[] TeamLevels)> Arrivals { get; } = [];
+
     private double Now => world.Time.Now;
 
     public void BeforeFrame()
@@ -103,6 +106,7 @@ public sealed class PlayBot
     private GestureBaseController? stickArea;
     private UINewAnimalPanel? newAnimalPanel;
     private UIBagPanel? bagPanel;
+    private UIMapPanel? mapPanel;
     private List<Ground> grounds = [];
     private List<Stall> stalls = [];
     private SellPanel? sellPanel;
@@ -118,6 +122,11 @@ public sealed class PlayBot
         grounds = world.FindAll<Ground>(includeInactive: true);
         stalls = world.FindAll<Stall>(includeInactive: true);
         sellPanel = world.FindFirst<SellPanel>(includeInactive: true);
+        mapPanel = world.FindFirst<UIMapPanel>(includeInactive: true);
+        var scene = cachedPlayer.Object.Scene?.Name ?? "";
+        if (Arrivals.Count == 0 || Arrivals[^1].Scene != scene)
+            Arrivals.Add((scene, Now, world.FindFirst<PetManager>(includeInactive: true)?.petList
+                .Where(p => p is { level: > 0, isTeam: true }).Select(p => p.level).OrderDescending().ToArray() ?? []));
         setAside.Clear();
         reachCache.Clear();
         return cachedPlayer;
@@ -130,23 +139,74 @@ public sealed class PlayBot
     /// <summary>True while a popup covers the joystick: the bot lets go, reads it a moment, then taps it shut.</summary>
     private bool ClosePopup()
     {
+        // An advertisement over the game: watched to its end, then closed with its button, as a player would.
+        if (world.FindFirst<LocalAdNetwork>() is { IsShowing: true } ad)
+        {
+            stick.Release();
+            if (ad.CanClose && world.Services.Get<UIPointerRouter>()?.Tap("SponsorCanvas/Card/Win/Close") == true) PopupsClosed++;
+            return true;
+        }
+        if (world.FindFirst<UIReviewDialog>() is { } review)
+        {
+            stick.Release();
+            review.Pick(5);
+            PopupsClosed++;
+            return true;
+        }
         string? button = null;
         if (Shown(newAnimalPanel))
             button = world.Services.Get<UIPointerRouter>()?.FindWidget("OkButton") is not null ? "OkButton" : "ToCollection";
         else if (Shown(bagPanel))
             button = "BagCanvas/BagPanel/Win/Face/Close";
+        else if (Shown(mapPanel))
+            button = MapPanelChoice();
         if (button is null)
         {
             popupSeen = double.NaN;
             return false;
         }
         stick.Release();
-        if (double.IsNaN(popupSeen)) popupSeen = Now;
-        if (Now - popupSeen < PopupReadSeconds) return true;
+        if (double.IsNaN(popupSeen))
+        {
+            popupSeen = Now;
+            return true;
+        }
+        if (button.Length == 0 || Now - popupSeen < PopupReadSeconds) return true;
         if (world.Services.Get<UIPointerRouter>()?.Tap(button) == true) PopupsClosed++;
         else world.Log.Warning($"Play bot: could not tap '{button}' to close a popup");
         popupSeen = Now; // a popup that stays open is tapped again a little later
         return true;
+    }
+
+    /// <summary>At the exit: the next map once its entry has coloured in (after the scroll); otherwise close.</summary>
+    private string MapPanelChoice()
+    {
+        const string content = "MapPanel/Win/Face/View/Content/";
+        int now = GameManager.Instance?.nowMapLevel ?? 1;
+        if (goal is not { Kind: BotGoalKind.Travel }) return "MapPanel/Win/Face/Close";
+        if (mapPanel!.isNext && now < mapPanel.mapList.Count && !double.IsNaN(popupSeen) && Now - popupSeen < 2.6)
+            return ""; // still scrolling: wait
+        if (mapPanel.isNext && now < mapPanel.mapList.Count && mapPanel.mapList[now].mapIcon?.GetComponent<UIButton>() is { Interactable: true })
+            return content + mapPanel.mapList[now].Object.Name + "/Icon";
+        return "MapPanel/Win/Face/Close";
+    }
+
+    /// <summary>Every ground open, nobody left to tame, the boss down: the exit, when there is one.</summary>
+    private SceneObject? ExitWhenDone()
+    {
+        foreach (var g in grounds)
+            if (g.type is GroundType.CoinLock or GroundType.PetLock) return null;
+        if (TameSpots().Any()) return null;
+        if (Boss() is not null) return null;
+        var exit = world.FindWithTag("End");
+        return exit is { ActiveInHierarchy: true } ? exit : null;
+    }
+
+    private Enemy? Boss()
+    {
+        foreach (var e in world.FindAll<Enemy>())
+            if (e is { isBoss: true, isDeath: false } && e.Object.ActiveInHierarchy) return e;
+        return null;
     }
 
     // ---- choosing ----------------------------------------------------------------------------------
@@ -178,6 +238,12 @@ public sealed class PlayBot
 
         if (Nearest(from, TameSpots()) is { } wild)
             return Keep(BotGoalKind.Tame, wild, 0.4f);
+
+        if (ExitWhenDone() is { } exit && fit)
+            return Keep(BotGoalKind.Travel, exit, 0.6f);
+        // Everything open and tamed but the boss: take the team to it when it is whole.
+        if (fit && Boss() is { } boss && grounds.All(g => g.type is not (GroundType.CoinLock or GroundType.PetLock)) && !TameSpots().Any())
+            return Keep(BotGoalKind.Fight, boss.Object, 3f);
 
         var resource = Nearest(from, FullResources());
         bool choresDue = Now - lastGather > GatherBreak;
@@ -411,6 +477,9 @@ public sealed class PlayBot
                 lastSaleTap = Now;
                 if (!TapNextSale()) Finish(g);
                 else if (held > 15) GiveUp(g, "the stall would not buy");
+                break;
+            case BotGoalKind.Travel when held > 10:
+                GiveUp(g, "the exit opened nothing");
                 break;
             case BotGoalKind.Gather when held > 20:
             case BotGoalKind.Tame when held > 10:

@@ -1,3 +1,4 @@
+using Tamewood.Engine;
 using System.Globalization;
 using System.Numerics;
 
@@ -124,12 +125,29 @@ public sealed class PlayScript
                 return new ScriptCommand(ScriptCommandKind.Dump, line, Target: w[1]);
             case "ad":
                 return ParseAd(w, line);
+            case "press":
+                return ParsePress(w, line);
             case "quit":
                 Expect(w, 1, "quit");
                 return new ScriptCommand(ScriptCommandKind.Quit, line);
             default:
-                throw new FormatException($"unknown command '{w[0]}' (wait, stick, release, walkto, tap, screenshot, dump, ad, quit)");
+                throw new FormatException($"unknown command '{w[0]}' (wait, stick, release, walkto, tap, screenshot, dump, ad, press, quit)");
         }
+    }
+
+    // press confirm | press back gamepad | press west gamepad | press H: a key or a gamepad button through the focus.
+    private static ScriptCommand ParsePress(string[] w, int line)
+    {
+        const string usage = "expected: press COMMAND|BUTTON|KEY [keyboard|gamepad]";
+        if (w.Length is < 2 or > 3) throw new FormatException(usage);
+        var device = w.Length == 3 ? w[2].ToLowerInvariant() : "keyboard";
+        if (device is not ("keyboard" or "gamepad")) throw new FormatException(usage);
+        var what = w[1];
+        bool known = Enum.TryParse<NavCommand>(what, true, out _)
+            || (device == "gamepad" && Enum.TryParse<PadButton>(what, true, out var pad) && pad != PadButton.None)
+            || (device == "keyboard" && what.Length == 1 && char.IsLetterOrDigit(what[0]));
+        if (!known) throw new FormatException($"press: '{what}' is no command ({string.Join(", ", Enum.GetNames<NavCommand>()).ToLowerInvariant()}), {(device == "gamepad" ? "gamepad button" : "key")}");
+        return new ScriptCommand(ScriptCommandKind.Press, line, Target: what + " " + device);
     }
 
     private static ScriptCommand ParseAd(string[] w, int line)

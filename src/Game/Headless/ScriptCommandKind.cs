@@ -11,4 +11,5 @@ public enum ScriptCommandKind
     Quit = 6,
     Dump = 7,
     Ad = 8,
+    Press = 9,
 }

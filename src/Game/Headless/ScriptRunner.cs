@@ -86,6 +86,9 @@ public sealed class ScriptRunner
                 return true;
             case ScriptCommandKind.Ad:
                 return RunAd(c, elapsed);
+            case ScriptCommandKind.Press:
+                Press(c);
+                return true;
             case ScriptCommandKind.Dump:
                 if (dump is null) Log.Warning($"{script.Source}:{c.Line}: dump: not available here");
                 else dump(c.Target);
@@ -96,6 +99,24 @@ public sealed class ScriptRunner
                 index = script.Commands.Count - 1;
                 return true;
         }
+    }
+
+    private void Press(ScriptCommand c)
+    {
+        var navigator = world.Services.Get<UINavigator>();
+        if (navigator is null)
+        {
+            Log.Warning($"{script.Source}:{c.Line}: press: no interface focus here");
+            return;
+        }
+        var parts = c.Target.Split(' ');
+        var device = parts[1] == "gamepad" ? InputDevice.Gamepad : InputDevice.Keyboard;
+        bool used = Enum.TryParse<NavCommand>(parts[0], true, out var command)
+            ? navigator.Command(command, device)
+            : device == InputDevice.Gamepad
+                ? navigator.Shortcut(Enum.Parse<PadButton>(parts[0], true))
+                : navigator.Shortcut(parts[0]);
+        if (!used) Log.Info($"{script.Source}:{c.Line}: press {parts[0]}: nothing took it");
     }
 
     private bool RunAd(ScriptCommand c, double elapsed)

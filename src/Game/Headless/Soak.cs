@@ -80,6 +80,9 @@ public static class Soak
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{seconds:0} game s in {clock.Elapsed.TotalSeconds:0.0} wall s; goals {string.Join(", ", report.GoalsStarted.Select(g => $"{g.Key} {g.Value}"))}; given up {bot.StuckCount}; popups closed {bot.PopupsClosed}; warnings {log.WarningCount}, errors {log.ErrorCount}"));
         foreach (var problem in report.Problems.Take(20)) output.WriteLine($"  {problem.Level}: {problem.Text}");
+        output.WriteLine("maps entered (game minute, team levels):");
+        foreach (var (scene, at, levels) in bot.Arrivals)
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {scene,-6} {at / 60,7:0.0}  [{string.Join(", ", levels)}]"));
         return report;
     }
 

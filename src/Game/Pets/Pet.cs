@@ -269,6 +269,7 @@ public sealed class Pet : Component
         if (target is { isDeath: false } enemy)
         {
             enemy.Injured(AT);
+            Vibration.Hit();
             return;
         }
         target = null;
@@ -367,6 +368,7 @@ public sealed class Pet : Component
         experience += value;
         if (experience <= NeedExperience()) return;
         PlaySound("LevelUp");
+        Vibration.LevelUp();
         PlayEffect(levelUpParticle);
         level++;
         ShowLevel();
@@ -448,6 +450,20 @@ public sealed class Pet : Component
         animator = animatorList[shown];
         info = infoList[shown];
         showModel = showModelList[shown];
+    }
+
+    /// <summary>The display model of the form its registry record names (form 0 without a record), without choosing it.</summary>
+    public SceneObject? DisplayModelOfRecordedForm()
+    {
+        if (showModelList.Count == 0) return null;
+        return showModelList[Math.Clamp(Record()?.evolutionLevel ?? 0, 0, showModelList.Count - 1)];
+    }
+
+    /// <summary>The species name of the form its registry record names (form 0 without a record).</summary>
+    public string SpeciesOfRecordedForm()
+    {
+        var form = infoList.Count == 0 ? info : infoList[Math.Clamp(Record()?.evolutionLevel ?? 0, 0, infoList.Count - 1)];
+        return string.IsNullOrEmpty(form?.name) ? Object.Name : form.name;
     }
 
     /// <summary>Chooses the recorded form, then initialises: called at load and when joining the team.</summary>

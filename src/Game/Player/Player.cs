@@ -307,11 +307,12 @@ public sealed class Player : Singleton<Player>
                     tameSlider.Object.SetActive(true);
                 }
                 break;
+            // Through the registry: the panel is inactive until opened, where a plain lookup would not find it.
             case "Back":
-                UIMapPanel.Instance?.Active(false);
+                (UIMrg.Instance?.MapPanel ?? UIMapPanel.Instance)?.Active(false);
                 break;
             case "End":
-                UIMapPanel.Instance?.Active(true);
+                (UIMrg.Instance?.MapPanel ?? UIMapPanel.Instance)?.Active(true);
                 break;
         }
     }

@@ -44,6 +44,9 @@ public sealed class GameSession : IDisposable
 
     public InputState Input => World.Services.Require<InputState>();
 
+    /// <summary>The keyboard and gamepad focus of the interface.</summary>
+    public UINavigator Navigator => World.Services.Require<UINavigator>();
+
     /// <summary>The save database's file, or none when the stores live in memory.</summary>
     public string? DatabasePath => database?.FilePath;
 
@@ -91,6 +94,7 @@ public sealed class GameSession : IDisposable
         world.Services.Set(options.DeviceLanguage ?? FixedDeviceLanguage.English);
         world.Services.Set(new InputState());
         world.Services.Set(new WindowState());
+        PlayerSettings.ApplyStored(world);
         var adSettings = options.AdSettings ?? AdSettings.Load(
             options.InMemoryStores ? null : options.DataDirectory ?? DataFolder.Resolve(), Environment.GetEnvironmentVariable, log);
         if (adSettings is not null) world.Services.Set(adSettings);
@@ -98,6 +102,7 @@ public sealed class GameSession : IDisposable
         if (options.Review is not null) world.Services.Set(options.Review);
         if (options.Rumble is not null) world.Services.Set(options.Rumble);
         world.Services.Set(new UIPointerRouter(world));
+        world.Services.Set(new UINavigator(world) { ClosePanel = PanelCloser.TryClose });
         world.Services.Set(content);
 
         var translationsFolder = Path.Combine(contentDirectory, "translations");
@@ -132,13 +137,26 @@ public sealed class GameSession : IDisposable
         var scenesFolder = Path.Combine(contentDirectory, "scenes");
         var templates = TemplateLibrary.LoadFolder(Path.Combine(contentDirectory, "templates"), registry);
         var buildList = SceneBuildList.Load(scenesFolder);
+        var collidersFile = Path.Combine(contentDirectory, "colliders.json");
+        ModelColliders colliders;
+        try
+        {
+            colliders = File.Exists(collidersFile) ? ModelColliders.LoadFile(collidersFile) : new ModelColliders();
+        }
+        catch (ModelDefinitionException e)
+        {
+            throw new ContentException(e.Message, e);
+        }
         for (int i = 0; i < buildList.Count; i++)
         {
             var definition = SceneFile.Load(Path.Combine(scenesFolder, buildList[i] + ".json"));
             // Checked whole at start (about 20 ms for Map1), so a dangling template or reference stops the game
             // with its file named before anything is shown, not in the middle of a map change.
             SceneFileBuilder.Validate(definition, templates, registry);
-            world.Scenes.Register(buildList[i], i, scene => SceneFileBuilder.Build(scene, definition, templates, registry));
+            world.Scenes.Register(buildList[i], i, scene =>
+            {
+                colliders.Apply(SceneFileBuilder.Build(scene, definition, templates, registry));
+            });
         }
 
         return new GameSession(world, log, content, contentDirectory, database, templates, registry, translations);

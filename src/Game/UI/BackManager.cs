@@ -22,9 +22,12 @@ public sealed class BackManager : Singleton<BackManager>
         if (_audioSource is null) World.Log.Warning($"'{Object.Name}' has no audio source: the game is silent");
     }
 
+    /// <summary>The scene that only loads the last map (the start scene): its music waits for the story intro.</summary>
+    public const string LoadingScene = "Start";
+
     protected override void OnStart()
     {
-        if (Object.Scene?.Name != "Loading") InitControl();
+        if (Object.Scene?.Name != LoadingScene) InitControl();
     }
 
     /// <summary>Plays the effect clip <paramref name="sound"/> once at <paramref name="voice"/>, when effects may play.</summary>

@@ -172,6 +172,8 @@ public sealed class UIMainPanel : Singleton<UIMainPanel>
         longMenu?.SetActive(isShow);
     }
 
+    private bool changing;
+
     /// <summary>
     /// Travels to the map <paramref name="name"/>: forgets this map's birth place, covers the view and loads it.
     /// Nothing happens when the current scene's name contains the name, or no scene of the build has it.
@@ -179,23 +181,28 @@ public sealed class UIMainPanel : Singleton<UIMainPanel>
     public void ChangeMap(string name)
     {
         string current = Object.Scene?.Name ?? "";
-        if (name is null || current.Contains(name, StringComparison.Ordinal)) return;
+        if (changing || name is null || current.Contains(name, StringComparison.Ordinal)) return;
         if (!World.Scenes.BuildList.Any(d => d.Name == name))
         {
             World.Log.Error($"No map scene named '{name}'");
             return;
         }
         StoreKeys.BirthPlace(current).Delete();
+        // A second click while the cover closes would queue a second load.
+        changing = true;
         if (shadow is null)
         {
             World.Scenes.Load(name);
             return;
         }
+        // The map builds behind the cover while the music plays on; it shows once the cover is closed.
+        var load = World.Scenes.LoadAsync(name);
+        load.AllowActivation = false;
         shadow.SetActive(true);
         World.Tweens.Scale(shadow, new Vector3(5f), 1f).WhenDone(() =>
         {
             World.Tweens.KillAll();
-            World.Scenes.Load(name);
+            load.AllowActivation = true;
         });
     }
 

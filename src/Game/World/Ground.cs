@@ -64,6 +64,12 @@ public sealed class Ground : Component
     /// <inheritdoc cref="petSlider"/>
     public UIText? petSliderText;
 
+    /// <summary>The sign board at the gate: what is still missing (coins, or tames while pet-locked) and its icon.</summary>
+    public UIText? signText;
+
+    /// <inheritdoc cref="signText"/>
+    public UIImage? signIcon;
+
     /// <summary>Neighbours whose price tags appear when this ground opens. Configured.</summary>
     public List<Ground> nextGrounds = [];
 
@@ -151,11 +157,14 @@ public sealed class Ground : Component
                 UnlockNextGround();
                 break;
         }
+        ShowSign();
     }
 
     /// <summary>Starts paying when the player has coins: the player aims its cost coins here.</summary>
     public void BeginUnlcok()
     {
+        // A gate never takes coins without showing what it costs, whatever the order its neighbours opened in.
+        if (!IsTagShown) ShowGround();
         if (CoinManager.totalCoin <= 0) return;
         var player = GameManager.Instance?.player;
         if (player is not null) player.targetGround = this;
@@ -276,6 +285,16 @@ public sealed class Ground : Component
         DataManager.Instance?.SaveAllGround();
     }
 
+    /// <summary>Whether the price tag is up (or rising).</summary>
+    public bool IsTagShown
+    {
+        get
+        {
+            var tag = (coinSlider ?? petSlider)?.Object.Parent;
+            return tag is not null && tag.ActiveInHierarchy && (tag.LocalScale.X > 0.0001f || World.Tweens.IsTweening(tag));
+        }
+    }
+
     /// <summary>Pops up the price tag.</summary>
     public void ShowGround()
     {
@@ -317,6 +336,15 @@ public sealed class Ground : Component
     {
         if (coinSliderText is not null) coinSliderText.Text = (NeedCoin - nowCoin).ToString(CultureInfo.InvariantCulture);
         if (coinSlider is not null) coinSlider.Value = NeedCoin > 0 ? (float)nowCoin / NeedCoin : 1f;
+        ShowSign();
+    }
+
+    private void ShowSign()
+    {
+        bool petLock = type == GroundType.PetLock;
+        if (signText is not null)
+            signText.Text = petLock ? (petSliderText?.Text ?? "") : (NeedCoin - nowCoin).ToString(CultureInfo.InvariantCulture);
+        if (signIcon is not null) signIcon.Sprite = petLock ? "paw" : "coin";
     }
 
     private void ShowPetProgress(int tame)
@@ -324,5 +352,6 @@ public sealed class Ground : Component
         if (petSliderText is not null)
             petSliderText.Text = tame.ToString(CultureInfo.InvariantCulture) + "/" + NeedPet.ToString(CultureInfo.InvariantCulture);
         if (petSlider is not null) petSlider.Value = NeedPet > 0 ? (float)tame / NeedPet : 1f;
+        ShowSign();
     }
 }

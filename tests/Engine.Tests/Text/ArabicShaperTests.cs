@@ -12,7 +12,7 @@ public class ArabicShaperTests
     [InlineData("كتاب", "\uFEDB\uFE98\uFE8E\uFE8F", "alef in the middle breaks the word: beh after it is isolated")]
     [InlineData("دار", "\uFEA9\uFE8D\uFEAD", "a word of non-joiners only")]
     [InlineData("بيت", "\uFE91\uFEF4\uFE96", "initial, medial, final")]
-    [InlineData("ماء", "\uFEE3\uFE8E\uFE80", "hamza joins nothing")]
+    [InlineData("ماء", "\uFEE3\uFE8E\u0621", "hamza joins nothing and keeps its one form")]
     [InlineData("إلى", "\uFE87\uFEDF\uFEF0", "alef maksura final")]
     [InlineData("ـب", "\u0640\uFE90", "tatweel joins the letter after it")]
     [InlineData("سَلام", "\uFEB3\u064E\uFEFC\uFEE1", "a haraka neither joins nor breaks a join")]

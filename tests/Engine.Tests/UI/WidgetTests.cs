@@ -29,6 +29,78 @@ public class WidgetTests
         Assert.Equal("12", text.Displayed(loc));
     }
 
+    private sealed class Formats : ILocalization
+    {
+        public string CurrentLanguage { get; set; } = "English";
+        public int Version { get; set; }
+        public string Translate(string name) => (CurrentLanguage, name) switch
+        {
+            ("English", "level") => "Level {0}",
+            (_, "level") => "المستوى {0}",
+            (_, "broken") => "Level {1}",
+            _ => name,
+        };
+    }
+
+    [Fact]
+    public void A_text_built_from_a_format_is_built_again_in_the_new_language_and_a_broken_format_shows_as_written()
+    {
+        var ui = new UIFixture();
+        var loc = new Formats();
+        var text = ui.Widget("Level", null, new(0.5f), new(300, 60), Vector2.Zero, image: false).Object.AddComponent<UIText>();
+
+        text.SetFormat("level", "7");
+        Assert.Equal("Level 7", text.Displayed(loc));
+        loc.CurrentLanguage = "Arabic";
+        loc.Version++;
+        Assert.Equal("المستوى 7", text.Displayed(loc));
+        text.SetFormat("level", "8");
+        Assert.Equal("المستوى 8", text.Displayed(loc));
+
+        text.SetFormat("broken", "8");
+        Assert.Equal("Level {1}", text.Displayed(loc));
+        text.TranslationName = "level";
+        Assert.Equal("المستوى {0}", text.Displayed(loc)); // a plain translation name drops the values
+    }
+
+    private sealed class RightToLeftTexts : ILocalization
+    {
+        public string CurrentLanguage => "Arabic";
+        public int Version => 1;
+        public bool RightToLeft { get; set; } = true;
+        public string Translate(string name) => name;
+    }
+
+    [Theory]
+    [InlineData(true, false, 1670, 1770)]   // mirrored: the left-anchored button sits at the right
+    [InlineData(false, false, 150, 250)]
+    [InlineData(true, true, 150, 250)]     // kept left to right
+    public void A_right_to_left_language_mirrors_the_screen_layout_unless_a_widget_keeps_it(bool rtl, bool keep, float minX, float maxX)
+    {
+        var ui = new UIFixture();
+        ui.World.Services.Set<ILocalization>(new RightToLeftTexts { RightToLeft = rtl });
+        var panel = ui.Widget("Panel", null, new(0.5f), new(1920, 1080), Vector2.Zero);
+        panel.KeepLeftToRight = keep;
+        var button = ui.Widget("Button", panel.Object, new(0, 0.5f), new(100, 100), new Vector2(150, 0));
+
+        Assert.Equal(minX, button.CanvasBox.Min.X, 1);
+        Assert.Equal(maxX, button.CanvasBox.Max.X, 1);
+
+        button.CanvasPosition = new Vector2(1000, 540);
+        Assert.Equal(1000, button.CanvasPosition.X, 1); // placing by canvas point lands there either way
+    }
+
+    [Theory]
+    [InlineData("Bag", TextAlign.Left, TextAlign.Left)]
+    [InlineData("الحقيبة", TextAlign.Left, TextAlign.Right)]
+    [InlineData("الحقيبة", TextAlign.TopRight, TextAlign.TopLeft)]
+    [InlineData("الحقيبة", TextAlign.Center, TextAlign.Center)]
+    [InlineData("12 العملات", TextAlign.BottomLeft, TextAlign.BottomRight)]
+    public void A_right_to_left_text_mirrors_its_alignment(string text, TextAlign set, TextAlign drawn)
+    {
+        Assert.Equal(drawn, TextMirror.For(set, text));
+    }
+
     [Fact]
     public void A_slider_clamps_its_value_and_moves_its_fill_anchor()
     {

@@ -171,6 +171,28 @@ public sealed class AdsManagerTests
     }
 
     [Fact]
+    public void A_button_marked_for_advertisements_joins_the_scenes_list_when_shown_and_follows_readiness()
+    {
+        var f = Ready();
+        var holder = f.Scene.Create("BoxButton");
+        holder.SetActive(false);
+        var button = holder.AddComponent<UIButton>();
+        holder.AddComponent<AdButton>();
+        var spinner = f.Scene.Create("FailWait", holder);
+
+        holder.SetActive(true);
+        Assert.True(button.Interactable);
+        Assert.False(spinner.ActiveSelf);
+        f.Ads.ShowRewardAd(AdType.Healthy);
+        f.Network.Close();
+        Assert.False(button.Interactable);
+        Assert.True(spinner.ActiveSelf);
+
+        holder.SetActive(false);
+        Assert.DoesNotContain(button, AdBtnManager.Instance!.BtnList);
+    }
+
+    [Fact]
     public void A_card_that_cannot_be_seen_fails_to_display_pays_nothing_and_loads_a_fresh_advertisement()
     {
         var f = Ready();

@@ -104,8 +104,8 @@ public sealed class ShippedContentTests : IDisposable
         session.StartAt("Map1");
         new HeadlessClock().Run(session.World, 2.5);
         var main = session.World.FindFirst<UIMainPanel>()!;
-        Assert.Equal((true, true), (main.bagButton!.IsInteractable, main.moreButton!.IsInteractable));
-        Assert.All(new[] { main.taskButton, main.teamButton, main.atlasButton, main.settingButton, main.signInButton },
+        Assert.Equal((true, true, true), (main.bagButton!.IsInteractable, main.moreButton!.IsInteractable, main.settingButton!.Interactable));
+        Assert.All(new[] { main.taskButton, main.teamButton, main.atlasButton, main.signInButton },
             b => Assert.False(b!.Interactable));
 
         Assert.True(session.Pointer.Tap("BagButton"));

@@ -30,10 +30,11 @@ public sealed class ContentTests : IDisposable
         // Designer sanity: gems are worth more than fruit, species stats stay in the intended bands.
         Assert.True(content.Items.Where(i => i.type == GoodsType.Fruit).Max(i => i.Price) <
                     content.Items.Where(i => i.name is "Diamond" or "Ruby" or "Emerald").Min(i => i.Price));
+        // The bands are wide because each map's animals are about twice as strong as the last map's.
         Assert.All(content.Animals, a =>
         {
-            Assert.InRange(a.HP, 40, 1000);
-            Assert.InRange(a.AT, 3, 150);
+            Assert.InRange(a.HP, 40, 6000);
+            Assert.InRange(a.AT, 3, 600);
             Assert.InRange(a.AS, 0.5f, 3f);
         });
     }

@@ -6,7 +6,20 @@ public sealed class AnimalFormTests : IDisposable
 
     public void Dispose() => content.Dispose();
 
-    private static readonly string[] PetNames = ["Chick", "Rabbit", "Lamb", "Fox", "BossBoar"];
+    private static readonly string[] PetNames =
+    [
+        "Chick", "Rabbit", "Lamb", "Fox", "BossBoar",
+        "Squirrel", "Owl", "Deer", "Hedgehog", "BossWolf",
+        "Lizard", "Meerkat", "Armadillo", "Vulture", "BossTortoise",
+        "Penguin", "Seal", "Yak", "Ermine", "BossRoc",
+        "Salamander", "Crab", "Parrot", "Monkey", "BossDrake",
+    ];
+
+    private static readonly string[] EnemyNames =
+    [
+        "Slime", "Wasp", "Boar", "BossBoar", "Beetle", "Bat", "Spider", "BossWolf", "Scorpion", "Rattler", "Mudcrab", "BossTortoise",
+        "IceSlime", "FrostBat", "SnowCrab", "BossRoc", "MagmaGolem", "EmberImp", "AshSpider", "BossDrake",
+    ];
 
     public static TheoryData<string> Pets() => new(PetNames);
 
@@ -57,7 +70,7 @@ public sealed class AnimalFormTests : IDisposable
     {
         var used = new HashSet<string>();
         foreach (var pet in PetNames) used.UnionWith(Forms(pet).Select(f => f.name));
-        foreach (var enemy in new[] { "Slime", "Wasp", "Boar", "BossBoar" })
+        foreach (var enemy in EnemyNames)
             used.Add(content.Templates.Instantiate(enemy).GetComponent<Enemy>()!.info!.name);
 
         Assert.Empty(content.Content.Animals.Select(a => a.name).Except(used));

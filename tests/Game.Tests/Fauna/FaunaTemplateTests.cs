@@ -104,14 +104,16 @@ public sealed class FaunaTemplateTests : IDisposable
     }
 
     [Fact]
-    public void Map1_grounds_start_with_the_open_meadow_and_chain_each_ground_to_the_next()
+    public void Map1_grounds_start_with_the_open_meadow_that_shows_its_gates_and_chain_each_ground_to_the_next()
     {
         var root = content.Templates.Instantiate("Map1Grounds");
         var grounds = root.Children.Select(c => c.GetComponent<Ground>()!).ToList();
 
         Assert.Equal(["Ground0", "Ground1", "Ground2", "Ground3", "Ground4"], grounds.Select(g => g.Name));
         Assert.Null(grounds[0].model); // the meadow is the map's own floor
-        for (int i = 0; i + 1 < grounds.Count; i++) Assert.Same(grounds[i + 1], Assert.Single(grounds[i].nextGrounds));
+        // The meadow borders three gates, so their tags show from the start; beyond it each ground leads to the next.
+        Assert.Equal([grounds[1], grounds[3], grounds[4]], grounds[0].nextGrounds);
+        for (int i = 1; i + 1 < grounds.Count; i++) Assert.Same(grounds[i + 1], Assert.Single(grounds[i].nextGrounds));
         Assert.Empty(grounds[^1].nextGrounds);
         foreach (var g in grounds.Skip(1))
         {

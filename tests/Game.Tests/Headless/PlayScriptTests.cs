@@ -44,6 +44,10 @@ public class PlayScriptTests
     [InlineData("ad request 2", "'2' is not an advertisement kind")]
     [InlineData("ad fail many", "'many' is not a count")]
     [InlineData("ad watch now", "expected: ad watch")]
+    [InlineData("press", "expected: press COMMAND")]
+    [InlineData("press fly", "'fly' is no command")]
+    [InlineData("press west", "'west' is no command")] // a gamepad button, but the keyboard was meant
+    [InlineData("press confirm mouse", "expected: press COMMAND")]
     public void Mistakes_are_reported_with_the_line_and_what_was_expected(string line, string fragment)
     {
         var e = Assert.Throws<FormatException>(() => PlayScript.Parse("wait 1\n" + line, "test.play"));

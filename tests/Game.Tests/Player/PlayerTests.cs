@@ -195,12 +195,18 @@ public sealed class PlayerTests
     [InlineData("Back", false)]
     public void An_exit_opens_the_map_panel_with_the_unlock_only_at_the_end(string tag, bool next)
     {
-        var (rig, player) = Setup(Spot(tag, new Vector3(6, 0, 0)));
+        // The panel waits inactive, as in a map, and is reached through the panel registry.
+        var panelObject = new SceneObject("MapPanel");
+        var panel = panelObject.AddComponent<UIMapPanel>();
+        panelObject.SetActive(false);
+        var registry = new SceneObject("UIMrg");
+        registry.AddComponent<UIMrg>().mapPanel = panel;
+        var (rig, player) = Setup(Spot(tag, new Vector3(6, 0, 0)), panelObject, registry);
 
         player.GetComponent<KinematicBody>()!.MovePosition(new Vector3(6, 0, 0));
         rig.Frame(3);
 
-        Assert.Equal(1, UIMapPanel.Instance!.openRequests);
-        Assert.Equal(next, UIMapPanel.Instance.isNext);
+        Assert.True(panelObject.ActiveSelf);
+        Assert.Equal(next, panel.isNext);
     }
 }

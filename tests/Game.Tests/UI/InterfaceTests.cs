@@ -51,12 +51,17 @@ public sealed class BackManagerTests
     }
 
     [Fact]
-    public void The_loading_scene_starts_nothing()
+    public void The_start_scene_of_the_build_starts_no_music_while_it_loads_and_a_map_does()
     {
-        var (_, audio, back) = Setup(1, 1, "Loading");
-
+        // The rule goes by the name the build gives its first scene, so the two cannot drift apart.
+        var start = SceneBuildList.Load(Path.Combine(GameContent.LocateDirectory(), "scenes"))[0];
+        var (_, audio, back) = Setup(1, 1, start);
         Assert.Empty(audio.Playing);
         Assert.False(back.isPlay);
+
+        var (_, mapAudio, mapBack) = Setup(1, 1, "Map2");
+        Assert.NotEmpty(mapAudio.Playing);
+        Assert.True(mapBack.isPlay);
     }
 }
 
@@ -177,14 +182,14 @@ public sealed class MainPanelTests
         panel.taskTip = Child("TaskTip");
         panel.missionTip = Child("MissionTip");
         panel.outTip = Child("OutTip");
-        panel.settingButton = Child("Setting").AddComponent<UIButton>();
+        panel.atlasButton = Child("Atlas").AddComponent<UIButton>();
         panel.bagButton = Child("BagButton").AddComponent<UIButton>();
         var bag = Child("Bag").AddComponent<UIBagPanel>();
         bag.Object.SetActive(false);
         var registry = root.AddComponent<UIMrg>();
         registry.mainPanel = panel;
         registry.bagPanel = bag;
-        registry.settingPanel = Child("Settings").AddComponent<UISettingPanel>();
+        registry.atlasPanel = Child("AtlasPanel").AddComponent<UIAtlasPanel>();
         configure?.Invoke(panel);
         t.Scene.Add(root);
         new HeadlessClock().StepFrames(t.World, 1);
@@ -211,7 +216,7 @@ public sealed class MainPanelTests
     {
         var (_, panel, _) = Setup();
 
-        Assert.False(panel.settingButton!.Interactable);
+        Assert.False(panel.atlasButton!.Interactable);
         Assert.True(panel.bagButton!.Interactable);
     }
 

@@ -21,6 +21,9 @@ public enum BotGoalKind
     /// <summary>Stand next to a full ore heap or fruit tree until it is worked bare.</summary>
     Gather,
 
+    /// <summary>The map is done (every ground open, every animal tamed, the boss beaten): walk to the exit and travel on.</summary>
+    Travel,
+
     /// <summary>Walk to a point nearby (nothing else to do, or stepping off a spot).</summary>
     Wander,
 }

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Tamewood.Engine;
-using Tamewood.Game;
 
-namespace Tamewood.Bench;
+namespace Tamewood.Game;
 
 /// <summary>
-/// Map1 headless at a chosen scale: every ground open, all five species of the map in the team and fighting,
-/// the grounds holding a given number of enemies in all, and coins and goods kept in flight.
+/// Map1 at a chosen scale, for the benchmarks (headless and in the window): every ground open, all five species
+/// of the map in the team and fighting, the grounds holding a given number of enemies in all, and coins and goods
+/// kept in flight.
 /// </summary>
 public sealed class BusyMap1 : IDisposable
 {
@@ -26,26 +26,38 @@ public sealed class BusyMap1 : IDisposable
     }
 
     /// <summary>Map1 with all grounds open and the team among the boars, past the opening and the first fights.</summary>
-    public static BusyMap1 Start(int seed = 1)
+    public static BusyMap1 Start(int seed = 1) => Start(new SessionOptions { InMemoryStores = true, Seed = seed });
+
+    /// <summary>The same with a session made from <paramref name="options"/> (the window's sound and fonts).</summary>
+    /// <param name="map">Another map the same way: every ground open, the player in its last ground.</param>
+    public static BusyMap1 Start(SessionOptions options, Action<World>? eachFrame = null, string map = "Map1")
     {
-        var session = GameSession.Create(new SessionOptions { InMemoryStores = true, Seed = seed });
+        var session = GameSession.Create(options);
         var world = session.World;
         World.Current = world;
-        SeedLateGame(world, petLevel: 30);
-        session.StartAt("Map1");
-        for (int i = 0; i < 120; i++) world.Step(HeadlessPlay.FrameDelta);
-        if (world.Scenes.ActiveScene?.Name != "Map1" || world.FindWithTag("Player") is not { } player)
-            throw new InvalidOperationException("Map1 did not load for the bench.");
-        player.Position = new Vector3(0, 2.53f, -17); // among the boars
-        for (int i = 0; i < 300; i++) world.Step(HeadlessPlay.FrameDelta);
+        SeedLateGame(world, petLevel: 30, map);
+        session.StartAt(map);
+        for (int i = 0; i < 120; i++) Step(world, eachFrame);
+        if (world.Scenes.ActiveScene?.Name != map || world.FindWithTag("Player") is not { } player)
+            throw new InvalidOperationException($"{map} did not load for the bench.");
+        // Among the enemies of the last ground (Map1's boars).
+        var last = world.FindFirst<DataManager>()?.groundList.LastOrDefault();
+        player.Position = last is null ? new Vector3(0, 2.53f, -17) : last.Object.Position with { Y = 2.53f };
+        for (int i = 0; i < 300; i++) Step(world, eachFrame);
         return new BusyMap1(session);
+    }
+
+    private static void Step(World world, Action<World>? eachFrame)
+    {
+        if (eachFrame is null) world.Step(HeadlessPlay.FrameDelta);
+        else eachFrame(world);
     }
 
     /// <summary>
     /// Writes a late game into the world's stores before Map1 loads: every species of the map tamed and in the
     /// team at <paramref name="petLevel"/>, every ground open.
     /// </summary>
-    public static void SeedLateGame(World world, int petLevel)
+    public static void SeedLateGame(World world, int petLevel, string map = "Map1")
     {
         var prefs = world.Services.Require<IPreferenceStore>();
         var saves = world.Services.Require<ISaveStore>();
@@ -53,7 +65,7 @@ public sealed class BusyMap1 : IDisposable
         saves.Save("MaxPetCount", 8);
         saves.Save("Tame", Pets.Length);
         saves.Save("PetsData", Pets.ToDictionary(p => p, _ => new PetInfo { level = petLevel, isTeam = true }));
-        saves.Save("Map1GroundData", Enumerable.Range(0, 5).ToDictionary(i => $"Ground{i}{i}",
+        saves.Save(map + "GroundData", Enumerable.Range(0, map == "Map1" ? 5 : 6).ToDictionary(i => $"Ground{i}{i}",
             i => new MapInfo(i == 0 ? GroundType.Default : GroundType.Unlock, 0)));
     }
 

@@ -1,0 +1,108 @@
+using Tamewood.Engine;
+
+namespace Tamewood.Game.Tests.Controls;
+
+/// <summary>The keyboard and gamepad focus on the shipped Map1: its display, the bag and the new-animal panel.</summary>
+public sealed class PanelFocusTests : IDisposable
+{
+    private readonly GameLog log = new();
+    private readonly GameSession session;
+
+    public PanelFocusTests()
+    {
+        session = GameSession.Create(new SessionOptions { InMemoryStores = true, Log = log, Seed = 3 });
+        session.StartAt("Map1");
+        Run(2.5); // the opening transition and the buttons' slide-in
+    }
+
+    public void Dispose()
+    {
+        session.Dispose();
+        GameManager.isStart = false;
+    }
+
+    private World World => session.World;
+
+    private UINavigator Nav => session.Navigator;
+
+    private void Run(double seconds) => new HeadlessClock().Run(World, seconds);
+
+    private static bool Within(SceneObject? o, SceneObject ancestor)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+            if (p == ancestor) return true;
+        return false;
+    }
+
+    [Fact]
+    public void On_the_open_map_the_display_is_passive_and_tab_walks_its_buttons()
+    {
+        Nav.Scan();
+        Assert.False(Nav.PanelOpen);
+        var main = World.FindFirst<UIMainPanel>()!.Object;
+        var seen = new HashSet<string>();
+        for (int i = 0; i < 12; i++)
+        {
+            Nav.Command(NavCommand.Next, InputDevice.Keyboard);
+            Assert.True(Within(Nav.Focused, main), $"{Nav.Focused?.Path} is not on the display");
+            seen.Add(Nav.Focused!.Name);
+        }
+        Assert.Contains("BagButton", seen);
+        Assert.Contains("HealAll", seen);
+        Assert.True(Nav.HighlightVisible);
+    }
+
+    [Theory]
+    [InlineData(InputDevice.Keyboard)]
+    [InlineData(InputDevice.Gamepad)]
+    public void The_bag_opens_on_its_shortcut_and_back_closes_it(InputDevice device)
+    {
+        var bag = World.FindFirst<UIBagPanel>(includeInactive: true)!;
+        Assert.True(device == InputDevice.Keyboard ? Nav.Shortcut("B") : Nav.Shortcut(PadButton.Select));
+        Run(0.6);
+        Assert.True(bag.Object.ActiveInHierarchy);
+        Nav.Scan();
+        Assert.True(Nav.PanelOpen);
+        Assert.True(Within(Nav.Focused, bag.Object), $"focus on {Nav.Focused?.Path}");
+        // The display's buttons are hidden behind the bag: its shortcuts do nothing now.
+        Assert.False(Nav.Shortcut("H"));
+
+        Assert.True(Nav.Command(NavCommand.Back, device));
+        Run(0.7);
+        Assert.False(bag.Object.ActiveInHierarchy);
+        Nav.Scan();
+        Assert.False(Nav.PanelOpen);
+        Assert.Empty(log.Problems.Select(p => p.Text));
+    }
+
+    [Fact]
+    public void Escape_on_the_open_map_asks_for_the_menu_and_once_a_panel_is_open_it_closes_the_panel_instead()
+    {
+        int menus = 0;
+        Nav.MenuRequested += () => menus++;
+        Nav.Command(NavCommand.Back, InputDevice.Keyboard);
+        Assert.Equal(1, menus);
+        Assert.True(session.Input.BackPressed);
+
+        session.Input.BackPressed = false;
+        World.FindFirst<UIMainPanel>()!.OpenBagPanel();
+        Run(0.6);
+        Nav.Command(NavCommand.Back, InputDevice.Keyboard);
+        Assert.Equal(1, menus);
+        Assert.False(session.Input.BackPressed);
+    }
+
+    [Fact]
+    public void The_new_animal_panel_is_focused_on_its_button_and_confirm_closes_it()
+    {
+        var panel = World.FindFirst<UINewAnimalPanel>(includeInactive: true)!;
+        panel.ShowNewAnimal("Chick", isFull: false);
+        Run(0.3);
+        Nav.Scan();
+        Assert.True(Nav.PanelOpen, $"the panel on top is {Nav.TopPanel?.Path}");
+        Assert.Equal("OkButton", Nav.Focused?.Name);
+        Nav.Command(NavCommand.Confirm, InputDevice.Gamepad);
+        Run(0.1);
+        Assert.False(panel.Object.ActiveInHierarchy);
+    }
+}

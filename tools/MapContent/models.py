@@ -1,0 +1,423 @@
+"""Low-poly animal and scenery models for Maps 2 to 5, built from a few body plans.
+
+Each function returns a list of parts in the model file format (shape, size, offset, colour, rotation, role,
+pivot). Forms of one species share a plan but differ in size, colours and added features, so every form reads
+as its own animal.
+"""
+
+def P(shape, size, offset, colour, rotation=None, role=None, pivot=None, glow=None):
+    # Small round parts read the same with fewer triangles: the renderer is bound by vertices here.
+    if shape == "sphere" and max(size) < 0.45: shape = "ico"
+    if shape == "capsule" and max(size) < 0.4: shape = "cylinder"
+    d = {"shape": shape, "size": [round(v, 3) for v in size], "offset": [round(v, 3) for v in offset], "colour": colour}
+    if rotation: d["rotation"] = rotation
+    if role: d["role"] = role
+    if pivot: d["pivot"] = [round(v, 3) for v in pivot]
+    if glow: d["glow"] = glow
+    return d
+
+
+def scaled(parts, s):
+    out = []
+    for p in parts:
+        q = dict(p)
+        q["size"] = [round(v * s, 3) for v in p["size"]]
+        q["offset"] = [round(v * s, 3) for v in p["offset"]]
+        if "pivot" in p: q["pivot"] = [round(v * s, 3) for v in p["pivot"]]
+        out.append(q)
+    return out
+
+
+EYE = "#3A2A26"
+
+
+def eyes(y, z, dx, role="head", pivot=None, size=0.06, colour=EYE):
+    return [P("ico", [size, size * 1.2, size * 0.8], [-dx, y, z], colour, role=role, pivot=pivot),
+            P("ico", [size, size * 1.2, size * 0.8], [dx, y, z], colour, role=role, pivot=pivot)]
+
+
+def quad(body, belly, legs, *, length=0.8, height=0.36, leg=0.34, head=0.34, ears="pointy", ear_col=None,
+         horns=None, horn_col="#E8DCC8", tail="bushy", tail_col=None, snout="short", snout_col=None,
+         spikes=None, mane=None, spots=None, shell=None, s=1.0):
+    """A four-legged animal facing +z."""
+    y = leg + height / 2
+    hz = length / 2 + head * 0.35
+    hy = y + height * 0.55
+    pv = [0, y + height * 0.3, length / 2 - 0.05]
+    parts = [P("roundBox", [height * 1.1, height, length], [0, y, 0], body),
+             P("roundBox", [height * 0.8, height * 0.5, length * 0.62], [0, y - height * 0.2, 0.04], belly),
+             P("roundBox", [head * 1.1, head * 0.95, head], [0, hy, hz], body, role="head", pivot=pv)]
+    sc = snout_col or belly
+    if snout == "long":
+        parts.append(P("wedge", [head * 0.55, head * 0.42, head * 0.75], [0, hy - head * 0.15, hz + head * 0.7], sc, role="head", pivot=pv))
+        parts.append(P("ico", [0.06, 0.05, 0.05], [0, hy - head * 0.05, hz + head * 1.05], EYE, role="head", pivot=pv))
+    elif snout == "flat":
+        parts.append(P("roundBox", [head * 0.7, head * 0.45, head * 0.3], [0, hy - head * 0.18, hz + head * 0.55], sc, role="head", pivot=pv))
+        parts.append(P("ico", [0.08, 0.06, 0.05], [0, hy - head * 0.1, hz + head * 0.72], "#6B4A44", role="head", pivot=pv))
+    else:
+        parts.append(P("ico", [head * 0.5, head * 0.38, head * 0.4], [0, hy - head * 0.18, hz + head * 0.45], sc, role="head", pivot=pv))
+        parts.append(P("ico", [0.06, 0.05, 0.05], [0, hy - head * 0.08, hz + head * 0.66], EYE, role="head", pivot=pv))
+    parts += eyes(hy + head * 0.12, hz + head * 0.5, head * 0.28, pivot=pv)
+    ec = ear_col or body
+    top = hy + head * 0.45
+    if ears == "pointy":
+        for sx in (-1, 1):
+            parts.append(P("cone", [head * 0.38, head * 0.6, head * 0.22], [sx * head * 0.32, top + head * 0.22, hz - head * 0.1], ec, rotation=[0, 0, -sx * 12], role="head", pivot=pv))
+    elif ears == "round":
+        for sx in (-1, 1):
+            parts.append(P("sphere", [head * 0.36, head * 0.36, head * 0.16], [sx * head * 0.4, top + head * 0.08, hz - head * 0.1], ec, role="head", pivot=pv))
+    elif ears == "long":
+        for sx in (-1, 1):
+            parts.append(P("capsule", [head * 0.26, head * 1.3, head * 0.16], [sx * head * 0.22, top + head * 0.6, hz - head * 0.15], ec, rotation=[-10, 0, -sx * 8], role="head", pivot=pv))
+    elif ears == "floppy":
+        for sx in (-1, 1):
+            parts.append(P("capsule", [head * 0.22, head * 0.7, head * 0.3], [sx * head * 0.62, hy + head * 0.05, hz - head * 0.05], ec, rotation=[0, 0, sx * 30], role="head", pivot=pv))
+    if horns == "antlers":
+        for sx in (-1, 1):
+            parts.append(P("cylinder", [0.06, head * 1.2, 0.06], [sx * head * 0.3, top + head * 0.55, hz - head * 0.15], horn_col, rotation=[0, 0, -sx * 25], role="head", pivot=pv))
+            parts.append(P("cylinder", [0.05, head * 0.6, 0.05], [sx * head * 0.6, top + head * 0.75, hz - head * 0.05], horn_col, rotation=[20, 0, -sx * 65], role="head", pivot=pv))
+            parts.append(P("cylinder", [0.05, head * 0.5, 0.05], [sx * head * 0.42, top + head * 1.05, hz + head * 0.1], horn_col, rotation=[35, 0, -sx * 10], role="head", pivot=pv))
+    elif horns == "curved":
+        for sx in (-1, 1):
+            parts.append(P("cone", [head * 0.3, head * 0.8, head * 0.3], [sx * head * 0.5, top + head * 0.1, hz - head * 0.2], horn_col, rotation=[-30, 0, -sx * 60], role="head", pivot=pv))
+    elif horns == "straight":
+        parts.append(P("cone", [head * 0.22, head * 0.9, head * 0.22], [0, top + head * 0.35, hz + head * 0.25], horn_col, rotation=[30, 0, 0], role="head", pivot=pv))
+    for sx, sz, role in ((-1, 1, "legFL"), (1, 1, "legFR"), (-1, -1, "legBL"), (1, -1, "legBR")):
+        parts.append(P("cylinder", [0.1 * (height / 0.36) ** 0.5, leg, 0.1 * (height / 0.36) ** 0.5], [sx * height * 0.36, leg / 2, sz * length * 0.33], legs, role=role))
+    tc = tail_col or body
+    tz = -length / 2
+    if tail == "bushy":
+        parts.append(P("capsule", [0.22, 0.6, 0.22], [0, y + 0.15, tz - 0.22], tc, rotation=[-55, 0, 0], role="tail", pivot=[0, y, tz]))
+        parts.append(P("ico", [0.18, 0.2, 0.18], [0, y + 0.35, tz - 0.46], belly, role="tail", pivot=[0, y, tz]))
+    elif tail == "curl":
+        parts.append(P("capsule", [0.24, 0.7, 0.24], [0, y + 0.35, tz - 0.1], tc, rotation=[-15, 0, 0], role="tail", pivot=[0, y, tz]))
+        parts.append(P("sphere", [0.3, 0.3, 0.3], [0, y + 0.7, tz + 0.02], tc, role="tail", pivot=[0, y, tz]))
+    elif tail == "thin":
+        parts.append(P("capsule", [0.07, 0.6, 0.07], [0, y + 0.05, tz - 0.25], tc, rotation=[-70, 0, 0], role="tail", pivot=[0, y, tz]))
+    elif tail == "short":
+        parts.append(P("sphere", [0.16, 0.16, 0.14], [0, y + 0.08, tz - 0.04], tc, role="tail", pivot=[0, y, tz]))
+    elif tail == "long":
+        parts.append(P("cone", [0.2, length * 0.9, 0.14], [0, y - 0.05, tz - length * 0.4], tc, rotation=[-95, 0, 0], role="tail", pivot=[0, y, tz]))
+    if spikes:
+        for i in range(5):
+            parts.append(P("cone", [0.12, 0.22, 0.12], [0, y + height * 0.5 + 0.06, length * (0.3 - i * 0.15)], spikes, rotation=[-20, 0, 0]))
+    if mane:
+        parts.append(P("ico", [head * 1.5, head * 1.3, head * 0.7], [0, hy, hz - head * 0.45], mane, role="head", pivot=pv))
+    if spots:
+        for i, (dx, dz) in enumerate(((-1, 0.2), (1, -0.1), (-0.4, -0.3), (0.6, 0.28))):
+            parts.append(P("sphere", [0.14, 0.05, 0.14], [dx * height * 0.35, y + height * 0.5, dz * length], spots))
+    if shell:
+        parts.append(P("sphere", [height * 1.6, height * 1.1, length * 1.05], [0, y + height * 0.2, 0], shell))
+        parts.append(P("hexagon", [height * 0.5, height * 0.15, height * 0.5], [0, y + height * 0.76, 0], belly))
+    return scaled(parts, s)
+
+
+def bird(body, wing, beak, *, size=0.5, legs="#F2A25A", crest=None, tufts=None, tail_col=None, mask=None,
+         long_tail=False, belly=None, s=1.0):
+    """A round bird facing +z."""
+    r = size
+    y = 0.16 + r * 0.5
+    hy = y + r * 0.55
+    pv = [0, hy - r * 0.2, 0.05]
+    parts = [P("sphere", [r * 1.05, r, r * 1.1], [0, y, 0], body),
+             P("sphere", [r * 0.75, r * 0.72, r * 0.72], [0, hy, r * 0.2], body, role="head", pivot=pv),
+             P("cone", [r * 0.2, r * 0.3, r * 0.18], [0, hy - r * 0.06, r * 0.6], beak, rotation=[90, 0, 0], role="head", pivot=pv)]
+    if belly:
+        parts.append(P("sphere", [r * 0.7, r * 0.7, r * 0.5], [0, y - r * 0.05, r * 0.3], belly))
+    parts += eyes(hy + r * 0.08, r * 0.5, r * 0.18, pivot=pv, size=0.05 + r * 0.04)
+    if mask:
+        parts.append(P("sphere", [r * 0.6, r * 0.3, r * 0.2], [0, hy + r * 0.08, r * 0.46], mask, role="head", pivot=pv))
+    for sx, role in ((-1, "armL"), (1, "armR")):
+        parts.append(P("ico", [r * 0.18, r * 0.55, r * 0.75], [sx * r * 0.52, y + r * 0.05, -r * 0.05], wing, rotation=[0, 0, -sx * 15], role=role, pivot=[sx * r * 0.45, y + r * 0.3, 0]))
+    for sx, role in ((-1, "legFL"), (1, "legFR")):
+        parts.append(P("cylinder", [0.05, 0.18, 0.05], [sx * r * 0.2, 0.09, 0], legs, role=role))
+        parts.append(P("box", [0.1, 0.03, 0.14], [sx * r * 0.2, 0.015, 0.05], legs, role=role))
+    tc = tail_col or wing
+    if long_tail:
+        parts.append(P("cone", [r * 0.3, r * 1.2, r * 0.1], [0, y + r * 0.05, -r * 0.95], tc, rotation=[-75, 0, 0], role="tail"))
+    else:
+        parts.append(P("cone", [r * 0.35, r * 0.4, r * 0.14], [0, y + r * 0.1, -r * 0.6], tc, rotation=[-60, 0, 0], role="tail"))
+    if crest:
+        for i, dz in enumerate((-0.1, 0.05, 0.2)):
+            parts.append(P("cone", [r * 0.12, r * 0.35, r * 0.1], [0, hy + r * 0.42, r * dz], crest, rotation=[-20 + i * 20, 0, 0], role="head", pivot=pv))
+    if tufts:
+        for sx in (-1, 1):
+            parts.append(P("cone", [r * 0.16, r * 0.32, r * 0.1], [sx * r * 0.24, hy + r * 0.4, r * 0.1], tufts, rotation=[0, 0, -sx * 20], role="head", pivot=pv))
+    return scaled(parts, s)
+
+
+def upright(body, belly, feet, *, h=0.8, w=0.45, head=0.36, beak=None, ears=None, ear_col=None, flippers=None,
+            tail=None, crown=None, s=1.0):
+    """A standing animal (penguin, meerkat): a tall body, arms at the sides."""
+    y = 0.1 + h / 2
+    hy = 0.1 + h + head * 0.35
+    pv = [0, 0.1 + h * 0.9, 0]
+    parts = [P("capsule", [w, h, w * 0.9], [0, y, 0], body),
+             P("capsule", [w * 0.75, h * 0.8, w * 0.5], [0, y - h * 0.05, w * 0.25], belly),
+             P("sphere", [head, head * 0.95, head], [0, hy, 0.02], body, role="head", pivot=pv)]
+    parts += eyes(hy + head * 0.1, head * 0.45, head * 0.2, pivot=pv)
+    if beak:
+        parts.append(P("cone", [head * 0.28, head * 0.4, head * 0.2], [0, hy - head * 0.05, head * 0.58], beak, rotation=[90, 0, 0], role="head", pivot=pv))
+    else:
+        parts.append(P("ico", [head * 0.45, head * 0.3, head * 0.35], [0, hy - head * 0.16, head * 0.42], belly, role="head", pivot=pv))
+        parts.append(P("ico", [0.05, 0.04, 0.04], [0, hy - head * 0.08, head * 0.6], EYE, role="head", pivot=pv))
+    if ears:
+        for sx in (-1, 1):
+            parts.append(P("sphere", [head * 0.25, head * 0.25, head * 0.12], [sx * head * 0.42, hy + head * 0.3, 0], ear_col or body, role="head", pivot=pv))
+    fc = flippers or body
+    for sx, role in ((-1, "armL"), (1, "armR")):
+        parts.append(P("capsule", [w * 0.22, h * 0.55, w * 0.3], [sx * w * 0.55, y + h * 0.05, 0.02], fc, rotation=[0, 0, sx * 12], role=role, pivot=[sx * w * 0.5, y + h * 0.3, 0]))
+    for sx, role in ((-1, "legFL"), (1, "legFR")):
+        parts.append(P("roundBox", [w * 0.32, 0.1, w * 0.45], [sx * w * 0.22, 0.05, w * 0.12], feet, role=role))
+    if tail:
+        parts.append(P("capsule", [0.08, h * 0.7, 0.08], [0, 0.2, -w * 0.6], tail, rotation=[-70, 0, 0], role="tail"))
+    if crown:
+        parts.append(P("sphere", [head * 0.6, head * 0.25, head * 0.3], [0, hy + head * 0.15, head * 0.3], crown, role="head", pivot=pv))
+        for sx in (-1, 1):
+            parts.append(P("capsule", [head * 0.12, head * 0.5, head * 0.12], [sx * head * 0.4, hy, head * 0.2], crown, rotation=[0, 0, sx * 40], role="head", pivot=pv))
+    return scaled(parts, s)
+
+
+def lizard(body, belly, *, length=1.0, frill=None, spikes=None, crest=None, tail_col=None, wings=None, s=1.0):
+    """A low, long reptile with a long tail; wings make it a drake."""
+    y = 0.28
+    pv = [0, y + 0.1, length * 0.4]
+    parts = [P("roundBox", [0.42, 0.3, length * 0.8], [0, y, 0], body),
+             P("roundBox", [0.32, 0.12, length * 0.6], [0, y - 0.1, 0.02], belly),
+             P("roundBox", [0.34, 0.24, 0.42], [0, y + 0.08, length * 0.52], body, role="head", pivot=pv),
+             P("wedge", [0.26, 0.14, 0.22], [0, y + 0.02, length * 0.52 + 0.28], belly, role="head", pivot=pv)]
+    parts += eyes(y + 0.2, length * 0.52 + 0.1, 0.14, pivot=pv, size=0.07)
+    for sx, sz, role in ((-1, 1, "legFL"), (1, 1, "legFR"), (-1, -1, "legBL"), (1, -1, "legBR")):
+        parts.append(P("capsule", [0.1, 0.3, 0.1], [sx * 0.27, 0.14, sz * length * 0.25], body, rotation=[0, 0, sx * 30], role=role))
+    parts.append(P("cone", [0.24, length * 1.1, 0.18], [0, y - 0.02, -length * 0.85], tail_col or body, rotation=[-92, 0, 0], role="tail", pivot=[0, y, -length * 0.35]))
+    if frill:
+        parts.append(P("cylinder", [0.7, 0.06, 0.5], [0, y + 0.15, length * 0.35], frill, rotation=[70, 0, 0], role="head", pivot=pv))
+    if spikes:
+        for i in range(6):
+            parts.append(P("cone", [0.1, 0.2, 0.1], [0, y + 0.2, length * (0.3 - i * 0.18)], spikes))
+    if crest:
+        for sx in (-1, 1):
+            parts.append(P("cone", [0.08, 0.28, 0.08], [sx * 0.1, y + 0.3, length * 0.45], crest, rotation=[-40, 0, 0], role="head", pivot=pv))
+    if wings:
+        for sx, role in ((-1, "armL"), (1, "armR")):
+            parts.append(P("wedge", [0.9, 0.05, 0.7], [sx * 0.6, y + 0.35, -0.05], wings, rotation=[0, 0, -sx * 25], role=role, pivot=[sx * 0.2, y + 0.2, 0]))
+    return scaled(parts, s)
+
+
+def tortoise(shell, skin, *, plates="#E8D8A8", spikes=None, s=1.0):
+    y = 0.35
+    pv = [0, y, 0.45]
+    parts = [P("sphere", [1.0, 0.62, 1.1], [0, y + 0.12, 0], shell),
+             P("cylinder", [0.98, 0.1, 1.06], [0, y - 0.14, 0], plates),
+             P("roundBox", [0.3, 0.26, 0.34], [0, y + 0.02, 0.66], skin, role="head", pivot=pv)]
+    parts += eyes(y + 0.1, 0.8, 0.1, pivot=pv, size=0.06)
+    for i, (dx, dz) in enumerate(((0, 0), (-0.25, 0.2), (0.25, 0.2), (-0.25, -0.2), (0.25, -0.2))):
+        parts.append(P("hexagon", [0.22, 0.06, 0.22], [dx, y + 0.42 - abs(dx) * 0.3, dz], plates))
+    for sx, sz, role in ((-1, 1, "legFL"), (1, 1, "legFR"), (-1, -1, "legBL"), (1, -1, "legBR")):
+        parts.append(P("cylinder", [0.17, 0.3, 0.17], [sx * 0.35, 0.15, sz * 0.32], skin, role=role))
+    parts.append(P("cone", [0.1, 0.2, 0.08], [0, y - 0.05, -0.6], skin, rotation=[-100, 0, 0], role="tail"))
+    if spikes:
+        for dx, dz in ((0, 0.05), (-0.22, -0.12), (0.22, -0.12), (0, -0.3), (0, 0.3)):
+            parts.append(P("cone", [0.12, 0.26, 0.12], [dx, y + 0.5 - abs(dx) * 0.3, dz], spikes))
+    return scaled(parts, s)
+
+
+def seal(body, belly, *, length=1.0, whiskers="#FFFFFF", tusks=None, spots=None, s=1.0):
+    y = 0.25
+    pv = [0, 0.5, length * 0.25]
+    parts = [P("capsule", [0.5, length, 0.46], [0, y + 0.05, -0.05], body, rotation=[80, 0, 0]),
+             P("capsule", [0.36, length * 0.7, 0.2], [0, y - 0.06, 0.05], belly, rotation=[80, 0, 0]),
+             P("sphere", [0.4, 0.38, 0.42], [0, 0.58, length * 0.36], body, role="head", pivot=pv),
+             P("ico", [0.2, 0.14, 0.16], [0, 0.52, length * 0.36 + 0.2], belly, role="head", pivot=pv),
+             P("ico", [0.06, 0.05, 0.04], [0, 0.56, length * 0.36 + 0.28], EYE, role="head", pivot=pv)]
+    parts += eyes(0.66, length * 0.36 + 0.17, 0.1, pivot=pv)
+    for sx, role in ((-1, "armL"), (1, "armR")):
+        parts.append(P("capsule", [0.1, 0.32, 0.2], [sx * 0.3, 0.12, length * 0.15], body, rotation=[0, 0, sx * 60], role=role))
+    parts.append(P("wedge", [0.44, 0.06, 0.3], [0, 0.06, -length * 0.6], body, role="tail"))
+    if tusks:
+        for sx in (-1, 1):
+            parts.append(P("cone", [0.05, 0.3, 0.05], [sx * 0.06, 0.36, length * 0.36 + 0.24], tusks, rotation=[180, 0, 0], role="head", pivot=pv))
+    if spots:
+        for dx, dz in ((-0.15, 0.1), (0.12, -0.15), (-0.05, -0.35)):
+            parts.append(P("sphere", [0.12, 0.05, 0.12], [dx, y + 0.28, dz * length], spots))
+    return scaled(parts, s)
+
+
+def critter(kind, colour, accent, *, s=1.0):
+    """Small hostile creatures: beetle, bat, scorpion, snake, crab, golem, imp, spider."""
+    parts = []
+    pv = [0, 0.4, 0.2]
+    if kind == "beetle":
+        parts = [P("sphere", [0.7, 0.42, 0.8], [0, 0.34, -0.05], colour),
+                 P("box", [0.03, 0.05, 0.76], [0, 0.56, -0.05], accent),
+                 P("sphere", [0.36, 0.26, 0.3], [0, 0.3, 0.38], "#3E3436", role="head", pivot=pv),
+                 P("cone", [0.08, 0.34, 0.08], [0, 0.48, 0.52], accent, rotation=[50, 0, 0], role="head", pivot=pv)]
+        parts += eyes(0.36, 0.5, 0.1, pivot=pv, colour="#FFE6A0")
+        for i, z in enumerate((0.2, 0, -0.2)):
+            for sx, role in ((-1, "legFL" if i != 1 else "legBL"), (1, "legFR" if i != 1 else "legBR")):
+                parts.append(P("cylinder", [0.05, 0.3, 0.05], [sx * 0.36, 0.14, z], "#3E3436", rotation=[0, 0, sx * 50], role=role))
+    elif kind == "bat":
+        parts = [P("sphere", [0.4, 0.42, 0.38], [0, 0.9, 0], colour),
+                 P("sphere", [0.3, 0.28, 0.28], [0, 1.16, 0.08], colour, role="head", pivot=[0, 1.0, 0]),
+                 P("cone", [0.1, 0.2, 0.06], [-0.1, 1.34, 0.05], colour, role="head", pivot=[0, 1.0, 0]),
+                 P("cone", [0.1, 0.2, 0.06], [0.1, 1.34, 0.05], colour, role="head", pivot=[0, 1.0, 0])]
+        parts += eyes(1.18, 0.2, 0.07, pivot=[0, 1.0, 0], colour=accent)
+        for sx, role in ((-1, "armL"), (1, "armR")):
+            parts.append(P("wedge", [0.6, 0.04, 0.42], [sx * 0.46, 0.95, 0], accent if False else colour, rotation=[0, 0, -sx * 20], role=role, pivot=[sx * 0.15, 0.95, 0]))
+            parts.append(P("wedge", [0.4, 0.03, 0.3], [sx * 0.5, 0.92, -0.02], accent, rotation=[0, 0, -sx * 20], role=role, pivot=[sx * 0.15, 0.95, 0]))
+        parts.append(P("cylinder", [0.04, 0.5, 0.04], [0, 0.45, 0], "#00000000"))
+    elif kind == "scorpion":
+        parts = [P("roundBox", [0.5, 0.22, 0.6], [0, 0.24, 0], colour),
+                 P("roundBox", [0.36, 0.18, 0.26], [0, 0.26, 0.4], colour, role="head", pivot=[0, 0.26, 0.3])]
+        parts += eyes(0.36, 0.5, 0.08, pivot=[0, 0.26, 0.3], colour="#FFE6A0")
+        for sx, role in ((-1, "armL"), (1, "armR")):
+            parts.append(P("capsule", [0.1, 0.36, 0.1], [sx * 0.3, 0.24, 0.55], colour, rotation=[80, sx * 30, 0], role=role))
+            parts.append(P("wedge", [0.2, 0.12, 0.22], [sx * 0.4, 0.26, 0.76], accent, role=role))
+        for i in range(4):
+            parts.append(P("sphere", [0.16, 0.16, 0.16], [0, 0.35 + i * 0.15, -0.36 - i * 0.08 + (i > 2) * 0.15], colour, role="tail", pivot=[0, 0.3, -0.3]))
+        parts.append(P("cone", [0.1, 0.2, 0.1], [0, 0.9, -0.28], accent, rotation=[120, 0, 0], role="tail", pivot=[0, 0.3, -0.3]))
+        for z, role in ((0.15, "legFL"), (-0.15, "legBL")):
+            for sx, r2 in ((-1, role), (1, role.replace("L", "R"))):
+                parts.append(P("cylinder", [0.04, 0.28, 0.04], [sx * 0.32, 0.12, z], colour, rotation=[0, 0, sx * 55], role=r2))
+    elif kind == "snake":
+        for i in range(6):
+            parts.append(P("sphere", [0.28 - i * 0.02, 0.22, 0.3], [0.12 * ((i % 2) * 2 - 1), 0.12, 0.25 - i * 0.22], colour if i % 2 else accent, role="tail" if i > 2 else None, pivot=[0, 0.1, -0.2]))
+        parts.append(P("roundBox", [0.3, 0.2, 0.34], [0, 0.42, 0.42], colour, role="head", pivot=[0, 0.3, 0.35]))
+        parts.append(P("capsule", [0.2, 0.4, 0.2], [0, 0.25, 0.38], colour))
+        parts += eyes(0.5, 0.56, 0.09, pivot=[0, 0.3, 0.35], colour="#FFE6A0")
+        parts.append(P("box", [0.03, 0.02, 0.14], [0, 0.38, 0.64], "#E8607A", role="head", pivot=[0, 0.3, 0.35]))
+    elif kind == "crab":
+        parts = [P("sphere", [0.8, 0.34, 0.6], [0, 0.34, 0], colour),
+                 P("sphere", [0.6, 0.2, 0.44], [0, 0.44, 0], accent)]
+        for sx in (-1, 1):
+            parts.append(P("cylinder", [0.04, 0.18, 0.04], [sx * 0.14, 0.56, 0.22], colour, role="head", pivot=[0, 0.4, 0.2]))
+            parts.append(P("sphere", [0.09, 0.09, 0.09], [sx * 0.14, 0.66, 0.22], EYE, role="head", pivot=[0, 0.4, 0.2]))
+        for sx, role in ((-1, "armL"), (1, "armR")):
+            parts.append(P("capsule", [0.12, 0.34, 0.12], [sx * 0.48, 0.34, 0.3], colour, rotation=[70, sx * -30, 0], role=role))
+            parts.append(P("sphere", [0.26, 0.2, 0.28], [sx * 0.56, 0.36, 0.5], accent, role=role))
+        for z, role in ((0.1, "legFL"), (-0.12, "legBL")):
+            for sx, r2 in ((-1, role), (1, role.replace("L", "R"))):
+                parts.append(P("cylinder", [0.05, 0.3, 0.05], [sx * 0.44, 0.14, z], colour, rotation=[0, 0, sx * 60], role=r2))
+    elif kind == "golem":
+        parts = [P("roundBox", [0.7, 0.6, 0.5], [0, 0.7, 0], colour),
+                 P("roundBox", [0.42, 0.36, 0.38], [0, 1.18, 0.04], colour, role="head", pivot=[0, 1.0, 0]),
+                 P("octahedron", [0.24, 0.3, 0.2], [0, 0.74, 0.24], accent, glow=0.6)]
+        parts += eyes(1.2, 0.24, 0.1, pivot=[0, 1.0, 0], colour=accent)
+        for sx, role in ((-1, "armL"), (1, "armR")):
+            parts.append(P("roundBox", [0.24, 0.56, 0.26], [sx * 0.5, 0.62, 0.02], colour, role=role, pivot=[sx * 0.45, 0.9, 0]))
+        for sx, role in ((-1, "legFL"), (1, "legFR")):
+            parts.append(P("roundBox", [0.24, 0.4, 0.28], [sx * 0.2, 0.2, 0], colour, role=role))
+    elif kind == "spider":
+        parts = [P("sphere", [0.56, 0.42, 0.6], [0, 0.42, -0.15], colour),
+                 P("sphere", [0.34, 0.28, 0.3], [0, 0.36, 0.25], colour, role="head", pivot=[0, 0.36, 0.2]),
+                 P("sphere", [0.2, 0.08, 0.2], [0, 0.64, -0.18], accent)]
+        parts += eyes(0.44, 0.4, 0.07, pivot=[0, 0.36, 0.2], colour=accent)
+        for i, z in enumerate((0.25, 0.08, -0.08, -0.25)):
+            for sx in (-1, 1):
+                role = ("legF" if i < 2 else "legB") + ("L" if sx < 0 else "R")
+                parts.append(P("cylinder", [0.04, 0.44, 0.04], [sx * 0.4, 0.26, z], colour, rotation=[0, 0, sx * 60], role=role))
+    elif kind == "imp":
+        parts = [P("capsule", [0.4, 0.5, 0.36], [0, 0.45, 0], colour),
+                 P("sphere", [0.4, 0.38, 0.38], [0, 0.88, 0.04], colour, role="head", pivot=[0, 0.75, 0])]
+        parts += eyes(0.92, 0.22, 0.09, pivot=[0, 0.75, 0], colour=accent)
+        for sx in (-1, 1):
+            parts.append(P("cone", [0.08, 0.2, 0.08], [sx * 0.14, 1.1, 0], accent, rotation=[0, 0, -sx * 20], role="head", pivot=[0, 0.75, 0]))
+        for sx, role in ((-1, "armL"), (1, "armR")):
+            parts.append(P("capsule", [0.1, 0.34, 0.1], [sx * 0.26, 0.5, 0.04], colour, rotation=[0, 0, sx * 20], role=role, pivot=[sx * 0.22, 0.62, 0]))
+        for sx, role in ((-1, "legFL"), (1, "legFR")):
+            parts.append(P("capsule", [0.12, 0.26, 0.12], [sx * 0.12, 0.13, 0], colour, role=role))
+        parts.append(P("cone", [0.14, 0.2, 0.14], [0, 0.66, -0.28], accent, rotation=[-110, 0, 0], role="tail"))
+        parts.append(P("sphere", [0.3, 0.3, 0.3], [0, 0.5, 0], accent, glow=0.5))
+    return scaled([p for p in parts if p["colour"] != "#00000000"], s)
+
+
+# ---- scenery -----------------------------------------------------------------------------------
+
+def pine(trunk, needles, dark, *, h=1.0, snow=None):
+    parts = [P("cylinder", [0.26, 0.9 * h, 0.26], [0, 0.45 * h, 0], trunk)]
+    for i, (w, y) in enumerate(((1.7, 1.1), (1.35, 1.75), (0.95, 2.35))):
+        parts.append(P("cone", [w, 1.1, w], [0, y * h, 0], needles if i % 2 == 0 else dark))
+        if snow:
+            parts.append(P("cone", [w * 0.55, 0.45, w * 0.55], [0, y * h + 0.34, 0], snow))
+    return parts
+
+
+def cactus(green, flower):
+    parts = [P("capsule", [0.42, 1.8, 0.42], [0, 0.9, 0], green)]
+    for sx, h in ((-1, 0.9), (1, 1.2)):
+        parts.append(P("capsule", [0.26, 0.5, 0.26], [sx * 0.36, h, 0], green, rotation=[0, 0, sx * 90]))
+        parts.append(P("capsule", [0.24, 0.7, 0.24], [sx * 0.56, h + 0.3, 0], green))
+    parts.append(P("ico", [0.2, 0.14, 0.2], [0, 1.85, 0], flower))
+    return parts
+
+
+def mesa(red, stripe, h=1.0):
+    return [P("roundBox", [2.2, 1.6 * h, 1.8], [0, 0.8 * h, 0], red),
+            P("box", [2.24, 0.14, 1.84], [0, 0.5 * h, 0], stripe),
+            P("roundBox", [1.5, 0.9 * h, 1.2], [0.2, 1.9 * h, 0.1], red),
+            P("box", [1.54, 0.12, 1.24], [0.2, 1.75 * h, 0.1], stripe)]
+
+
+def ice(colour, glow_col):
+    return [P("octahedron", [0.5, 1.4, 0.5], [0, 0.7, 0], colour, glow=0.3),
+            P("octahedron", [0.34, 0.9, 0.34], [0.35, 0.45, 0.1], glow_col, rotation=[0, 0, -25], glow=0.3),
+            P("octahedron", [0.3, 0.8, 0.3], [-0.3, 0.4, -0.1], colour, rotation=[0, 0, 30], glow=0.3)]
+
+
+def snow_rock(rock, snow):
+    return [P("ico", [1.2, 0.8, 1.0], [0, 0.35, 0], rock), P("ico", [1.0, 0.35, 0.85], [0, 0.66, 0], snow),
+            P("ico", [0.6, 0.45, 0.5], [0.6, 0.2, 0.3], rock)]
+
+
+def palm(trunk, leaf, nut):
+    parts = []
+    for i in range(5):
+        parts.append(P("cylinder", [0.3 - i * 0.02, 0.6, 0.3 - i * 0.02], [i * 0.08, 0.3 + i * 0.55, 0], trunk if i % 2 else "#B08A62", rotation=[0, 0, -4]))
+    for a in range(0, 360, 60):
+        import math
+        r = math.radians(a)
+        parts.append(P("wedge", [0.5, 0.06, 1.5], [0.4 + math.sin(r) * 0.7, 2.9, math.cos(r) * 0.7], leaf, rotation=[20, a, 0]))
+    parts.append(P("sphere", [0.22, 0.22, 0.22], [0.45, 2.75, 0.12], nut))
+    parts.append(P("sphere", [0.22, 0.22, 0.22], [0.3, 2.72, -0.1], nut))
+    return parts
+
+
+def lava_rock(rock, glow_col):
+    return [P("ico", [1.1, 0.8, 1.0], [0, 0.35, 0], rock), P("ico", [0.6, 0.5, 0.6], [0.5, 0.25, -0.3], rock),
+            P("box", [0.5, 0.04, 0.08], [0, 0.72, 0.1], glow_col, rotation=[0, 30, 0], glow=1.0),
+            P("box", [0.06, 0.04, 0.4], [0.2, 0.7, -0.1], glow_col, rotation=[0, -20, 0], glow=1.0)]
+
+
+def mushroom(cap, stem, dots):
+    return [P("cylinder", [0.22, 0.5, 0.22], [0, 0.25, 0], stem), P("sphere", [0.7, 0.36, 0.7], [0, 0.56, 0], cap),
+            P("sphere", [0.12, 0.06, 0.12], [0.15, 0.72, 0.1], dots), P("sphere", [0.1, 0.06, 0.1], [-0.18, 0.7, -0.05], dots),
+            P("cylinder", [0.14, 0.3, 0.14], [0.4, 0.15, 0.2], stem), P("sphere", [0.36, 0.2, 0.36], [0.4, 0.34, 0.2], cap)]
+
+
+def log(bark, end):
+    return [P("cylinder", [0.5, 1.8, 0.5], [0, 0.25, 0], bark, rotation=[0, 0, 90]),
+            P("cylinder", [0.42, 0.04, 0.42], [0.91, 0.25, 0], end, rotation=[0, 0, 90]),
+            P("cone", [0.2, 0.3, 0.1], [0.2, 0.5, 0.1], "#8ECB80")]
+
+
+def portal(stone, glow_col, banner):
+    return [P("roundBox", [0.5, 2.6, 0.5], [-1.2, 1.3, 0], stone), P("roundBox", [0.5, 2.6, 0.5], [1.2, 1.3, 0], stone),
+            P("roundBox", [3.0, 0.45, 0.6], [0, 2.75, 0], stone),
+            P("box", [1.9, 2.3, 0.08], [0, 1.2, 0], glow_col, glow=0.8),
+            P("box", [0.7, 0.5, 0.06], [0, 2.75, 0.32], banner),
+            P("cylinder", [3.2, 0.12, 1.4], [0, 0.06, 0], stone)]
+
+
+def tile(top, side):
+    return [P("box", [2, 0.14, 2], [0, -0.07, 0], top), P("box", [2, 0.5, 2], [0, -0.39, 0], side)]
+
+
+def heap(colour, shade, crystal, glow=0.4):
+    """An ore heap at full size: stones and crystals of that map's ore."""
+    return [P("ico", [1.2, 0.75, 1.05], [0, 0.3, 0], colour, rotation=[0, 20, 0]),
+            P("ico", [0.8, 0.6, 0.75], [0.45, 0.28, 0.3], shade, rotation=[10, 50, 0]),
+            P("ico", [0.75, 0.55, 0.7], [-0.48, 0.25, 0.28], colour, rotation=[0, -30, 8]),
+            P("hexagon", [0.24, 0.55, 0.24], [0.05, 0.95, 0.05], crystal, rotation=[0, 0, -10], glow=glow),
+            P("octahedron", [0.24, 0.22, 0.24], [0.11, 1.3, 0.05], crystal, rotation=[0, 0, -10], glow=glow),
+            P("hexagon", [0.18, 0.4, 0.18], [0.38, 0.62, 0.3], crystal, rotation=[20, 0, -30], glow=glow),
+            P("hexagon", [0.16, 0.35, 0.16], [-0.38, 0.6, 0.25], crystal, rotation=[15, 0, 35], glow=glow)]
