@@ -194,12 +194,8 @@ public sealed class TradeScriptTests : IDisposable
         Assert.True(!run.Problems.Any(), string.Join("\n", run.Problems));
     }
 
-    // Seeds whose blind box, opened on entering with ten apples, pays each of its three outcomes.
-    [Theory]
-    [InlineData(2, 0)]
-    [InlineData(8, 1)]
-    [InlineData(3, 2)]
-    public void Ten_apples_thrown_into_the_blind_box_open_it_and_the_seed_decides_which_reward_comes(int seed, int outcome)
+    /// <summary>Opens the blind box of Ground2 with ten apples; the outcome and what it paid, checked against the stores' counts.</summary>
+    private int OpenTheBlindBox(int seed)
     {
         Seed((prefs, saves) =>
         {
@@ -217,12 +213,29 @@ public sealed class TradeScriptTests : IDisposable
         var (apples, copper, coins) = (run.Count("Apple"), run.Count("Copper"), CoinManager.totalCoin);
 
         run.Play("wait 2\nstick -1 0 for 1\nwait 6\n");
-        Assert.Equal(outcome, box.LastOutcome);
+        int outcome = box.LastOutcome;
+        Assert.InRange(outcome, 0, 2);
         Assert.InRange(box.LastRewardCount, outcome == 0 ? 5 : 1, outcome == 0 ? 39 : 19);
         Assert.Equal(outcome == 0 ? box.LastRewardCount : 0, CoinManager.totalCoin - coins);
         Assert.Equal(outcome == 1 ? box.LastRewardCount : 0, run.Count("Apple") - apples);
         Assert.Equal(outcome == 2 ? box.LastRewardCount : 0, run.Count("Copper") - copper);
         Assert.False(box.isLock);
         Assert.Empty(run.Problems);
+        return outcome;
+    }
+
+    [Fact]
+    public void Ten_apples_thrown_into_the_blind_box_open_it_and_seeds_can_be_found_for_each_of_its_three_rewards()
+    {
+        // Which seed gives which reward depends on everything else the map draws, so the seeds are searched for;
+        // each run checks that its reward arrived in full.
+        var seen = new Dictionary<int, int>();
+        for (int seed = 1; seed <= 40 && seen.Count < 3; seed++)
+        {
+            int outcome = OpenTheBlindBox(seed);
+            seen.TryAdd(outcome, seed);
+            folder.EnumerateDirectories().ToList().ForEach(d => d.Delete(true));
+        }
+        Assert.True(seen.Count == 3, $"outcomes seen: {string.Join(", ", seen.Select(s => $"{s.Key} with seed {s.Value}"))}");
     }
 }

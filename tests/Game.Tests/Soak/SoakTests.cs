@@ -49,7 +49,8 @@ public sealed class SoakTests(ITestOutputHelper output)
         var grounds = summary["grounds"]!.AsArray();
         Assert.True(grounds.Count(g => (string)g!["state"]! == "Unlock") >= 1, "no ground was opened: " + summary.ToJsonString());
         Assert.True((int)summary["coinsDropped"]! > 0, "no enemy paid out coins: " + summary.ToJsonString());
-        var goods = summary["items"]!.AsObject().Sum(i => (int)i.Value!);
+        // Gathered goods are held or, once worth it, sold at the stall.
+        var goods = summary["items"]!.AsObject().Sum(i => (int)i.Value!) + (int)summary["trade"]!["sales"]!;
         Assert.True(goods > 0, "nothing was gathered: " + summary.ToJsonString());
         Assert.True(report.GoalsStarted.GetValueOrDefault(BotGoalKind.Fight) > 0, "the bot never fought");
     }
