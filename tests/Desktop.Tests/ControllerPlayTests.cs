@@ -35,6 +35,8 @@ public class ControllerPlayTests
             host.Input.Devices = pretend;
             host.Input.Mouse = () => (false, new Vector2(5, 5)); // a mouse that lies still in the corner
             World.Current = world;
+            // Signed in already today, so the day's calendar does not open and take the focus.
+            world.Services.Require<IPreferenceStore>().SetString(StoreKeys.LastTime.Key, DateText.ToText(DateTime.Now));
             session.StartAt("Map1");
             RunFor(host, world, 2.0);
 

@@ -23,6 +23,8 @@ internal sealed class Map1Window : IDisposable
         });
         host.Attach(World);
         World.Current = World;
+        // Signed in already today, so the day's calendar does not open over the map.
+        World.Services.Require<IPreferenceStore>().SetString(StoreKeys.LastTime.Key, DateText.ToText(DateTime.Now));
         session.StartAt("Map1");
         // Past the opening transition (the covering mask shrinks for a second).
         RunFor(2.0);

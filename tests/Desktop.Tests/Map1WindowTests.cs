@@ -25,6 +25,8 @@ public class Map1WindowTests
             var world = session.World;
             host.Attach(world);
             World.Current = world;
+            // Signed in already today, so the day's calendar does not open over the joystick.
+            world.Services.Require<IPreferenceStore>().SetString(StoreKeys.LastTime.Key, DateText.ToText(DateTime.Now));
             session.StartAt("Map1");
             // Past the opening transition (the covering mask shrinks for a second).
             while (world.Time.Now < 2.0) host.Frame(world);

@@ -25,6 +25,8 @@ public class QuickClickTests
             var world = session.World;
             host.Attach(world);
             World.Current = world;
+            // Signed in already today, so the day's calendar does not open over the button.
+            world.Services.Require<IPreferenceStore>().SetString(StoreKeys.LastTime.Key, DateText.ToText(DateTime.Now));
             session.StartAt("Map1");
             // Past the opening transition and the buttons' slide-in.
             while (world.Time.UnscaledNow < 2.5) host.Frame(world);

@@ -19,6 +19,8 @@ public class WindowTests
         });
         host.Attach(session.World);
         World.Current = session.World;
+        // Signed in already today, so the day's calendar does not open over the map.
+        session.World.Services.Require<IPreferenceStore>().SetString(StoreKeys.LastTime.Key, DateText.ToText(DateTime.Now));
         session.StartAt("Map1");
         return (host, session);
     }

@@ -16,11 +16,13 @@ public static class Program
         {
             Environment.Exit(TableBench.Run());
         }
-        if (args is ["--soak", var minutes, ..] && args.Length <= 3 && double.TryParse(minutes, System.Globalization.CultureInfo.InvariantCulture, out var m) && m > 0)
+        if (args is ["--soak", var minutes, ..] && args.Length <= 4 && double.TryParse(minutes, System.Globalization.CultureInfo.InvariantCulture, out var m) && m > 0)
         {
-            // An optional seed after the minutes: the journey across the maps differs from seed to seed.
-            int seed = args.Length == 3 && int.TryParse(args[2], out var s) ? s : 1;
-            var report = Tamewood.Game.Soak.Run(TimeSpan.FromMinutes(m), Console.Out, seed, sampleEvery: 60, collectEvery: 5);
+            // Optionally a seed after the minutes (the journey across the maps differs from seed to seed) and the
+            // team's seats at the start, as if bought.
+            int seed = args.Length >= 3 && int.TryParse(args[2], out var s) ? s : 1;
+            int seats = args.Length == 4 && int.TryParse(args[3], out var n) ? n : 0;
+            var report = Tamewood.Game.Soak.Run(TimeSpan.FromMinutes(m), Console.Out, seed, sampleEvery: 60, collectEvery: 5, seats: seats);
             Environment.Exit(report.Problems.Count == 0 ? 0 : 1);
         }
         if (args is ["--build-times"])

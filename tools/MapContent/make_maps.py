@@ -97,8 +97,8 @@ MAPS = {
       ("SealPup", lambda: M.seal("#F2F0EA", "#FFFFFF", length=0.8, s=0.9), N("Seal Pup", "小海豹", "小海豹", "جرو الفقمة", "Anak Anjing Laut", "Filhote de foca")),
       ("Walrus", lambda: M.seal("#A8785A", "#D8B094", length=1.1, tusks="#FFF6E0", spots="#8C5E44", s=1.25), N("Walrus", "海象", "海象", "فظ", "Walrus", "Morsa"))]),
     ("Yak", "BigAnimal", [
-      ("YakCalf", lambda: M.quad("#7A5E4A", "#A8886E", "#4E3A2E", length=0.7, height=0.42, leg=0.26, head=0.34, ears="floppy", tail="short", snout="flat", mane="#5E4636", s=1.0), N("Yak Calf", "小长毛牛", "小犛牛", "عجل الياك", "Anak Yak", "Bezerro de iaque")),
-      ("Yak", lambda: M.quad("#4E3A2E", "#7A5E4A", "#2E2220", length=0.95, height=0.56, leg=0.3, head=0.42, ears="floppy", tail="short", snout="flat", horns="curved", horn_col="#F2E8D8", mane="#3A2A22", s=1.2), N("Yak", "长毛牛", "犛牛", "ياك", "Yak", "Iaque"))]),
+      ("YakCalf", lambda: M.quad("#7A5E4A", "#A8886E", "#4E3A2E", length=0.7, height=0.42, leg=0.26, head=0.34, ears="floppy", tail="short", snout="flat", mane="#5E4636", s=1.0), N("Yak Calf", "小牦牛", "小犛牛", "عجل الياك", "Anak Yak", "Bezerro de iaque")),
+      ("Yak", lambda: M.quad("#4E3A2E", "#7A5E4A", "#2E2220", length=0.95, height=0.56, leg=0.3, head=0.42, ears="floppy", tail="short", snout="flat", horns="curved", horn_col="#F2E8D8", mane="#3A2A22", s=1.2), N("Yak", "牦牛", "犛牛", "ياك", "Yak", "Iaque"))]),
     ("Ermine", "Animal", [
       ("Ermine", lambda: M.quad("#F8F6F2", "#FFFFFF", "#D8D4CC", length=0.7, height=0.24, leg=0.14, head=0.24, ears="round", tail="thin", tail_col="#2E2A2E", s=1.0), N("Ermine", "白鼬", "白鼬", "قاقم", "Cerpelai Salju", "Arminho")),
       ("SnowMarten", lambda: M.quad("#C8D8E8", "#F2F8FF", "#8CA0B8", length=0.85, height=0.3, leg=0.18, head=0.28, ears="pointy", tail="bushy", tail_col="#E8F2FF", spots="#FFFFFF", s=1.15), N("Snow Marten", "雪貂", "雪貂", "دلق الثلج", "Musang Salju", "Marta-das-neves"))]),
@@ -117,8 +117,8 @@ MAPS = {
       ("HermitCrab", lambda: M.critter("crab", "#E8845A", "#F6D8B8", s=0.9), N("Hermit Crab", "寄居蟹", "寄居蟹", "سلطعون ناسك", "Kelomang", "Caranguejo-eremita")),
       ("LavaCrab", lambda: M.critter("crab", "#5A4A4E", "#F6783E", s=1.2), N("Lava Crab", "熔岩蟹", "熔岩蟹", "سلطعون الحمم", "Kepiting Lava", "Caranguejo-de-lava"))]),
     ("Parrot", "Animal", [
-      ("Parakeet", lambda: M.bird("#7ACB6A", "#4EA85A", "#F2B44C", size=0.42, belly="#C8F2A8", long_tail=True), N("Parakeet", "长尾彩鸟", "長尾鸚鵡", "ببغاء صغير", "Parkit", "Periquito")),
-      ("Macaw", lambda: M.bird("#E8403E", "#3E7AD8", "#F2E8D8", size=0.58, belly="#F6C83E", long_tail=True, tail_col="#3E7AD8", mask="#FFFFFF"), N("Macaw", "金刚彩鸟", "金剛鸚鵡", "ببغاء المكاو", "Makau", "Arara")),
+      ("Parakeet", lambda: M.bird("#7ACB6A", "#4EA85A", "#F2B44C", size=0.42, belly="#C8F2A8", long_tail=True), N("Parakeet", "长尾鹦鹉", "長尾鸚鵡", "ببغاء صغير", "Parkit", "Periquito")),
+      ("Macaw", lambda: M.bird("#E8403E", "#3E7AD8", "#F2E8D8", size=0.58, belly="#F6C83E", long_tail=True, tail_col="#3E7AD8", mask="#FFFFFF"), N("Macaw", "金刚鹦鹉", "金剛鸚鵡", "ببغاء المكاو", "Makau", "Arara")),
       ("Firebird", lambda: M.bird("#F6783E", "#F6C83E", "#FFF6E0", size=0.66, belly="#FFE0A8", long_tail=True, tail_col="#E8403E", crest="#F6C83E", mask="#FFE0A8"), N("Firebird", "火鸟", "火鳥", "طائر النار", "Burung Api", "Pássaro-de-fogo"))]),
     ("Monkey", "Animal", [
       ("Monkey", lambda: M.upright("#A8744A", "#F2D8B8", "#8C5E3E", h=0.6, w=0.38, head=0.36, ears=True, ear_col="#F2D8B8", tail="#A8744A"), N("Monkey", "猴子", "猴子", "قرد", "Monyet", "Macaco")),

@@ -44,6 +44,8 @@ public sealed class WindowHost : IDisposable
 
     public UIRenderer UI { get; private set; } = null!;
 
+    public PictureCache? Pictures { get; private set; }
+
     /// <summary>The focus highlight and the key and button prompts.</summary>
     public FocusPainter Focus { get; private set; } = null!;
 
@@ -92,6 +94,9 @@ public sealed class WindowHost : IDisposable
         if (options.TargetFps > 0) Raylib.SetTargetFPS(options.TargetFps);
         host.Scene = new SceneRenderer(host.Models, log);
         host.Fonts = new FontCache(Path.Combine(host.Content, "fonts"), Path.Combine(host.Content, "translations"), log);
+        host.Pictures = new PictureCache(Path.Combine(host.Content, "pictures"), log);
+        host.UI = new UIRenderer(host.Fonts, host.Pictures);
+
         host.UI = new UIRenderer(host.Fonts);
         host.Focus = new FocusPainter(host.Fonts);
         if (!MouseButtonEvents.TryInstall(out var noEvents)) log.Info($"Mouse buttons read once a frame: {noEvents}");
@@ -303,6 +308,7 @@ public sealed class WindowHost : IDisposable
         }
         Audio?.Dispose();
         Fonts?.Dispose();
+        Pictures?.Dispose();
         Scene?.Dispose();
         MouseButtonEvents.Uninstall();
         Raylib.CloseWindow();

@@ -12,9 +12,17 @@ public static class IconPainter
     /// <summary>The names drawn as icons; anything else is the neutral square.</summary>
     public static IReadOnlyList<string> Names { get; } =
         ["coin", "bag", "gear", "map", "heart", "cross", "star", "close", "arrow", "pick", "fruit", "ore", "paw", "check", "minus",
-            "plus", "spinner", "music", "speaker", "chest", "gift", "axe", "video", "finger"];
+            "plus", "spinner", "music", "speaker", "exclaim", "dots", "tick", "calendar", "sword", "chest", "gift", "axe", "video", "finger"];
 
-    public static bool Knows(string name) => Names.Contains(Normalise(name));
+    public static bool Knows(string name) => Names.Contains(Normalise(name)) || TryPointer(name, out _);
+
+    // "arrow-DEG": the arrow turned DEG degrees clockwise from pointing right (0 right, 90 down the screen).
+    private static bool TryPointer(string name, out float degrees)
+    {
+        degrees = 0;
+        return name.StartsWith("arrow-", StringComparison.Ordinal) &&
+               float.TryParse(name.AsSpan(6), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out degrees);
+    }
 
     private static string Normalise(string name) => name.Trim().ToLowerInvariant() switch
     {
@@ -31,6 +39,15 @@ public static class IconPainter
         var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
         Color T(int rr, int g, int b) => new((byte)(rr * tint.R / 255), (byte)(g * tint.G / 255), (byte)(b * tint.B / 255), tint.A);
         Vector2 P(float x, float y) => new(c.X + x * s, c.Y + y * s);
+        if (TryPointer(name, out float turn))
+        {
+            float a = turn * MathF.PI / 180f;
+            var (sin, cos) = MathF.SinCos(a);
+            Vector2 R(float x, float y) => new(c.X + (x * cos - y * sin) * s, c.Y + (x * sin + y * cos) * s);
+            Raylib.DrawLineEx(R(-0.38f, 0), R(0.1f, 0), 0.2f * s, T(122, 92, 88));
+            Tri(R(0.08f, -0.3f), R(0.08f, 0.3f), R(0.42f, 0), T(122, 92, 88));
+            return;
+        }
         switch (Normalise(name))
         {
             case "coin":
@@ -145,6 +162,36 @@ public static class IconPainter
                 Raylib.DrawRectangleRounded(Rect(P(-0.08f, -0.44f), 0.16f * s, 0.5f * s), 1f, 6, T(250, 214, 186));
                 Raylib.DrawRectangleRounded(Rect(P(-0.24f, -0.06f), 0.48f * s, 0.46f * s), 0.5f, 6, T(250, 214, 186));
                 Raylib.DrawCircleV(P(0, -0.36f), 0.05f * s, T(255, 236, 222));
+                break;
+            case "exclaim":
+                // A mission on offer.
+                Raylib.DrawCircleV(c, 0.46f * s, T(246, 196, 86));
+                Raylib.DrawRectangleRounded(Rect(P(-0.08f, -0.32f), 0.16f * s, 0.42f * s), 1f, 4, T(255, 255, 255));
+                Raylib.DrawCircleV(P(0, 0.25f), 0.085f * s, T(255, 255, 255));
+                break;
+            case "dots":
+                // A mission running.
+                Raylib.DrawCircleV(c, 0.46f * s, T(176, 196, 222));
+                for (int i = -1; i <= 1; i++) Raylib.DrawCircleV(P(i * 0.22f, 0), 0.08f * s, T(255, 255, 255));
+                break;
+            case "tick":
+                Raylib.DrawCircleV(c, 0.46f * s, T(126, 200, 150));
+                Raylib.DrawLineEx(P(-0.22f, 0.0f), P(-0.06f, 0.18f), 0.12f * s, T(255, 255, 255));
+                Raylib.DrawLineEx(P(-0.06f, 0.18f), P(0.25f, -0.18f), 0.12f * s, T(255, 255, 255));
+                Raylib.DrawCircleV(P(-0.06f, 0.18f), 0.06f * s, T(255, 255, 255));
+                break;
+            case "calendar":
+                Raylib.DrawRectangleRounded(Rect(P(-0.38f, -0.3f), 0.76f * s, 0.68f * s), 0.25f, 6, T(255, 250, 240));
+                Raylib.DrawRectangleRounded(Rect(P(-0.38f, -0.3f), 0.76f * s, 0.22f * s), 0.4f, 6, T(242, 140, 150));
+                Raylib.DrawRectangleRounded(Rect(P(-0.22f, -0.42f), 0.08f * s, 0.2f * s), 1f, 4, T(122, 92, 88));
+                Raylib.DrawRectangleRounded(Rect(P(0.14f, -0.42f), 0.08f * s, 0.2f * s), 1f, 4, T(122, 92, 88));
+                for (int i = 0; i < 3; i++)
+                    Raylib.DrawCircleV(P(-0.2f + i * 0.2f, 0.12f), 0.06f * s, T(190, 170, 160));
+                break;
+            case "sword":
+                Raylib.DrawLineEx(P(-0.26f, 0.3f), P(0.3f, -0.3f), 0.14f * s, T(200, 210, 224));
+                Raylib.DrawLineEx(P(-0.3f, 0.08f), P(-0.08f, 0.32f), 0.1f * s, T(201, 160, 122));
+                Raylib.DrawCircleV(P(-0.32f, 0.36f), 0.07f * s, T(246, 196, 86));
                 break;
             case "check":
                 Raylib.DrawCircleV(c, 0.46f * s, T(126, 196, 140));

@@ -25,7 +25,13 @@ public sealed class UIRenderer
     private UIBox currentClip = UIBox.Infinite;
     private bool clipping;
 
-    public UIRenderer(FontCache fonts) => this.fonts = fonts;
+    private readonly PictureCache? pictures;
+
+    public UIRenderer(FontCache fonts, PictureCache? pictures = null)
+    {
+        this.fonts = fonts;
+        this.pictures = pictures;
+    }
 
     /// <summary>The world-space canvases drawn in the last frame, where and how.</summary>
     public IReadOnlyList<DrawnLabel> WorldLabels => labels;
@@ -214,7 +220,7 @@ public sealed class UIRenderer
             (byte)(MathUtil.Clamp01(c.B) * 255 + 0.5f), (byte)(MathUtil.Clamp01(c.A) * 255 + 0.5f));
     }
 
-    private static void DrawImage(in UIDrawItem item, Rectangle rect, Color colour, float k)
+    private void DrawImage(in UIDrawItem item, Rectangle rect, Color colour, float k)
     {
         var full = rect;
         if (item.FillMethod == ImageFill.Horizontal)
@@ -235,7 +241,8 @@ public sealed class UIRenderer
             bool cut = item.FillMethod is ImageFill.Horizontal or ImageFill.Vertical && item.Fill < 1;
             if (cut) Rlgl.DrawRenderBatchActive();
             if (cut) Raylib.BeginScissorMode((int)rect.X, (int)rect.Y, (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height));
-            IconPainter.Draw(sprite, full, colour);
+            if (PictureCache.IsPicture(sprite)) pictures?.Draw(sprite, full, colour);
+            else IconPainter.Draw(sprite, full, colour);
             if (cut) Raylib.EndScissorMode();
             if (item.FillMethod == ImageFill.Radial && item.Fill < 1)
             {

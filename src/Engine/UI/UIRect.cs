@@ -22,12 +22,17 @@ public sealed class UIRect : Component, IAnchoredRect
     /// <summary>This widget and its children keep their left-to-right layout in a right-to-left language.</summary>
     public bool KeepLeftToRight;
 
+    private ILocalization? localization;
+
     /// <summary>Whether the widget is laid out mirrored now (a right-to-left language, on a screen canvas).</summary>
     public bool Mirrored
     {
         get
         {
-            if (!IsInWorld || World.Services.Get<ILocalization>() is not { RightToLeft: true }) return false;
+            if (!IsInWorld) return false;
+            // Looked up once: layout asks this for every rectangle of every frame.
+            localization ??= World.Services.Get<ILocalization>();
+            if (localization is not { RightToLeft: true }) return false;
             for (var o = Object; o is not null; o = o.Parent)
             {
                 if (o.GetComponent<UIRect>() is { KeepLeftToRight: true }) return false;

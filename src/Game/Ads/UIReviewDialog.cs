@@ -13,8 +13,8 @@ public sealed class UIReviewDialog : Component, IBackHandler
 
     public UIButton? notNow;
 
-    public Rgba litColour = new(1f, 0.78f, 0.25f, 1f);
-    public Rgba dimColour = new(0.85f, 0.8f, 0.75f, 1f);
+    public Rgba litColour = new(1f, 1f, 1f, 1f);
+    public Rgba dimColour = new(0.62f, 0.6f, 0.62f, 0.55f);
 
     private Action<int>? picked;
 
@@ -39,10 +39,11 @@ public sealed class UIReviewDialog : Component, IBackHandler
 
     protected override void OnUpdate()
     {
-        // The stars light up to the one under the pointer (or pressed), as a rating dialog does.
+        // The stars light up to the one pressed or focused, as a rating dialog does.
+        var focused = World.Services.Get<UINavigator>()?.Focused;
         int lit = 0;
         for (int i = 0; i < stars.Count; i++)
-            if (stars[i] is { IsPressed: true }) lit = i + 1;
+            if (stars[i] is { } star && (star.IsPressed || star.Object == focused)) lit = i + 1;
         for (int i = 0; i < starImages.Count; i++)
             if (starImages[i] is { } image) image.Colour = i < lit ? litColour : dimColour;
     }

@@ -1,12 +1,16 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Tamewood.Engine;
 
 namespace Tamewood.Game;
 
 /// <summary>Small rules shared by several systems: compact numbers, map numbers, today's date, same-day test.</summary>
 public static partial class Common
 {
-    /// <summary>The device clock (local time). Tests and scripted play replace it to choose the day.</summary>
+    /// <summary>
+    /// The device clock (local time) when the running world has no <see cref="DeviceClock"/> of its own; a
+    /// session registers one, so each run (and each test) can move its own day.
+    /// </summary>
     public static Func<DateTime> Clock { get; set; } = static () => DateTime.Now;
 
     /// <summary>
@@ -32,8 +36,9 @@ public static partial class Common
     public static int FilterNumbers(string value) =>
         int.Parse(NonDigits().Replace(value, ""), NumberStyles.None, CultureInfo.InvariantCulture);
 
-    /// <summary>The device's local date and time, read through <see cref="Clock"/>.</summary>
-    public static DateTime NowSystemTime() => Clock();
+    /// <summary>The device's local date and time: the world's <see cref="DeviceClock"/>, else <see cref="Clock"/>.</summary>
+    public static DateTime NowSystemTime() =>
+        World.Current?.Services.Get<DeviceClock>() is { } clock ? clock.Now : Clock();
 
     /// <summary>True when both are on the same calendar day; the times of day are ignored.</summary>
     public static bool IsOneDay(DateTime t1, DateTime t2) =>

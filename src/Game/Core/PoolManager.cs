@@ -61,6 +61,15 @@ public sealed class PoolManager : Singleton<PoolManager>
     public static SceneObject? GetPreparedObject(SceneObject prefab, Vector3 position, Quaternion rotation, Vector3 localScale) =>
         Find(prefab)?.PreparedObject(position, rotation, localScale);
 
+    /// <summary>A copy of the pooled template named <paramref name="templateName"/>, activated and then moved.</summary>
+    public static SceneObject? GetPreparedObject(string templateName, Vector3 position)
+    {
+        foreach (var (prefab, pool) in poolDictionary)
+            if (prefab.Name == templateName) return pool.PreparedObject(position);
+        World.Current?.Log.Error("Not Find Prefab" + templateName);
+        return null;
+    }
+
     private static Pool? Find(SceneObject? prefab)
     {
         if (prefab is not null && poolDictionary.TryGetValue(prefab, out var pool)) return pool;

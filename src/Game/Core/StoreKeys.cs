@@ -31,6 +31,12 @@ public static class StoreKeys
     /// <summary>Date text of the last sign-in reward.</summary>
     public static readonly StringPref LastTime = new("LastTime", DateText.Never);
 
+    /// <summary>
+    /// The latest calendar day the game has seen (date text). A device clock set back reads as this day, so
+    /// moving the date backwards never opens a day's rewards a second time.
+    /// </summary>
+    public static readonly StringPref LatestDay = new("LatestDay", DateText.Never);
+
     /// <summary>Sign-in rewards taken so far.</summary>
     public static readonly IntPref SignNum = new("SignNum", 0);
 

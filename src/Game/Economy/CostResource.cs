@@ -3,7 +3,10 @@ using Tamewood.Engine;
 
 namespace Tamewood.Game;
 
-/// <summary>An item thrown to a collection NPC: flies along a high arc from above the player. Only a sight.</summary>
+/// <summary>
+/// An item thrown to a collection NPC: flies along a high arc from above the player and goes back to its pool
+/// when it lands. Only a sight: the item itself was taken from the inventory when it was thrown.
+/// </summary>
 public sealed class CostResource : Component
 {
     /// <summary>Position of the NPC it was thrown to.</summary>
@@ -17,6 +20,9 @@ public sealed class CostResource : Component
         target = npc.Position;
         var end = new Vector3(target.X, target.Y, target.Z + World.Random.Range(-3f, 3f));
         var path = GameManager.CreateBallPath(start, end, World.Random.Range(8f, 12f));
-        World.Tweens.FollowPath(Object, path, 0.8f);
+        World.Tweens.KillTarget(Object);
+        World.Tweens.FollowPath(Object, path, 0.8f).WhenDone(() => Object.SetActive(false));
     }
+
+    protected override void OnDisable() => World.Tweens.KillTarget(Object);
 }

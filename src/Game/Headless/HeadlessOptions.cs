@@ -19,6 +19,12 @@ public sealed record HeadlessOptions
 
     public int? Seed { get; init; }
 
+    /// <summary>Show the story intro on a first start (headless runs skip it otherwise).</summary>
+    public bool Story { get; init; }
+
+    /// <summary>The device's local date and time at the start; now when not given.</summary>
+    public DateTime? Clock { get; init; }
+
     /// <summary>Keep saves in memory (tests).</summary>
     public bool InMemoryStores { get; init; }
 

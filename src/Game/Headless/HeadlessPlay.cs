@@ -42,6 +42,10 @@ public static class HeadlessPlay
         using (session)
         {
             var world = session.World;
+            // Headless days pass with game time, so a script can wait through midnight in a moment.
+            var startedAt = options.Clock ?? DateTime.Now;
+            world.Services.Set(new DeviceClock(() => startedAt + TimeSpan.FromSeconds(world.Time.UnscaledNow)));
+            world.Services.Set(new IntroOptions(Skip: !options.Story));
             var runner = script is null ? null : new ScriptRunner(world, script, dump: path =>
             {
                 if (!StateDump.Write(path, world, session.Content, null, out var problem)) session.Log.Warning(problem);

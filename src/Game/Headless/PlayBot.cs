@@ -5,10 +5,11 @@ namespace Tamewood.Game;
 
 /// <summary>
 /// An automatic player for headless play: it only presses, drags and taps, as a player would. Each second it
-/// picks the first goal that applies: heal a hurt team, pay open an affordable ground, tame a reachable animal,
-/// sell the goods at the stall once they are worth it, fight in an open ground while the team is fit, work a
-/// full ore heap or fruit tree, else stroll. A popup is
-/// closed first; a goal that brings neither movement nor gain for a while is set aside for a minute.
+/// picks the first goal that applies: heal a hurt team, pay open an affordable ground, sell the goods at the
+/// stall once they are worth it, tame a reachable animal, see a villager who has a mission to give, finish or
+/// work on, fight in an open ground while the team is fit, work a full ore heap or fruit tree, else stroll. A popup is answered first (the day's sign-in claimed, a
+/// mission accepted or finished, the task panel's rewards collected when its notice shows); a goal that brings
+/// neither movement nor gain for a while is set aside for a minute.
 /// Call <see cref="BeforeFrame"/> once before every world step, like input. Its only chance is the world's
 /// random source, so a seeded world plays the same game every run.
 /// </summary>
@@ -24,6 +25,7 @@ public sealed class PlayBot
     private const double WalkTimeout = 40;
     private const double PopupReadSeconds = 0.6;
     private const double GatherBreak = 90;
+    private const double VillagerBreak = 45;
     private const float FitShare = 0.7f;
     private const float LowShare = 0.4f;
 
@@ -42,6 +44,7 @@ public sealed class PlayBot
     private double popupSeen = double.NaN;
     private bool healing;
     private double lastGather;
+    private double lastVillager;
     private Vector3 stuckAnchor;
     private long stuckProgress = long.MinValue;
     private double stuckSince;
@@ -61,6 +64,12 @@ public sealed class PlayBot
 
     /// <summary>How many goals were started, by kind.</summary>
     public Dictionary<BotGoalKind, int> GoalsStarted { get; } = [];
+
+    /// <summary>Missions accepted, missions finished, daily tasks collected and sign-ins claimed.</summary>
+    public int MissionsAccepted { get; private set; }
+    public int MissionsFinished { get; private set; }
+    public int TasksClaimed { get; private set; }
+    public int SignInsClaimed { get; private set; }
 
     /// <summary>How many popups were closed.</summary>
     public int PopupsClosed { get; private set; }
@@ -84,6 +93,7 @@ public sealed class PlayBot
             return;
         }
         if (ClosePopup()) return;
+        if (OpenTasksWhenNoticed()) return;
 
         WatchForStuck(player);
         if (goal is null || Now >= nextDecision)
@@ -106,10 +116,16 @@ public sealed class PlayBot
     private GestureBaseController? stickArea;
     private UINewAnimalPanel? newAnimalPanel;
     private UIBagPanel? bagPanel;
+    private UISignInPanel? signInPanel;
+    private UIMissionPanel? missionPanel;
+    private UITaskPanel? taskPanel;
+    private UIMainPanel? mainPanel;
+    private List<MissionNPC> villagers = [];
     private UIMapPanel? mapPanel;
     private List<Ground> grounds = [];
     private List<Stall> stalls = [];
     private SellPanel? sellPanel;
+    private double taskPanelOpened = double.NegativeInfinity;
 
     private Player? FindPlayer()
     {
@@ -119,6 +135,11 @@ public sealed class PlayBot
         stickArea = world.FindFirst<GestureBaseController>(includeInactive: true);
         newAnimalPanel = world.FindFirst<UINewAnimalPanel>(includeInactive: true);
         bagPanel = world.FindFirst<UIBagPanel>(includeInactive: true);
+        signInPanel = world.FindFirst<UISignInPanel>(includeInactive: true);
+        missionPanel = world.FindFirst<UIMissionPanel>(includeInactive: true);
+        taskPanel = world.FindFirst<UITaskPanel>(includeInactive: true);
+        mainPanel = world.FindFirst<UIMainPanel>(includeInactive: true);
+        villagers = world.FindAll<MissionNPC>(includeInactive: true);
         grounds = world.FindAll<Ground>(includeInactive: true);
         stalls = world.FindAll<Stall>(includeInactive: true);
         sellPanel = world.FindFirst<SellPanel>(includeInactive: true);
@@ -154,7 +175,44 @@ public sealed class PlayBot
             return true;
         }
         string? button = null;
-        if (Shown(newAnimalPanel))
+        Action? counted = null;
+        if (Shown(signInPanel))
+        {
+            var today = signInPanel!.rewardsList.FirstOrDefault(d => d is { isToday: true });
+            button = today is not null ? "SignInPanel/Win/Cells/" + today.Object.Name : "SignInPanel/Win/CloseButton";
+            if (today is not null) counted = () => SignInsClaimed++;
+        }
+        else if (Shown(missionPanel))
+        {
+            if (missionPanel!.acceptButton is { } accept && accept.Object.ActiveInHierarchy)
+            {
+                button = "MissionPanel/Win/Offer/AcceptButton";
+                if (missionPanel.selectedMissionData is { Status: MissionStatus.Lock }) counted = () => MissionsAccepted++;
+            }
+            else if (missionPanel.finishButton is { } finish && finish.Object.ActiveInHierarchy)
+            {
+                button = "MissionPanel/Win/Close/FinishButton";
+                counted = () => MissionsFinished++;
+            }
+            else
+            {
+                button = "MissionPanel/Win/CloseButton";
+            }
+        }
+        else if (Shown(taskPanel))
+        {
+            var ready = taskPanel!.taskList.FirstOrDefault(t => t is { taskData.Status: TaskStatus.Completed } && t.Object.ActiveSelf);
+            if (ready?.rewardBtn is not null)
+            {
+                button = "TaskPanel/Win/TaskPage/List/" + ready.Object.Name + "/RewardButton";
+                counted = () => TasksClaimed++;
+            }
+            else
+            {
+                button = "TaskPanel/Win/CloseButton";
+            }
+        }
+        else if (Shown(newAnimalPanel))
             button = world.Services.Get<UIPointerRouter>()?.FindWidget("OkButton") is not null ? "OkButton" : "ToCollection";
         else if (Shown(bagPanel))
             button = "BagCanvas/BagPanel/Win/Face/Close";
@@ -172,10 +230,23 @@ public sealed class PlayBot
             return true;
         }
         if (button.Length == 0 || Now - popupSeen < PopupReadSeconds) return true;
-        if (world.Services.Get<UIPointerRouter>()?.Tap(button) == true) PopupsClosed++;
+        if (world.Services.Get<UIPointerRouter>()?.Tap(button) == true)
+        {
+            PopupsClosed++;
+            counted?.Invoke();
+        }
         else world.Log.Warning($"Play bot: could not tap '{button}' to close a popup");
         popupSeen = Now; // a popup that stays open is tapped again a little later
         return true;
+    }
+
+    /// <summary>The task notice shows: open the task panel (at most every half minute) to collect.</summary>
+    private bool OpenTasksWhenNoticed()
+    {
+        if (mainPanel?.taskTip is not { } tip || !tip.ActiveInHierarchy || Now - taskPanelOpened < 30) return false;
+        taskPanelOpened = Now;
+        stick.Release();
+        return world.Services.Get<UIPointerRouter>()?.Tap("TaskButton") == true;
     }
 
     /// <summary>At the exit: the next map once its entry has coloured in (after the scroll); otherwise close.</summary>
@@ -245,12 +316,19 @@ public sealed class PlayBot
         if (fit && Boss() is { } boss && grounds.All(g => g.type is not (GroundType.CoinLock or GroundType.PetLock)) && !TameSpots().Any())
             return Keep(BotGoalKind.Fight, boss.Object, 3f);
 
+        // Villagers take their turn between chores, so the first minute still goes to the heaps and trees.
+        var villager = Nearest(from, VillagersToSee());
+        if (villager is not null && Now - lastVillager > VillagerBreak)
+            return Keep(BotGoalKind.Villager, villager, 0.6f);
+
         var resource = Nearest(from, FullResources());
         bool choresDue = Now - lastGather > GatherBreak;
         if (fit && !(choresDue && resource is not null) && enemy is not null)
             return Keep(BotGoalKind.Fight, enemy.Object, 3f, enemy.ground);
 
         if (resource is not null) return Keep(BotGoalKind.Gather, resource, 1.8f);
+
+        if (villager is not null) return Keep(BotGoalKind.Villager, villager, 0.6f);
 
         return Stroll(from, 6f);
     }
@@ -342,6 +420,31 @@ public sealed class PlayBot
     {
         foreach (var tame in world.FindAll<Tame>())
             if (!tame.isTamed && tame.Object.Tag == "Tame") yield return tame.Object;
+    }
+
+    private IEnumerable<SceneObject> VillagersToSee()
+    {
+        foreach (var npc in villagers)
+            if (!npc.IsDestroyed && npc.Object.ActiveInHierarchy && HasBusiness(npc)) yield return npc.Object;
+    }
+
+    /// <summary>A villager worth walking into: a mission to accept or finish, or a running one it takes part in.</summary>
+    private bool HasBusiness(MissionNPC npc)
+    {
+        if (npc.missionData is not { } m) return false;
+        switch (m.Status)
+        {
+            case MissionStatus.Lock or MissionStatus.Completed:
+                return true;
+            case MissionStatus.Uncompleted:
+                if (npc.GetComponent<CollectionNPC>() is { needItem: { } item })
+                    return ItemsManager.Instance?.GetCountByName(item.name) > 0;
+                if (npc.GetComponent<RescueNPC>() is { } rescue) return rescue.isInjured;
+                // A challenge: the guards show near the villager and the pets fight them.
+                return m.Type == MissionType.Challenge && cachedPlayer is { petList.Count: > 0 } p && p.petList.Any(x => !x.isDeath);
+            default:
+                return false;
+        }
     }
 
     private IEnumerable<SceneObject> FullResources()
@@ -481,6 +584,7 @@ public sealed class PlayBot
             case BotGoalKind.Travel when held > 10:
                 GiveUp(g, "the exit opened nothing");
                 break;
+            case BotGoalKind.Villager when held > 12:
             case BotGoalKind.Gather when held > 20:
             case BotGoalKind.Tame when held > 10:
             case BotGoalKind.Pay when held > 30:
@@ -506,6 +610,8 @@ public sealed class PlayBot
                 return t?.GetComponent<Enemy>() is { isDeath: false };
             case BotGoalKind.Sell:
                 return GoodsWorth() > 0;
+            case BotGoalKind.Villager:
+                return t?.GetComponent<MissionNPC>() is { } npc && HasBusiness(npc);
             case BotGoalKind.Gather:
                 if (t?.GetComponent<OreHeap>() is { } heap) return heap.level > 0 && heap.col is not { Enabled: false };
                 return t?.GetComponent<FruitTree>() is { col.Enabled: true };
@@ -517,6 +623,7 @@ public sealed class PlayBot
     private void Finish(BotGoal g)
     {
         if (g.Kind == BotGoalKind.Gather) lastGather = Now;
+        if (g.Kind == BotGoalKind.Villager) lastVillager = Now;
         goal = null;
         nextDecision = Now;
     }
@@ -524,6 +631,7 @@ public sealed class PlayBot
     private void GiveUp(BotGoal g, string why)
     {
         StuckCount++;
+        if (g.Kind == BotGoalKind.Villager) lastVillager = Now;
         if (g.Target is { } t) setAside[t] = Now + SetAsideSeconds;
         Trace?.Invoke($"{Now,7:0.0} gave up {g}: {why}");
         stick.Release();

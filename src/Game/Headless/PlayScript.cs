@@ -123,6 +123,9 @@ public sealed class PlayScript
             case "dump":
                 Expect(w, 2, "dump FILE");
                 return new ScriptCommand(ScriptCommandKind.Dump, line, Target: w[1]);
+            case "clock":
+                if (w.Length is < 2 or > 3) throw new FormatException("expected: clock YYYY-MM-DD [HH:MM[:SS]]");
+                return new ScriptCommand(ScriptCommandKind.Clock, line, Target: ClockText(w));
             case "ad":
                 return ParseAd(w, line);
             case "press":
@@ -131,8 +134,18 @@ public sealed class PlayScript
                 Expect(w, 1, "quit");
                 return new ScriptCommand(ScriptCommandKind.Quit, line);
             default:
-                throw new FormatException($"unknown command '{w[0]}' (wait, stick, release, walkto, tap, screenshot, dump, ad, press, quit)");
+                throw new FormatException($"unknown command '{w[0]}' (wait, stick, release, walkto, tap, screenshot, dump, ad, press, clock, quit)");
         }
+    }
+
+    /// <summary>The local date and time a clock line names, in the round-trip form ("2026-03-01T23:59:00").</summary>
+    private static string ClockText(string[] w)
+    {
+        string text = w[1] + " " + (w.Length == 3 ? w[2] : "12:00");
+        string[] forms = ["yyyy-MM-dd HH:mm", "yyyy-MM-dd HH:mm:ss"];
+        if (!DateTime.TryParseExact(text, forms, CultureInfo.InvariantCulture, DateTimeStyles.None, out var at))
+            throw new FormatException($"'{string.Join(' ', w[1..])}' is not a date YYYY-MM-DD with an optional time HH:MM[:SS]");
+        return at.ToString("s", CultureInfo.InvariantCulture);
     }
 
     // press confirm | press back gamepad | press west gamepad | press H: a key or a gamepad button through the focus.

@@ -12,4 +12,5 @@ public enum ScriptCommandKind
     Dump = 7,
     Ad = 8,
     Press = 9,
+    Clock = 10,
 }

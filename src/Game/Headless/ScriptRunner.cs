@@ -84,6 +84,12 @@ public sealed class ScriptRunner
                 if (screenshot is null) Log.Info($"{script.Source}:{c.Line}: screenshot skipped in headless play");
                 else screenshot(c.Target);
                 return true;
+            case ScriptCommandKind.Clock:
+                // The device's date and time as a player would set them; the clock runs on from there.
+                var at = DateTime.ParseExact(c.Target, "s", System.Globalization.CultureInfo.InvariantCulture);
+                if (world.Services.Get<DeviceClock>() is { } clock) clock.Set(at);
+                else Log.Warning($"{script.Source}:{c.Line}: clock: this run has no device clock");
+                return true;
             case ScriptCommandKind.Ad:
                 return RunAd(c, elapsed);
             case ScriptCommandKind.Press:

@@ -16,12 +16,13 @@ public static class Soak
     /// <param name="sampleEvery">Game seconds between samples.</param>
     /// <param name="collectEvery">Every this many samples (and the last) takes managed memory after a full collection.</param>
     /// <param name="contentDirectory">The content folder; found beside or above the program when not given.</param>
-    public static SoakReport Run(TimeSpan gameTime, TextWriter output, int seed, double sampleEvery, int collectEvery, string? contentDirectory = null)
+    /// <param name="seats">When above 0, the team starts with this many seats, as if they had been bought.</param>
+    public static SoakReport Run(TimeSpan gameTime, TextWriter output, int seed, double sampleEvery, int collectEvery, string? contentDirectory = null, int seats = 0)
     {
         var folder = Directory.CreateTempSubdirectory("tw-soak");
         try
         {
-            return Play(gameTime.TotalSeconds, output, seed, sampleEvery, Math.Max(1, collectEvery), folder.FullName, contentDirectory);
+            return Play(gameTime.TotalSeconds, output, seed, sampleEvery, Math.Max(1, collectEvery), folder.FullName, contentDirectory, seats);
         }
         finally
         {
@@ -36,7 +37,7 @@ public static class Soak
         }
     }
 
-    private static SoakReport Play(double seconds, TextWriter output, int seed, double sampleEvery, int collectEvery, string dataDirectory, string? contentDirectory)
+    private static SoakReport Play(double seconds, TextWriter output, int seed, double sampleEvery, int collectEvery, string dataDirectory, string? contentDirectory, int seats)
     {
         var log = new GameLog();
         var session = GameSession.Create(new SessionOptions { ContentDirectory = contentDirectory, DataDirectory = dataDirectory, Seed = seed, Log = log });
@@ -50,6 +51,7 @@ public static class Soak
             var world = session.World;
             World.Current = world;
             bot = new PlayBot(world);
+            if (seats > 0) StoreKeys.MaxPetCount.Save(world.Services.Require<ISaveStore>(), seats);
             session.Start();
             double nextSample = 0;
             output.WriteLine("(* managed memory after a full collection)");

@@ -14,7 +14,7 @@ public static class StateDump
 
     /// <summary>What only the loaded scene knows: taken before the scenes are put away at the end of a run.</summary>
     public sealed record SceneFacts(string? Scene, float[]? Player, double GameSeconds, long Frames, JsonArray Pets, JsonArray Grounds,
-        int CoinsInFlight, int CoinsDropped, JsonObject? Trade = null);
+        int CoinsInFlight, int CoinsDropped, JsonObject? Missions = null, JsonObject? Trade = null);
 
     public static SceneFacts Capture(World world)
     {
@@ -43,7 +43,48 @@ public static class StateDump
             player is null ? null : [player.Position.X, player.Position.Y, player.Position.Z],
             Math.Round(world.Time.Now, 3), world.Time.FrameCount, pets, grounds,
             world.FindAll<Coin>().Count(c => c.isReward),
-            world.FindFirst<CoinManager>(includeInactive: true)?.CoinsDropped ?? 0, CaptureTrade(world));
+            world.FindFirst<CoinManager>(includeInactive: true)?.CoinsDropped ?? 0, CaptureMissions(world), CaptureTrade(world));
+    }
+
+    /// <summary>The villagers and their missions, today's tasks, the sign-in and which of their panels are open.</summary>
+    private static JsonObject CaptureMissions(World world)
+    {
+        var villagers = new JsonArray();
+        foreach (var npc in world.FindAll<MissionNPC>(includeInactive: true))
+        {
+            if (npc.missionData is not { } m) continue;
+            var v = new JsonObject
+            {
+                ["name"] = npc.Name, ["mission"] = m.name, ["status"] = m.Status.ToString(), ["progress"] = m.Progress,
+                ["goal"] = m.MaxProgress, ["mark"] = npc.tipImg is { } tip && tip.Object.ActiveInHierarchy ? tip.Sprite : null,
+            };
+            if (npc.GetComponent<ChallengeNPC>() is { } challenge)
+            {
+                v["battle"] = challenge.isBattle;
+                v["guardsShown"] = challenge.petList.Count(e => e is not null && e.Object.ActiveInHierarchy);
+                v["obstacle"] = challenge.obstacle?.ActiveSelf;
+            }
+            if (npc.GetComponent<RescueNPC>() is { } rescue) v["injured"] = rescue.isInjured;
+            villagers.Add(v);
+        }
+        var tasks = new JsonArray();
+        foreach (var task in world.FindFirst<MissionManager>(includeInactive: true)?.taskList ?? [])
+        {
+            if (task?.taskData is not { } t) continue;
+            tasks.Add(new JsonObject
+            {
+                ["name"] = task.Name, ["status"] = t.Status.ToString(), ["progress"] = t.Progress, ["shown"] = task.Object.ActiveSelf,
+            });
+        }
+        int thrownInFlight = world.FindAll<CostResource>().Count;
+        int thrownCopies = world.FindAll<CostResource>(includeInactive: true).Count;
+        return new JsonObject
+        {
+            ["villagers"] = villagers, ["tasks"] = tasks, ["thrownInFlight"] = thrownInFlight, ["thrownCopies"] = thrownCopies,
+            ["missionWindow"] = world.FindFirst<UIMissionPanel>(includeInactive: true)?.Object.ActiveSelf,
+            ["taskPanel"] = world.FindFirst<UITaskPanel>(includeInactive: true)?.Object.ActiveSelf,
+            ["signInPanel"] = world.FindFirst<UISignInPanel>(includeInactive: true)?.Object.ActiveSelf,
+        };
     }
 
     // The stall's and the boxes' state: which panels show, the treasure boxes out in the world, the blind boxes.
@@ -99,6 +140,7 @@ public static class StateDump
             ["grounds"] = facts.Grounds.DeepClone(),
             ["coinsInFlight"] = facts.CoinsInFlight,
             ["coinsDropped"] = facts.CoinsDropped,
+            ["missions"] = facts.Missions?.DeepClone(),
             ["trade"] = facts.Trade?.DeepClone(),
             ["warnings"] = Lines(log, LogLevel.Warning),
             ["errors"] = Lines(log, LogLevel.Error),

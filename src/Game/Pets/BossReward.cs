@@ -47,7 +47,7 @@ public sealed class BossReward : Component
 
     private void AdvanceMission(string title)
     {
-        // Missions by title arrive with the missions; until then the step is only logged.
-        World.Log.Info($"Boss mission '{title}' advanced by 1 (missions not yet present)");
+        if (MissionManager.Instance?.missionDictionary.GetValueOrDefault(title) is { } row) row.AddProgress(1);
+        else World.Log.Warning($"Boss '{Object.Name}' guards mission '{title}', which has no row on this map");
     }
 }

@@ -193,6 +193,7 @@ public sealed class Enemy : Component
                 bar?.SetActive(false);
             }
             if (d < 20f && target is null) FindPet();
+            if (d < Spacing.AroundPlayer) Spacing.KeepApart(Object, player.Object.Position);
         }
         if (isDeath) return;
 
@@ -330,9 +331,18 @@ public sealed class Enemy : Component
     public void Injured(int value)
     {
         if (isDeath) return;
-        if (HP > 0) HP -= value;
+        if (HP > 0)
+        {
+            HP -= value;
+            var from = target?.Object.Position ?? GameManager.Instance?.player?.Object.Position ?? Object.Position - Object.Forward;
+            CombatFeedback.Instance?.Struck(Object, value, from, petStruck: false);
+        }
         ShowBar();
-        if (HP <= 0) Death();
+        if (HP <= 0)
+        {
+            CombatFeedback.Instance?.Fell(Object.Position);
+            Death();
+        }
     }
 
     private void Death()

@@ -176,6 +176,7 @@ public sealed class Pet : Component
 
         if (isBattle) BattleStep();
         else FollowStep(player);
+        Spacing.KeepApart(Object, player.Object.Position);
     }
 
     private void FollowStep(Player player)
@@ -300,10 +301,12 @@ public sealed class Pet : Component
     public void Injured(int value)
     {
         if (isDeath) return;
+        var from = target?.Object.Position ?? Object.Position + Object.Forward;
         if (HP > 0)
         {
             HP -= value;
             SetBar(Fraction());
+            CombatFeedback.Instance?.Struck(Object, value, from, petStruck: true);
         }
         if (HP <= 0)
         {
@@ -311,6 +314,8 @@ public sealed class Pet : Component
             isDeath = true;
             target = null;
             DeathAnimation();
+            CombatFeedback.Instance?.Fell(Object.Position);
+            if (isTeam) PetDownAlert.Instance?.PetFell(this);
         }
         UpdateLeftInfo();
     }

@@ -107,7 +107,7 @@ public sealed class PetManager : Singleton<PetManager>
         if (panel is not null) panel.ShowNewAnimal(name, isFull);
         else World.Log.Warning("No new-animal panel in the scene");
         SaveAllPet();
-        // Missions that ask for this pet are completed here once the missions can be told.
+        MissionManager.Instance?.HandlePetMissions(pet);
     }
 
     // A save still waiting when the scene goes away (map change, quit) is written now, not lost.

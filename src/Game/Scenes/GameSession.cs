@@ -92,6 +92,7 @@ public sealed class GameSession : IDisposable
         world.Services.Set(options.Audio ?? new RecordingAudio(ClipNames(contentDirectory), log));
         world.Services.Set(options.TextMeasurer ?? ApproximateTextMeasurer.Instance);
         world.Services.Set(options.DeviceLanguage ?? FixedDeviceLanguage.English);
+        world.Services.Set(options.Clock ?? new DeviceClock());
         world.Services.Set(new InputState());
         world.Services.Set(new WindowState());
         PlayerSettings.ApplyStored(world);

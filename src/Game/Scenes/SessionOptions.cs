@@ -25,6 +25,9 @@ public sealed record SessionOptions
 
     public IDeviceLanguage? DeviceLanguage { get; init; }
 
+    /// <summary>The device's local clock; the wall clock when none is given.</summary>
+    public DeviceClock? Clock { get; init; }
+
     /// <summary>
     /// The advertising account's settings; read from the save folder's ads.json and the environment when not
     /// given (in-memory runs read the environment only).

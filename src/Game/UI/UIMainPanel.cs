@@ -109,11 +109,13 @@ public sealed class UIMainPanel : Singleton<UIMainPanel>
         if (rect is not null) World.Tweens.MoveAnchored(rect, new Vector2(x, rect.AnchoredPosition.Y), 1f);
     }
 
-    /// <summary>Opens the sign-in calendar when the last sign-in ("LastTime") was not today.</summary>
+    /// <summary>
+    /// Opens the sign-in calendar when the last sign-in ("LastTime") was not today. A last sign-in later than
+    /// today (the device's date set back) counts as today's, so the day is never paid twice.
+    /// </summary>
     public void OpenSignIn()
     {
-        var last = DateText.ParseOrNever(StoreKeys.LastTime.Get());
-        if (!Common.IsOneDay(last, Common.NowSystemTime())) UIMrg.Instance?.signInPanel?.Active();
+        if (!UISignInPanel.ClaimedToday()) UIMrg.Instance?.signInPanel?.Active();
     }
 
     public void OpenSignInPanel() => UIMrg.Instance?.signInPanel?.Active();

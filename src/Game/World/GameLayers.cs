@@ -29,11 +29,14 @@ public static class GameLayers
     /// <summary>Ore heaps and fruit trees: what the player's resource search finds.</summary>
     public const int Resource = 14;
 
+    /// <summary>Mission NPCs' volumes: they meet only the player, so pets walking by never rescue or hand in.</summary>
+    public const int NPC = 15;
+
     /// <summary>Every named layer, for scene files and the physics world.</summary>
     public static readonly IReadOnlyList<(string Name, int Layer)> Named =
     [
         (nameof(Ground), Ground), (nameof(Ornament), Ornament), (nameof(Enemy), Enemy), (nameof(Player), Player),
-        (nameof(Pet), Pet), (nameof(Coin), Coin), (nameof(Resource), Resource),
+        (nameof(Pet), Pet), (nameof(Coin), Coin), (nameof(Resource), Resource), (nameof(NPC), NPC),
     ];
 
     /// <summary>Names the layers above in <paramref name="physics"/>, so lookups by name find them.</summary>
@@ -45,5 +48,7 @@ public static class GameLayers
         physics.SetLayersInteract(Enemy, Enemy, false);
         for (int layer = 0; layer < 32; layer++)
             if (layer != Player) physics.SetLayersInteract(Coin, layer, false);
+        for (int layer = 0; layer < 32; layer++)
+            if (layer != Player) physics.SetLayersInteract(NPC, layer, false);
     }
 }

@@ -11,7 +11,7 @@ public class ShippedClipTests
         "Active", "UnActive", "Click", "Accept", "Mission", "Task", "CollectCoin", "Sell", "Throw", "Ground",
         "OreHeap", "Mattock", "CutDown", "Ore", "Fruit", "Healing", "Reborn", "LevelUp",
         "Hit1", "Hit2", "Hit3", "Hit4", "Hit5", "NewAnimal", "Upgrade", "Success", "UnlockBox", "Reward", "Nothing",
-        "BossBoar", "BossTortoise", "BossWolf", "BossDrake", "BossRoc",
+        "BossBoar", "BossTortoise", "BossWolf", "BossDrake", "BossRoc", "PetDown",
     ];
 
     private static readonly string[] SceneNames = ["Start", "Map1", "Map2", "Map3", "Map4", "Map5"];

@@ -105,7 +105,8 @@ public sealed class ShippedContentTests : IDisposable
         new HeadlessClock().Run(session.World, 2.5);
         var main = session.World.FindFirst<UIMainPanel>()!;
         Assert.Equal((true, true, true), (main.bagButton!.IsInteractable, main.moreButton!.IsInteractable, main.settingButton!.Interactable));
-        Assert.All(new[] { main.taskButton, main.teamButton, main.atlasButton, main.signInButton },
+        Assert.Equal((true, true), (main.taskButton!.IsInteractable, main.signInButton!.IsInteractable));
+        Assert.All(new[] { main.teamButton, main.atlasButton },
             b => Assert.False(b!.Interactable));
 
         Assert.True(session.Pointer.Tap("BagButton"));

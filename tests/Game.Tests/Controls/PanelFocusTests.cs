@@ -11,6 +11,8 @@ public sealed class PanelFocusTests : IDisposable
     public PanelFocusTests()
     {
         session = GameSession.Create(new SessionOptions { InMemoryStores = true, Log = log, Seed = 3 });
+        // Signed in already today, so the day's calendar does not open and take the focus.
+        session.World.Services.Require<IPreferenceStore>().SetString(StoreKeys.LastTime.Key, DateText.ToText(DateTime.Now));
         session.StartAt("Map1");
         Run(2.5); // the opening transition and the buttons' slide-in
     }

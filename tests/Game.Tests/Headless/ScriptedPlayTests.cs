@@ -27,6 +27,8 @@ public sealed class ScriptedPlayTests : IDisposable
 
     private JsonNode Play(string script)
     {
+        // These runs are about other things: the player has signed in today, so the calendar stays shut.
+        Seed((prefs, _) => { if (!prefs.HasKey(StoreKeys.LastTime.Key)) prefs.SetString(StoreKeys.LastTime.Key, DateText.ToText(DateTime.Now)); });
         var scriptFile = Path.Combine(folder.FullName, "play.txt");
         var dumpFile = Path.Combine(folder.FullName, "dump.json");
         File.WriteAllText(scriptFile, script);

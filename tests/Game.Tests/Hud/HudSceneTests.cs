@@ -14,6 +14,8 @@ public sealed class HudSceneTests : IDisposable
     public HudSceneTests()
     {
         session = GameSession.Create(new SessionOptions { InMemoryStores = true, Log = log, Seed = 3 });
+        // Signed in already today, so the day's calendar does not open over the display.
+        session.World.Services.Require<IPreferenceStore>().SetString(StoreKeys.LastTime.Key, DateText.ToText(DateTime.Now));
         session.StartAt("Map1");
     }
 

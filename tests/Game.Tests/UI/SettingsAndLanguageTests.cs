@@ -22,6 +22,8 @@ public sealed class SettingsAndLanguageTests : IDisposable
     private GameSession Map1(IDeviceLanguage? device = null, Action<IPreferenceStore>? stored = null, bool open = true)
     {
         session = GameSession.Create(new SessionOptions { InMemoryStores = true, Log = log, Seed = 2, DeviceLanguage = device });
+        // Signed in already today, so the day's calendar does not open over the map.
+        Prefs.SetString(StoreKeys.LastTime.Key, DateText.ToText(DateTime.Now));
         stored?.Invoke(Prefs);
         World.Current = session.World;
         session.StartAt("Map1");

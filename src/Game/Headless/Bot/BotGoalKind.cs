@@ -21,6 +21,9 @@ public enum BotGoalKind
     /// <summary>Stand next to a full ore heap or fruit tree until it is worked bare.</summary>
     Gather,
 
+    /// <summary>Walk into a villager with a mission to accept, finish, hand in to, rescue or fight for.</summary>
+    Villager,
+
     /// <summary>The map is done (every ground open, every animal tamed, the boss beaten): walk to the exit and travel on.</summary>
     Travel,
 
