@@ -159,9 +159,13 @@ public static class IconPainter
                 Tri(P(-0.1f, -0.16f), P(-0.1f, 0.16f), P(0.18f, 0), T(255, 248, 238));
                 break;
             case "finger":
-                Raylib.DrawRectangleRounded(Rect(P(-0.08f, -0.44f), 0.16f * s, 0.5f * s), 1f, 6, T(250, 214, 186));
-                Raylib.DrawRectangleRounded(Rect(P(-0.24f, -0.06f), 0.48f * s, 0.46f * s), 0.5f, 6, T(250, 214, 186));
-                Raylib.DrawCircleV(P(0, -0.36f), 0.05f * s, T(255, 236, 222));
+                // A pointing hand: the index finger up, the other three curled over the palm, the thumb beside.
+                Raylib.DrawRectangleRounded(Rect(P(-0.22f, -0.04f), 0.46f * s, 0.44f * s), 0.45f, 6, T(250, 214, 186));
+                Raylib.DrawRectangleRounded(Rect(P(-0.22f, -0.46f), 0.15f * s, 0.5f * s), 1f, 6, T(250, 214, 186));
+                for (int k = 0; k < 3; k++)
+                    Raylib.DrawCircleV(P(-0.0f + k * 0.11f, -0.03f), 0.07f * s, T(240, 196, 166));
+                Raylib.DrawRectangleRounded(Rect(P(-0.36f, 0.04f), 0.18f * s, 0.13f * s), 1f, 4, T(240, 196, 166));
+                Raylib.DrawCircleV(P(-0.145f, -0.39f), 0.045f * s, T(255, 236, 222));
                 break;
             case "exclaim":
                 // A mission on offer.

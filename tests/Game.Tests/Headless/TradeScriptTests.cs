@@ -19,6 +19,12 @@ public sealed class TradeScriptTests : IDisposable
 
         public Run(string data, int seed)
         {
+            // Signed in today already: the day's calendar would cover the joystick.
+            using (var db = new GameDatabase(data, new GameLog(), backgroundCheckpoints: false))
+            {
+                var prefs = new PreferenceStore(db);
+                if (!prefs.HasKey(StoreKeys.LastTime.Key)) prefs.SetString(StoreKeys.LastTime.Key, DateText.ToText(DateTime.Now));
+            }
             session = GameSession.Create(new SessionOptions { DataDirectory = data, Seed = seed, Log = Log });
             World = session.World;
             World.Current = World;

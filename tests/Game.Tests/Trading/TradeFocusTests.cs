@@ -11,6 +11,7 @@ public sealed class TradeFocusTests : IDisposable
     public TradeFocusTests()
     {
         session = GameSession.Create(new SessionOptions { InMemoryStores = true, Log = log, Seed = 3 });
+        session.World.Services.Require<IPreferenceStore>().SetString(StoreKeys.LastTime.Key, DateText.ToText(DateTime.Now));
         session.StartAt("Map1");
         Run(2.5);
     }
