@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tamewood.Engine;
 
 namespace Tamewood.Game.Tests.Trading;
 
@@ -70,6 +71,21 @@ public sealed class StallTests
         Assert.False(row.SellButton!.Interactable);
         Assert.Equal(1, f.Sounds("Sell"));
         Assert.Equal((1, 84), (f.Interactive.Sales, f.Interactive.SaleCoins));
+    }
+
+    [Fact]
+    public void A_sale_and_a_purchase_each_write_the_goods_and_the_coins_in_one_transaction()
+    {
+        var f = AtTheStall(stored: p => p.SetInt("CopperCount", 3));
+        var transactions = new RecordingTransactions(f.T.Prefs);
+        f.World.Services.Set<IStoreTransactions>(transactions);
+
+        f.Row("Copper").Sell();
+        f.Offer.Buy();
+
+        Assert.Equal(2, transactions.Committed.Count);
+        Assert.Equal(["CopperCount", "TotalCoin"], transactions.Committed[0].Order());
+        Assert.Equal(["HealingCount", "TotalCoin"], transactions.Committed[1].Order());
     }
 
     [Fact]
