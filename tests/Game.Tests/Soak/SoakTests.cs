@@ -12,9 +12,10 @@ public sealed class SoakTests(ITestOutputHelper output)
     private const double GameSeconds = 360;
     private const double WarmUp = 60;
 
-    // Bounds well above what a healthy run holds (Map1 holds about 2,600 objects with its villagers, the stall's
-    // and boxes' panels, 140 of them pooled copies, a handful of tweens and delayed calls), far below what a leak
-    // of one a frame reaches in five minutes.
+    // Bounds well above what a healthy run holds (Map1 holds some 2,500 to 2,900 objects with every pet of the
+    // game, its villagers, the stall's and boxes' panels, its edge of water and hills and the pooled effects;
+    // 120 to 150 of them pooled copies; a handful of tweens and delayed calls), far below what a leak of one a
+    // frame reaches in five minutes.
     private const int MaxObjects = 3500;
     private const int MaxTweens = 200;
     private const int MaxRoutines = 50;
