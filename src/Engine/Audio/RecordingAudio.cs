@@ -18,14 +18,19 @@ public sealed class RecordingAudio : IAudioBackend
         this.log = log;
     }
 
-    /// <summary>Every one-shot played, oldest first, with its volume.</summary>
-    public List<(string Clip, float Volume)> OneShots { get; } = [];
+    /// <summary>How many one-shots are remembered: a long headless run forgets the oldest half past this.</summary>
+    public const int Remembered = 8192;
+
+    /// <summary>The one-shots played (the last few thousand), oldest first, with their volume.</summary>
+    public List<(string Clip, float Volume)> OneShots { get; } = new(Remembered);
 
     public bool HasClip(string name) => known is null || known.Contains(name);
 
     public void PlayOneShot(string clip, float volume)
     {
         if (!Check(clip)) return;
+        // Hours of headless play (the soak, the bot) must not grow without end: make room in place.
+        if (OneShots.Count >= Remembered) OneShots.RemoveRange(0, Remembered / 2);
         OneShots.Add((clip, volume));
     }
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Tamewood.Engine;
@@ -190,13 +191,39 @@ public sealed class World
     {
         if (!o.ComputeActiveInHierarchy()) return;
         o.SetActiveInHierarchyFlag(true);
-        // Copy: a hook may add components or children while we walk.
-        var comps = o.components.Count == 0 ? [] : o.components.ToArray();
-        foreach (var c in comps) AwakeComponent(c);
+        // Copy: a hook may add components or children while we walk. The copies are pooled arrays, so a pooled
+        // coin or enemy coming back into play makes no garbage.
+        int n = o.components.Count;
+        if (n > 0)
+        {
+            var comps = ArrayPool<Component>.Shared.Rent(n);
+            o.components.CopyTo(comps);
+            try
+            {
+                for (int i = 0; i < n; i++) AwakeComponent(comps[i]);
+            }
+            finally
+            {
+                ArrayPool<Component>.Shared.Return(comps, clearArray: true);
+            }
+        }
         if (!o.ActiveInHierarchy) return; // a hook deactivated it again
-        var kids = o.children.Count == 0 ? [] : o.children.ToArray();
-        foreach (var child in kids)
-            if (child.Parent == o && child.ComputeActiveInHierarchy() && !child.ActiveInHierarchy) Activate(child);
+        int k = o.children.Count;
+        if (k == 0) return;
+        var kids = ArrayPool<SceneObject>.Shared.Rent(k);
+        o.children.CopyTo(kids);
+        try
+        {
+            for (int i = 0; i < k; i++)
+            {
+                var child = kids[i];
+                if (child.Parent == o && child.ComputeActiveInHierarchy() && !child.ActiveInHierarchy) Activate(child);
+            }
+        }
+        finally
+        {
+            ArrayPool<SceneObject>.Shared.Return(kids, clearArray: true);
+        }
     }
 
     internal void AwakeComponent(Component c)
@@ -239,16 +266,38 @@ public sealed class World
     {
         if (!o.ActiveInHierarchy) return;
         o.SetActiveInHierarchyFlag(false);
-        var comps = o.components.Count == 0 ? [] : o.components.ToArray();
-        foreach (var c in comps)
+        int n = o.components.Count;
+        if (n > 0)
         {
-            // A disabled component's routines also end with its object.
-            Scheduler.StopAll(c);
-            GoDead(c, leavingHierarchy: false);
+            var comps = ArrayPool<Component>.Shared.Rent(n);
+            o.components.CopyTo(comps);
+            try
+            {
+                for (int i = 0; i < n; i++)
+                {
+                    // A disabled component's routines also end with its object.
+                    Scheduler.StopAll(comps[i]);
+                    GoDead(comps[i], leavingHierarchy: false);
+                }
+            }
+            finally
+            {
+                ArrayPool<Component>.Shared.Return(comps, clearArray: true);
+            }
         }
-        var kids = o.children.Count == 0 ? [] : o.children.ToArray();
-        foreach (var child in kids)
-            if (child.ActiveInHierarchy) Deactivate(child);
+        int k = o.children.Count;
+        if (k == 0) return;
+        var kids = ArrayPool<SceneObject>.Shared.Rent(k);
+        o.children.CopyTo(kids);
+        try
+        {
+            for (int i = 0; i < k; i++)
+                if (kids[i].ActiveInHierarchy) Deactivate(kids[i]);
+        }
+        finally
+        {
+            ArrayPool<SceneObject>.Shared.Return(kids, clearArray: true);
+        }
     }
 
     internal void ComponentEnabledChanged(Component c)

@@ -307,10 +307,14 @@ public sealed class PhysicsWorld
         for (int i = 0; i < b.volumes.Count; i++) Refresh(b.volumes[i], allowBodyChange: false);
     }
 
+    // Walked by hand: a pooled coin's body comes and goes with every pickup, and a component search makes a list.
     private void RebindVolumesUnder(SceneObject o)
     {
-        foreach (var v in o.GetComponentsInChildren<Volume>(includeInactive: true))
-            if (v.physics == this) SetBody(v, FindBody(v.Object));
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Volume v && v.physics == this) SetBody(v, FindBody(v.Object));
+        var kids = o.children;
+        for (int i = 0; i < kids.Count; i++) RebindVolumesUnder(kids[i]);
     }
 
     private static KinematicBody? FindBody(SceneObject o)

@@ -7,6 +7,10 @@ namespace Tamewood.Engine;
 public sealed class UIText : Component, IColoured
 {
     private string text = "";
+    private char[] buffer = [];
+    private int bufferLength;
+    private bool fromBuffer;
+    private string? bufferString;
     private string? translationName;
     private string resolved = "";
     private int resolvedVersion = -1;
@@ -30,13 +34,36 @@ public sealed class UIText : Component, IColoured
 
     public string Text
     {
-        get => text;
+        get
+        {
+            if (fromBuffer && bufferString is null) bufferString = new string(buffer, 0, bufferLength);
+            return fromBuffer ? bufferString! : text;
+        }
         set
         {
             text = value ?? "";
+            fromBuffer = false;
             translationName = null;
             formatArgs = null;
         }
+    }
+
+    /// <summary>
+    /// Sets the text from characters (a counter formatted into a stack buffer) without making a string: the
+    /// characters are copied into this widget's own buffer, and a string is made only when the text is read
+    /// (drawn). Setting the same characters again does nothing.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (translationName is null && (fromBuffer ? value.SequenceEqual(buffer.AsSpan(0, bufferLength)) : value.SequenceEqual(text)))
+            return;
+        if (buffer.Length < value.Length) buffer = new char[Math.Max(16, value.Length * 2)];
+        value.CopyTo(buffer);
+        bufferLength = value.Length;
+        bufferString = null;
+        fromBuffer = true;
+        translationName = null;
+        formatArgs = null;
     }
 
     public string? TranslationName
@@ -45,6 +72,7 @@ public sealed class UIText : Component, IColoured
         set
         {
             translationName = value;
+            if (value is not null) fromBuffer = false;
             formatArgs = null;
             resolvedVersion = -1;
         }
@@ -61,6 +89,7 @@ public sealed class UIText : Component, IColoured
     {
         if (translationName == name && formatArgs is not null && formatArgs.AsSpan().SequenceEqual(args)) return;
         translationName = name;
+        fromBuffer = false;
         formatArgs = args;
         resolvedVersion = -1;
     }
@@ -68,7 +97,7 @@ public sealed class UIText : Component, IColoured
     /// <summary>What is shown: the translation when a name is set, else the text.</summary>
     public string Displayed(ILocalization? localization)
     {
-        if (translationName is null) return text;
+        if (translationName is null) return Text;
         if (localization is null) return translationName;
         if (resolvedVersion != localization.Version || !ReferenceEquals(resolvedWith, localization))
         {

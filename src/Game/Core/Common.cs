@@ -25,6 +25,27 @@ public static partial class Common
         return value.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>
+    /// <see cref="GetStrByIntger"/> written into <paramref name="into"/> (at least 16 characters) without making a
+    /// string; returns the length. The coin counter changes with every coin picked up: this keeps that free.
+    /// </summary>
+    public static int FormatCompact(int value, Span<char> into)
+    {
+        char suffix;
+        float f;
+        if (value >= 1_000_000_000) (f, suffix) = (value / 1000f / 1000f / 1000f, 'B');
+        else if (value >= 1_000_000) (f, suffix) = (value / 1000f / 1000f, 'M');
+        else if (value >= 1_000) (f, suffix) = (value / 1000f, 'K');
+        else return FormatPlain(value, into);
+        if (!((decimal)f).TryFormat(into, out int written, "F1", CultureInfo.InvariantCulture) || written >= into.Length) return 0;
+        into[written] = suffix;
+        return written + 1;
+    }
+
+    /// <summary>A whole number written into <paramref name="into"/> without making a string; returns the length.</summary>
+    public static int FormatPlain(int value, Span<char> into) =>
+        value.TryFormat(into, out int written, default, CultureInfo.InvariantCulture) ? written : 0;
+
     // The quotient is a float; it is read at its 7 significant digits and then rounded half away from zero,
     // so 1,550 shows 1.6K (its binary value, 1.5499999..., would otherwise round down to 1.5K).
     private static string OneDecimal(float f) => ((decimal)f).ToString("F1", CultureInfo.InvariantCulture);

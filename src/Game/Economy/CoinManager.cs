@@ -129,13 +129,18 @@ public sealed class CoinManager : Singleton<CoinManager>
     /// <summary>Hides the coin panel.</summary>
     public void HideCoinPanel() => coinPanel?.SetActive(false);
 
+    // Formatted on the stack and copied into the text's own buffer: a coin picked up makes no garbage.
     private void ShowCompact()
     {
-        if (totalCoinText is not null) totalCoinText.Text = Common.GetStrByIntger(totalCoin);
+        if (totalCoinText is null) return;
+        Span<char> digits = stackalloc char[24];
+        totalCoinText.SetText(digits[..Common.FormatCompact(totalCoin, digits)]);
     }
 
     private void ShowPlain(int value)
     {
-        if (totalCoinText is not null) totalCoinText.Text = value.ToString(CultureInfo.InvariantCulture);
+        if (totalCoinText is null) return;
+        Span<char> digits = stackalloc char[24];
+        totalCoinText.SetText(digits[..Common.FormatPlain(value, digits)]);
     }
 }

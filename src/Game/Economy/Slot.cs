@@ -75,7 +75,7 @@ public sealed class Slot : Component
     /// <summary>Shows a number in the count text.</summary>
     public void ShowCount(int count)
     {
-        if (CountText is not null) CountText.Text = count.ToString(CultureInfo.InvariantCulture);
+        if (CountText is not null) CountText.SetText(Digits(count, stackalloc char[16]));
     }
 
     // Leaving the map inside the delay would lose the pickups of the burst: write them now.
@@ -83,4 +83,6 @@ public sealed class Slot : Component
     {
         if (savePending) Save();
     }
+
+    private static ReadOnlySpan<char> Digits(int count, Span<char> into) => into[..Common.FormatPlain(count, into)];
 }

@@ -26,6 +26,8 @@ public sealed class SlotItem : Component
     /// <summary>Shows a number in the count text.</summary>
     public void ShowCount(int count)
     {
-        if (countText is not null) countText.Text = count.ToString(CultureInfo.InvariantCulture);
+        if (countText is not null) countText.SetText(Digits(count, stackalloc char[16]));
     }
+
+    private static ReadOnlySpan<char> Digits(int count, Span<char> into) => into[..Common.FormatPlain(count, into)];
 }

@@ -183,7 +183,7 @@ public sealed class Enemy : Component
             if (d < 50f)
             {
                 bar?.SetActive(true);
-                if (mainCamera is null || mainCamera.IsDestroyed) mainCamera = World.FindFirst<CameraView>()?.Object;
+                if (mainCamera is null || mainCamera.IsDestroyed) mainCamera = GameCamera.Instance?.Object ?? World.FindFirst<CameraView>()?.Object;
                 if (bar is not null && mainCamera is not null) bar.Rotation = mainCamera.Rotation;
                 Wander(dt);
             }
@@ -370,12 +370,23 @@ public sealed class Enemy : Component
             return;
         }
         float tip = World.Random.Range(0, 2) == 0 ? 60f : -60f;
-        World.Tweens.RotateEuler(Object, new Vector3(0, 0, tip), 0.5f).WhenDone(() =>
-        {
-            Object.SetActive(false);
-            Object.LocalRotation = Quaternion.Identity;
-            MissionManager.Instance?.AddProgress("EnemyTask", 1);
-        });
+        World.Tweens.RotateEuler(Object, new Vector3(0, 0, tip), 0.5f).WhenDone(tipped ??= Tipped);
+    }
+
+    // Made once per enemy, not once per death: enemies die by the hundred and come back from the pool.
+    private Action? tipped, atHome;
+
+    protected override void OnCloned(Component source)
+    {
+        // A copy's callbacks must call the copy, not the enemy it was copied from.
+        tipped = atHome = null;
+    }
+
+    private void Tipped()
+    {
+        Object.SetActive(false);
+        Object.LocalRotation = Quaternion.Identity;
+        MissionManager.Instance?.AddProgress("EnemyTask", 1);
     }
 
     /// <summary>Walks home (or, already there, heals at once) and leaves battle.</summary>
@@ -388,7 +399,7 @@ public sealed class Enemy : Component
             var dir = home - Object.Position;
             dir.Y = 0;
             if (dir.LengthSquared() > 1e-8f) World.Tweens.Rotate(Object, MathUtil.LookRotation(dir), 0.5f);
-            World.Tweens.MoveLocal(Object, birthPoint, 1f).WhenDone(AtHome);
+            World.Tweens.MoveLocal(Object, birthPoint, 1f).WhenDone(atHome ??= AtHome);
             return;
         }
         AtHome();
