@@ -12,10 +12,14 @@ public static class Program
             Console.Error.WriteLine(message);
             return 2;
         }
+        // SIGTERM and SIGINT quit as closing the window does: pending writes, checkpoint, dump, exit code 0.
+        using var signals = new ShutdownSignals();
         if (launch.Headless)
         {
             return HeadlessPlay.Run(new HeadlessOptions
             {
+                Stop = signals.Token,
+                Pace = launch.Pace,
                 Script = launch.Script,
                 Bot = launch.Bot,
                 QuitAfter = launch.QuitAfter,
@@ -37,6 +41,6 @@ public static class Program
         if (launch.WindowSize is { } size) options = options with { Width = size.Width, Height = size.Height, SizeGiven = true };
         if (launch.BenchWindow) return WindowBench.Run(options, busiest: launch.BenchMap ?? "Map1");
         options = options with { RememberPlacement = true };
-        return WindowedGame.Run(launch, options);
+        return WindowedGame.Run(launch, options, signals.Token);
     }
 }

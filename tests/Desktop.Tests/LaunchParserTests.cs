@@ -37,4 +37,32 @@ public class LaunchParserTests
         Assert.False(LaunchParser.TryParse(args, out _, out var message));
         Assert.False(string.IsNullOrWhiteSpace(message));
     }
+
+    public static TheoryData<string, string[]> Refused => new()
+    {
+        { "--quit-after", ["--headless", "--quit-after", "NaN"] },
+        { "--quit-after", ["--headless", "--quit-after", "Infinity"] },
+        { "--quit-after", ["--headless", "--quit-after", "1e300"] },
+        { "--screenshot-at", ["--screenshot-at", "-Infinity", "x.png"] },
+        { "--seed", ["--headless", "--seed", "99999999999"] },
+        { "--seed", ["--headless", "--seed", "1.5"] },
+        { "--data-dir", ["--headless", "--data-dir", ""] },
+        { "--data-dir", ["--headless", "--data-dir", "   "] },
+        { "--dump-state", ["--headless", "--dump-state", ""] },
+        { "--dump-state", ["--headless", "--dump-state", "/proc/version/dump.json"] }, // under a file: cannot be made
+        { "--dump-state", ["--headless", "--dump-state", "/tmp"] },
+        { "--content", ["--headless", "--content", "/no/such/content"] },
+        { "--pace", ["--headless", "--pace", "0"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refused))]
+    public void A_value_that_cannot_be_used_is_refused_naming_the_option_and_no_type(string option, string[] args)
+    {
+        Assert.False(LaunchParser.TryParse(args, out _, out var message));
+        Assert.StartsWith(option + ":", message);
+        Assert.DoesNotContain("System.", message);
+        Assert.DoesNotContain("Int32", message);
+        Assert.DoesNotContain("Double", message);
+    }
 }

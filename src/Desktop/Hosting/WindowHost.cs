@@ -76,6 +76,8 @@ public sealed class WindowHost : IDisposable
         if (!DisplayProbe.CanOpenWindow(out message)) return null;
         var host = new WindowHost(options, log);
         host.Models = ModelLibrary.LoadFolder(Path.Combine(host.Content, "models"));
+        // A folder without any usable font stops here, naming the file, before a window is opened.
+        FontCache.Pick(Path.Combine(host.Content, "fonts"), "Tamewood-UI.ttf", "Tamewood-UI-Bold.ttf", new GameLog());
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         host.vsync = options.VSync;

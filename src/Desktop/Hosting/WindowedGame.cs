@@ -6,7 +6,7 @@ namespace Tamewood.Desktop;
 /// <summary>The game in its window: a session on the window's sound, fonts and input, optionally steered by a script.</summary>
 public static class WindowedGame
 {
-    public static int Run(LaunchOptions launch, WindowHostOptions options)
+    public static int Run(LaunchOptions launch, WindowHostOptions options, CancellationToken stop = default)
     {
         PlayScript? script = null;
         if (launch.Script is { } file && !PlayScript.TryLoad(file, out script, out var scriptProblem))
@@ -67,15 +67,20 @@ public static class WindowedGame
                     };
                 }
                 World.Current = world;
+                using var quitOnSignal = stop.Register(() => host.QuitRequested = true);
                 session.Start();
                 int code = host.RunLoop(world);
-                if (launch.DumpState is { } dump)
+                var facts = StateDump.Capture(world);
+                var content = session.Content;
+                session.Dispose();
+                if (session.SaveFailure is { } lost)
                 {
-                    var facts = StateDump.Capture(world);
-                    var content = session.Content;
-                    session.Dispose();
-                    if (!StateDump.Write(dump, world, content, facts, out var dumpProblem)) Console.Error.WriteLine(dumpProblem);
+                    Console.Error.WriteLine($"Tamewood could not save all progress: {lost}.");
+                    code = HeadlessPlay.SaveFailedExitCode;
                 }
+                if (launch.DumpState is { } dump
+                    && !StateDump.Write(dump, world, content, facts, out var dumpProblem, session.StoredContents()))
+                    Console.Error.WriteLine(dumpProblem);
                 return code;
             }
         }

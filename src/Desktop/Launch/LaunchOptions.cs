@@ -22,6 +22,9 @@ public sealed record LaunchOptions
     /// <summary>Quit after this many seconds: game seconds headless, wall seconds in a window.</summary>
     public double? QuitAfter { get; init; }
 
+    /// <summary>Hidden, headless: at most this many game seconds per wall second (crash tests that kill mid-payment).</summary>
+    public double? Pace { get; init; }
+
     /// <summary>In a window: save a screenshot to <see cref="ScreenshotFile"/> after this many seconds.</summary>
     public double? ScreenshotAt { get; init; }
 

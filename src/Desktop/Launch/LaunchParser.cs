@@ -13,8 +13,10 @@ public static class LaunchParser
         var script = new Option<string?>("--script") { Description = "Play script to run.", HelpName = "FILE" };
         var dump = new Option<string?>("--dump-state") { Description = "Write both stores and a game summary as JSON when the game quits.", HelpName = "FILE" };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder of the save database.", HelpName = "DIR" };
-        var seed = new Option<int?>("--seed") { Description = "Seed of the random source.", HelpName = "N" };
-        var quitAfter = new Option<double?>("--quit-after") { Description = "Quit after this many seconds (game seconds headless, wall seconds in a window).", HelpName = "SECONDS" };
+        // Numbers are read as text and checked here, so a bad one gets a message naming the option, not a type.
+        var seed = new Option<string?>("--seed") { Description = "Seed of the random source.", HelpName = "N" };
+        var quitAfter = new Option<string?>("--quit-after") { Description = "Quit after this many seconds (game seconds headless, wall seconds in a window).", HelpName = "SECONDS" };
+        var pace = new Option<string?>("--pace") { Description = "Headless: at most this many game seconds per wall second.", HelpName = "FACTOR", Hidden = true };
         var screenshot = new Option<string[]>("--screenshot-at")
         {
             Description = "In a window: save a screenshot after SECONDS to FILE.",
@@ -28,7 +30,7 @@ public static class LaunchParser
         var benchMap = new Option<string?>("--bench-map") { Description = "With --bench-window: measure this map's busiest view instead of Map1's.", HelpName = "MAP", Hidden = true };
         var root = new RootCommand("Tamewood: tame animals, gather, trade and explore.")
         {
-            headless, bot, script, dump, dataDir, seed, quitAfter, screenshot, content, size, benchWindow, benchMap,
+            headless, bot, script, dump, dataDir, seed, quitAfter, pace, screenshot, content, size, benchWindow, benchMap,
         };
 
         var result = root.Parse(args);
@@ -43,18 +45,41 @@ public static class LaunchParser
         string? shotFile = null;
         if (result.GetValue(screenshot) is { Length: 2 } pair)
         {
-            if (!double.TryParse(pair[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || seconds < 0)
+            if (!TrySeconds("--screenshot-at", pair[0], out var seconds, out message)) return false;
+            if (string.IsNullOrWhiteSpace(pair[1]))
             {
-                message = $"--screenshot-at: '{pair[0]}' is not a number of seconds";
+                message = "--screenshot-at: the file name is empty";
                 return false;
             }
             shotAt = seconds;
             shotFile = pair[1];
         }
-        if (result.GetValue(quitAfter) is < 0)
+        double? quit = null;
+        if (result.GetValue(quitAfter) is { } quitText)
         {
-            message = "--quit-after: the number of seconds cannot be negative";
-            return false;
+            if (!TrySeconds("--quit-after", quitText, out var seconds, out message)) return false;
+            quit = seconds;
+        }
+        double? paceFactor = null;
+        if (result.GetValue(pace) is { } paceText)
+        {
+            if (!TrySeconds("--pace", paceText, out var factor, out message)) return false;
+            if (factor <= 0)
+            {
+                message = "--pace: the factor must be above 0";
+                return false;
+            }
+            paceFactor = factor;
+        }
+        int? seedValue = null;
+        if (result.GetValue(seed) is { } seedText)
+        {
+            if (!int.TryParse(seedText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+            {
+                message = $"--seed: '{seedText}' is not a whole number from {int.MinValue} to {int.MaxValue}";
+                return false;
+            }
+            seedValue = n;
         }
         (int W, int H)? windowSize = null;
         if (result.GetValue(size) is { } sizeText)
@@ -71,7 +96,22 @@ public static class LaunchParser
         }
         if (result.GetValue(script) is { } file && !File.Exists(file))
         {
-            message = $"--script: no such file: {file}";
+            message = string.IsNullOrWhiteSpace(file) ? "--script: the file name is empty" : $"--script: no such file: {file}";
+            return false;
+        }
+        if (result.GetValue(dataDir) is { } folder && string.IsNullOrWhiteSpace(folder))
+        {
+            message = "--data-dir: the folder name is empty";
+            return false;
+        }
+        if (result.GetValue(content) is { } contentFolder && !Directory.Exists(contentFolder))
+        {
+            message = string.IsNullOrWhiteSpace(contentFolder) ? "--content: the folder name is empty" : $"--content: no such folder: {contentFolder}";
+            return false;
+        }
+        if (result.GetValue(dump) is { } dumpFile && !CanWrite(dumpFile, out var why))
+        {
+            message = $"--dump-state: {why}";
             return false;
         }
 
@@ -82,8 +122,9 @@ public static class LaunchParser
             Script = result.GetValue(script),
             DumpState = result.GetValue(dump),
             DataDir = result.GetValue(dataDir),
-            Seed = result.GetValue(seed),
-            QuitAfter = result.GetValue(quitAfter),
+            Seed = seedValue,
+            QuitAfter = quit,
+            Pace = paceFactor,
             ScreenshotAt = shotAt,
             ScreenshotFile = shotFile,
             ContentDir = result.GetValue(content),
@@ -93,5 +134,60 @@ public static class LaunchParser
         };
         message = "";
         return true;
+    }
+
+    /// <summary>The longest time an option may name: about eleven days; beyond is a typing mistake.</summary>
+    public const double MaxSeconds = 1_000_000;
+
+    private static bool TrySeconds(string option, string text, out double seconds, out string message)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) || !double.IsFinite(seconds))
+        {
+            message = $"{option}: '{text}' is not a number of seconds";
+            return false;
+        }
+        if (seconds < 0)
+        {
+            message = $"{option}: the number of seconds cannot be negative";
+            return false;
+        }
+        if (seconds > MaxSeconds)
+        {
+            message = $"{option}: {text} is more than the longest allowed, {MaxSeconds:0} seconds";
+            return false;
+        }
+        message = "";
+        return true;
+    }
+
+    // Tried now, so a run of an hour does not end with "could not write the dump".
+    private static bool CanWrite(string path, out string why)
+    {
+        why = "";
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            why = "the file name is empty";
+            return false;
+        }
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Directory.Exists(full))
+            {
+                why = $"{path} is a folder";
+                return false;
+            }
+            var folder = Path.GetDirectoryName(full);
+            if (folder is not null) Directory.CreateDirectory(folder);
+            bool existed = File.Exists(full);
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
+            if (!existed) File.Delete(full);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            why = $"{path} cannot be written: {e.Message}";
+            return false;
+        }
     }
 }

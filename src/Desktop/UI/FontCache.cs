@@ -26,9 +26,9 @@ public sealed class FontCache : ITextMeasurer, IDisposable
 
     public FontCache(string fontsFolder, string? translationsFolder, ILog log)
     {
-        regularPath = Path.Combine(fontsFolder, "Tamewood-UI.ttf");
-        boldPath = Path.Combine(fontsFolder, "Tamewood-UI-Bold.ttf");
         this.log = log;
+        regularPath = Pick(fontsFolder, "Tamewood-UI.ttf", "Tamewood-UI-Bold.ttf", log);
+        boldPath = Pick(fontsFolder, "Tamewood-UI-Bold.ttf", "Tamewood-UI.ttf", log);
         for (int c = 32; c < 127; c++) codepoints.Add(c);
         foreach (var c in "×·•…–—’“”★☆✓♥←→↑↓°€") codepoints.Add(c);
         if (translationsFolder is not null && Directory.Exists(translationsFolder))
@@ -46,6 +46,29 @@ public sealed class FontCache : ITextMeasurer, IDisposable
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// The font file <paramref name="name"/>, or, when it is missing or empty, <paramref name="other"/> or any
+    /// other font of the folder, with a warning. No usable font at all stops the start with the file named.
+    /// </summary>
+    public static string Pick(string folder, string name, string other, ILog log)
+    {
+        var wanted = Path.Combine(folder, name);
+        if (Usable(wanted)) return wanted;
+        var candidates = new List<string> { Path.Combine(folder, other) };
+        if (Directory.Exists(folder))
+            candidates.AddRange(Directory.GetFiles(folder).Where(f => f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase)
+                || f.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)).Order(StringComparer.Ordinal));
+        foreach (var candidate in candidates)
+        {
+            if (!Usable(candidate)) continue;
+            log.Warning($"Fonts: {wanted} is missing or empty; using {Path.GetFileName(candidate)} instead");
+            return candidate;
+        }
+        throw new InvalidOperationException($"the font file {wanted} is missing or empty, and {folder} holds no other font");
+
+        static bool Usable(string path) => File.Exists(path) && new FileInfo(path).Length > 0;
     }
 
     /// <summary>How many times the fonts were (re)loaded: new characters make it grow.</summary>
@@ -99,6 +122,14 @@ public sealed class FontCache : ITextMeasurer, IDisposable
             var path = bold ? boldPath : regularPath;
             var list = codepoints.ToArray();
             font = Raylib.LoadFontEx(path, Sizes[sizeIndex], list, list.Length);
+            if (!Loaded(font))
+            {
+                // A file that is not a font: the other face of the pair, else the built-in font, never a crash.
+                var other = bold ? regularPath : boldPath;
+                log.Warning($"Fonts: {path} could not be read as a font; using {(other != path ? Path.GetFileName(other) : "the built-in font")}");
+                if (other != path) font = Raylib.LoadFontEx(other, Sizes[sizeIndex], list, list.Length);
+                if (!Loaded(font)) font = Raylib.GetFontDefault();
+            }
             // A font that failed to load comes back as the built-in one: say so once, and still draw something.
             if (font.GlyphCount < list.Length / 2) log.Warning($"Fonts: {path} gave {font.GlyphCount} glyphs of {list.Length}");
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
@@ -113,6 +144,10 @@ public sealed class FontCache : ITextMeasurer, IDisposable
         }
         return (font, glyphs[slot]);
     }
+
+    // A failed load comes back as the built-in font (same atlas), or with no glyphs at all.
+    private static unsafe bool Loaded(Font font) =>
+        font.Glyphs != null && font.Recs != null && font.GlyphCount > 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
 
     /// <summary>Width of one line of visual-order text at a pixel size.</summary>
     public float LineWidth(string visual, float pixelSize, bool bold)

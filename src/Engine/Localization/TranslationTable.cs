@@ -5,7 +5,8 @@ namespace Tamewood.Engine;
 /// <summary>
 /// Translations per language. Content keeps them in area files (hud.json, team.json, …), each a JSON object of
 /// translation name → { language → text }, so every text stands beside its six translations and areas never share
-/// a file. A name without a translation shows the name itself and is logged once.
+/// a file. A name missing from the current language shows its English text (the name itself when there is none
+/// either) and is logged once.
 /// </summary>
 public sealed class TranslationTable : ILocalization
 {
@@ -92,12 +93,16 @@ public sealed class TranslationTable : ILocalization
 
     public bool Has(string name) => current.ContainsKey(name);
 
+    /// <summary>The language a name missing from the current one is shown in (English unless set).</summary>
+    public string FallbackLanguage { get; set; } = "English";
+
     public string Translate(string name)
     {
         if (current.TryGetValue(name, out var text)) return text;
+        bool fallback = languages.TryGetValue(FallbackLanguage, out var table) && table.TryGetValue(name, out text);
         if (reported.Add(CurrentLanguage + "\u0000" + name))
-            log?.Warning($"No {CurrentLanguage} translation for {name}");
-        return name;
+            log?.Warning($"No {CurrentLanguage} translation for {name}" + (fallback ? $"; showing the {FallbackLanguage} text" : ""));
+        return fallback ? text! : name;
     }
 
     /// <summary>Every text of every language (for font coverage checks).</summary>

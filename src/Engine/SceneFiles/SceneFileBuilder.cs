@@ -29,9 +29,12 @@ public static class SceneFileBuilder
         return roots;
     }
 
-    /// <summary>Checks a scene file against the registry and templates without a world: it is built detached and dropped.</summary>
+    /// <summary>
+    /// Checks a scene file against the registry and templates without a world: it is built detached, and the
+    /// detached roots are returned so the caller can check values of its own before dropping them.
+    /// </summary>
     /// <exception cref="SceneFileException">Anything <see cref="Build"/> would reject.</exception>
-    public static void Validate(SceneFileDefinition definition, TemplateLibrary templates, ComponentRegistry registry) =>
+    public static IReadOnlyList<SceneObject> Validate(SceneFileDefinition definition, TemplateLibrary templates, ComponentRegistry registry) =>
         BuildDetached(definition, templates, registry);
 
     private static List<SceneObject> BuildDetached(SceneFileDefinition definition, TemplateLibrary templates, ComponentRegistry registry)

@@ -205,12 +205,13 @@ public sealed class GameDatabase : IStoreTransactions, IStoreStatus, IDisposable
             Interlocked.Increment(ref writeCount);
             lastWriteTicks = Environment.TickCount64;
             writesSinceCheckpoint++;
-            if (WriteProblem is not null)
+            if (unsaved.Count > 0 && !inRetry) RetryUnsaved();
+            // Works again only once nothing is held back: one small write that fits is not a recovery.
+            if (unsaved.Count == 0 && WriteProblem is not null)
             {
                 log.Info($"Saving works again ({failedWrites} writes had failed; everything held back is written now).");
                 WriteProblem = null;
             }
-            if (unsaved.Count > 0 && !inRetry) RetryUnsaved();
             return;
         }
         for (int i = 0; i < touched.Count; i++) unsaved.Add(touched[i]);
@@ -351,6 +352,20 @@ public sealed class GameDatabase : IStoreTransactions, IStoreStatus, IDisposable
         return statement;
     }
 
+    /// <summary>
+    /// Caps the file at its current size plus <paramref name="morePages"/> pages (null lifts the cap): every write
+    /// that needs more fails as on a full disk. For rehearsing a full disk in tests and tools.
+    /// </summary>
+    public void LimitSize(long? morePages)
+    {
+        using var count = connection.CreateCommand();
+        count.CommandText = "PRAGMA page_count";
+        long pages = (long)count.ExecuteScalar()!;
+        using var limit = connection.CreateCommand();
+        limit.CommandText = $"PRAGMA max_page_count = {(morePages is { } more ? pages + more : 1073741823)}";
+        limit.ExecuteNonQuery();
+    }
+
     // ---- checkpoints ---------------------------------------------------------------------------
 
     /// <summary>
@@ -444,6 +459,40 @@ public sealed class GameDatabase : IStoreTransactions, IStoreStatus, IDisposable
         while (reader.Read())
             rows.Add(new(reader.GetString(0), reader.GetValue(1)));
         return rows;
+    }
+
+    /// <summary>
+    /// Reads a closed save file without changing it (a state dump reports what the file holds, not only what
+    /// memory held). Null when it cannot be read.
+    /// </summary>
+    public static StoreContents? ReadContents(string filePath)
+    {
+        if (!File.Exists(filePath)) return null;
+        using var c = OpenReadOnly(filePath);
+        if (c is null) return null;
+        try
+        {
+            var preferences = new SortedDictionary<string, object>(StringComparer.Ordinal);
+            var saves = new SortedDictionary<string, string>(StringComparer.Ordinal);
+            using (var command = c.CreateCommand())
+            {
+                command.CommandText = $"SELECT key, value FROM {PreferenceTable}";
+                using var reader = command.ExecuteReader();
+                while (reader.Read())
+                    preferences[reader.GetString(0)] = reader.GetValue(1) is long n && n is >= int.MinValue and <= int.MaxValue ? (int)n : reader.GetValue(1);
+            }
+            using (var command = c.CreateCommand())
+            {
+                command.CommandText = $"SELECT key, json FROM {SaveTable}";
+                using var reader = command.ExecuteReader();
+                while (reader.Read()) saves[reader.GetString(0)] = reader.GetString(1);
+            }
+            return new StoreContents(preferences, saves);
+        }
+        catch (SqliteException)
+        {
+            return null;
+        }
     }
 
     // ---- opening -------------------------------------------------------------------------------

@@ -28,6 +28,12 @@ public sealed record HeadlessOptions
     /// <summary>Keep saves in memory (tests).</summary>
     public bool InMemoryStores { get; init; }
 
+    /// <summary>Cancelled to end the run as a quit does (the executable cancels it on SIGTERM and SIGINT).</summary>
+    public CancellationToken Stop { get; init; }
+
+    /// <summary>At most this many game seconds per wall second; none: as fast as the machine allows.</summary>
+    public double? Pace { get; init; }
+
     /// <summary>The longest a scripted run may take before it is cut off, in game seconds.</summary>
     public double Limit { get; init; } = 3600;
 }

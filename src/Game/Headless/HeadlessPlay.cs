@@ -10,7 +10,10 @@ public static class HeadlessPlay
 {
     public const float FrameDelta = 1f / 60f;
 
-    /// <summary>Runs the game headless; returns the process exit code (0 played, 1 content fault, 2 bad use).</summary>
+    /// <summary>The exit code when the game ended but some progress could not be written to the save.</summary>
+    public const int SaveFailedExitCode = 3;
+
+    /// <summary>Runs the game headless; returns the process exit code (0 played, 1 content or save fault, 2 bad use, 3 progress not saved).</summary>
     public static int Run(HeadlessOptions options, TextWriter output, TextWriter error)
     {
         if (options.Script is null && options.QuitAfter is null)
@@ -54,13 +57,16 @@ public static class HeadlessPlay
             double limit = options.QuitAfter ?? options.Limit;
             World.Current = world;
             session.Start();
-            while (world.Time.UnscaledNow < limit - 1e-9)
+            var wall = System.Diagnostics.Stopwatch.StartNew();
+            while (world.Time.UnscaledNow < limit - 1e-9 && !options.Stop.IsCancellationRequested)
             {
                 runner?.BeforeFrame();
                 bot?.BeforeFrame();
                 if (runner is { QuitRequested: true }) break;
                 if (runner is { Finished: true } && options.QuitAfter is null) break;
                 world.Step(FrameDelta);
+                if (options.Pace is { } pace && world.Time.UnscaledNow / pace > wall.Elapsed.TotalSeconds)
+                    Thread.Sleep(TimeSpan.FromSeconds(world.Time.UnscaledNow / pace - wall.Elapsed.TotalSeconds));
             }
             if (runner is { Finished: false, QuitRequested: false } && options.QuitAfter is null)
                 session.Log.Warning($"The script was cut off at {limit:0} game seconds, at line {runner.Current?.Line}");
@@ -69,16 +75,22 @@ public static class HeadlessPlay
             var content = session.Content;
             var facts = StateDump.Capture(world);
             session.Dispose();
+            int code = 0;
+            if (session.SaveFailure is { } lost)
+            {
+                error.WriteLine($"Tamewood could not save all progress: {lost}.");
+                code = SaveFailedExitCode;
+            }
             if (options.DumpState is { } dump)
             {
-                if (!StateDump.Write(dump, world, content, facts, out var dumpProblem))
+                if (!StateDump.Write(dump, world, content, facts, out var dumpProblem, session.StoredContents()))
                 {
                     error.WriteLine(dumpProblem);
                     return 1;
                 }
                 output.WriteLine($"State written to {dump}");
             }
+            return code;
         }
-        return 0;
     }
 }

@@ -87,11 +87,18 @@ public static class StateDump
         };
     }
 
-    public static JsonObject Build(World world, GameContent? content, SceneFacts? facts = null)
+    /// <param name="stored">
+    /// What the save file holds, read back after the run: the dump then reports it (so a change that never
+    /// reached the file is not shown as kept) and counts what was held back.
+    /// </param>
+    public static JsonObject Build(World world, GameContent? content, SceneFacts? facts = null, StoreContents? stored = null)
     {
         facts ??= Capture(world);
         var prefs = world.Services.Get<IPreferenceStore>();
         var saves = world.Services.Get<ISaveStore>();
+        var status = world.Services.Get<IStoreStatus>();
+        var prefSnapshot = stored?.Preferences ?? prefs?.Snapshot();
+        var saveSnapshot = stored?.Saves ?? saves?.Snapshot();
         var log = world.Log as GameLog;
 
         var items = new JsonObject();
@@ -101,7 +108,8 @@ public static class StateDump
 
         var summary = new JsonObject
         {
-            ["coins"] = prefs is null ? null : StoreKeys.TotalCoin.Get(prefs),
+            ["coins"] = prefSnapshot is null ? null
+                : prefSnapshot.TryGetValue(StoreKeys.TotalCoin.Key, out var coins) && coins is int held ? held : StoreKeys.TotalCoin.Default,
             ["items"] = items,
             ["player"] = facts.Player is { } p ? new JsonArray(p[0], p[1], p[2]) : null,
             ["scene"] = facts.Scene,
@@ -114,17 +122,19 @@ public static class StateDump
             ["missions"] = facts.Missions?.DeepClone(),
             ["warnings"] = Lines(log, LogLevel.Warning),
             ["errors"] = Lines(log, LogLevel.Error),
+            ["unsavedChanges"] = status?.UnsavedCount ?? 0,
+            ["saveReadOnly"] = status?.IsReadOnly ?? false,
         };
 
         var preferences = new JsonObject();
-        if (prefs is not null)
-            foreach (var (key, value) in prefs.Snapshot())
-                preferences[key] = value is int i ? JsonValue.Create(i) : JsonValue.Create((string)value);
+        if (prefSnapshot is not null)
+            foreach (var (key, value) in prefSnapshot)
+                preferences[key] = value is int i ? JsonValue.Create(i) : JsonValue.Create(Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture));
 
         var saveEntries = new JsonObject();
-        if (saves is not null)
+        if (saveSnapshot is not null)
         {
-            foreach (var (key, json) in saves.Snapshot())
+            foreach (var (key, json) in saveSnapshot)
             {
                 JsonNode? node;
                 try
@@ -152,13 +162,14 @@ public static class StateDump
     }
 
     /// <summary>Writes the dump; a failure to write is reported, never thrown.</summary>
-    public static bool Write(string path, World world, GameContent? content, SceneFacts? facts, out string error)
+    public static bool Write(string path, World world, GameContent? content, SceneFacts? facts, out string error,
+        StoreContents? stored = null)
     {
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.WriteAllText(path, Build(world, content, facts).ToJsonString(Indented));
+            File.WriteAllText(path, Build(world, content, facts, stored).ToJsonString(Indented));
             error = "";
             return true;
         }

@@ -11,6 +11,7 @@ namespace Tamewood.Game;
 public sealed class GameSession : IDisposable
 {
     private readonly GameDatabase? database;
+    private DataFolderLock? folderLock;
     private bool disposed;
 
     private GameSession(World world, GameLog log, GameContent content, string contentDirectory, GameDatabase? database,
@@ -53,6 +54,9 @@ public sealed class GameSession : IDisposable
     /// <summary>The save database, or none when the stores live in memory.</summary>
     public GameDatabase? Database => database;
 
+    /// <summary>After <see cref="Dispose"/>: what the save file holds, read back from it; null with stores in memory.</summary>
+    public StoreContents? StoredContents() => database is null ? null : GameDatabase.ReadContents(database.FilePath);
+
     /// <summary>
     /// After <see cref="Dispose"/>: what could not be saved, or null when everything reached the file (or the
     /// stores live in memory). The executable says so and exits non-zero.
@@ -64,6 +68,31 @@ public sealed class GameSession : IDisposable
     /// <see cref="SceneFileException"/> naming the file and the problem.
     /// </summary>
     public static GameSession Create(SessionOptions options)
+    {
+        var opened = new OpenedSave();
+        try
+        {
+            var session = Create(options, opened);
+            session.folderLock = opened.Lock;
+            return session;
+        }
+        catch
+        {
+            // Content found broken after the save was opened: let go of it, so nothing stays locked.
+            opened.Database?.Dispose();
+            opened.Lock?.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>What <see cref="Create(SessionOptions)"/> has opened so far, to close if it fails half-way.</summary>
+    private sealed class OpenedSave
+    {
+        public DataFolderLock? Lock;
+        public GameDatabase? Database;
+    }
+
+    private static GameSession Create(SessionOptions options, OpenedSave opened)
     {
         var log = options.Log ?? new GameLog();
         var contentDirectory = options.ContentDirectory ?? GameContent.LocateDirectory();
@@ -80,7 +109,10 @@ public sealed class GameSession : IDisposable
         {
             // No background checkpointer: it stalled the odd write for milliseconds. The keeper below and scene
             // loads checkpoint instead, at moments when nothing is being written.
-            database = new GameDatabase(options.DataDirectory ?? DataFolder.Resolve(), log, backgroundCheckpoints: false);
+            var folder = options.DataDirectory ?? DataFolder.Resolve();
+            // One game per save: taken before the file is opened, so a second copy touches nothing.
+            opened.Lock = DataFolderLock.Take(folder);
+            database = opened.Database = new GameDatabase(folder, log, backgroundCheckpoints: false);
             world.Services.Set<IPreferenceStore>(new PreferenceStore(database));
             world.Services.Set<ISaveStore>(new SaveStore(database, log));
             world.Services.Set<IStoreTransactions>(database);
@@ -153,7 +185,8 @@ public sealed class GameSession : IDisposable
             var definition = SceneFile.Load(Path.Combine(scenesFolder, buildList[i] + ".json"));
             // Checked whole at start (about 20 ms for Map1), so a dangling template or reference stops the game
             // with its file named before anything is shown, not in the middle of a map change.
-            SceneFileBuilder.Validate(definition, templates, registry);
+            var roots = SceneFileBuilder.Validate(definition, templates, registry);
+            CheckGrounds(buildList[i] + ".json", roots);
             world.Scenes.Register(buildList[i], i, scene =>
             {
                 colliders.Apply(SceneFileBuilder.Build(scene, definition, templates, registry));
@@ -163,8 +196,18 @@ public sealed class GameSession : IDisposable
         return new GameSession(world, log, content, contentDirectory, database, templates, registry, translations);
     }
 
+    // A locked ground must cost something: at a price of 0 or less the paying loop never runs and it stays shut.
+    private static void CheckGrounds(string file, IReadOnlyList<SceneObject> roots)
+    {
+        foreach (var root in roots)
+            foreach (var ground in root.GetComponentsInChildren<Ground>(includeInactive: true))
+                if (ground.type is GroundType.CoinLock or GroundType.PetLock && ground.NeedCoin <= 0)
+                    throw new ContentException(file, ground.Object.Path + ".NeedCoin",
+                        $"a locked ground's price must be above 0 (it is {ground.NeedCoin})");
+    }
+
     /// <summary>
-    /// <see cref="Create"/>, with a broken content file turned into a message naming the file and the problem
+    /// <see cref="Create(SessionOptions)"/>, with a broken content file turned into a message naming the file and the problem
     /// (for the executable, which prints it and stops instead of showing a stack trace).
     /// </summary>
     public static bool TryCreate(SessionOptions options, out GameSession? session, out string message)
@@ -244,6 +287,7 @@ public sealed class GameSession : IDisposable
         if (database is null) return;
         // Pending writes get one more try inside Dispose; whatever is still pending then is lost and said so.
         database.Dispose();
+        folderLock?.Dispose();
         if (database.UnsavedCount > 0 && !database.IsReadOnly)
             SaveFailure = $"{database.UnsavedCount} changes could not be saved ({database.WriteProblem ?? "the save could not be written"})";
     }

@@ -25,6 +25,19 @@ public class TranslationTableTests
         Assert.Equal(version + 1, table.Version);
     }
 
+    [Fact]
+    public void A_name_missing_in_one_language_shows_its_English_text_with_one_warning()
+    {
+        var log = new GameLog();
+        var table = new TranslationTable(log);
+        table.Add("English", new Dictionary<string, string> { ["Bag"] = "Bag", ["Shop"] = "Shop" });
+        table.Add("Portuguese", new Dictionary<string, string> { ["Bag"] = "Mochila" });
+        Assert.True(table.SetLanguage("Portuguese"));
+
+        Assert.Equal(("Mochila", "Shop", "Shop"), (table.Translate("Bag"), table.Translate("Shop"), table.Translate("Shop")));
+        Assert.Contains("Shop", Assert.Single(log.Problems).Text);
+    }
+
     [Theory]
     [InlineData("{\"Shop\": ", "b.json")]
     [InlineData("{\"Shop\": \"Shop\"}", "b.json")]

@@ -145,6 +145,18 @@ public sealed class InventoryTests
     }
 
     [Fact]
+    public void A_medicine_reward_is_written_at_once_so_leaving_the_map_during_its_count_keeps_it()
+    {
+        var b = Setup(p => p.SetInt("HealingCount", 2));
+
+        ItemsManager.Instance!.MedicineCount(Items.Healing, 3);
+        b.T.World.Tweens.KillAll(); // what a map change does to the count-up
+        new HeadlessClock().Run(b.T.World, 2);
+
+        Assert.Equal(5, b.Prefs.GetInt("HealingCount"));
+    }
+
+    [Fact]
     public void The_bag_shows_held_items_first_and_hides_the_pictures_of_the_rest()
     {
         var b = Setup(p => p.SetInt("AppleCount", 2));
