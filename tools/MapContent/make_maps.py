@@ -488,6 +488,7 @@ def scene_text(m, res, deco):
     body.append('    {"template": "BagCanvas", "name": "BagCanvas"}')
     body.append('    {"template": "PopupCanvas", "name": "PopupCanvas"}')
     body.append('    {"template": "EffectsCanvas", "name": "EffectsCanvas"}')
+    body.append('    {"template": "SaveNoticeCanvas", "name": "SaveNoticeCanvas"}')
     body.append('    {"template": "MapPanels", "name": "Panels"}')
     lines.append(",\n".join(body))
     lines.append("  ]")
