@@ -14,7 +14,7 @@ public static class StateDump
 
     /// <summary>What only the loaded scene knows: taken before the scenes are put away at the end of a run.</summary>
     public sealed record SceneFacts(string? Scene, float[]? Player, double GameSeconds, long Frames, JsonArray Pets, JsonArray Grounds,
-        int CoinsInFlight, int CoinsDropped, JsonObject? Missions = null);
+        int CoinsInFlight, int CoinsDropped, JsonObject? Missions = null, JsonObject? Ads = null);
 
     public static SceneFacts Capture(World world)
     {
@@ -43,7 +43,29 @@ public static class StateDump
             player is null ? null : [player.Position.X, player.Position.Y, player.Position.Z],
             Math.Round(world.Time.Now, 3), world.Time.FrameCount, pets, grounds,
             world.FindAll<Coin>().Count(c => c.isReward),
-            world.FindFirst<CoinManager>(includeInactive: true)?.CoinsDropped ?? 0, CaptureMissions(world));
+            world.FindFirst<CoinManager>(includeInactive: true)?.CoinsDropped ?? 0, CaptureMissions(world), AdFacts(world));
+    }
+
+    // The run's advertising: whether one is ready, what was asked for and paid, what is on show.
+    private static JsonObject? AdFacts(World world)
+    {
+        var previous = World.Current;
+        World.Current = world;
+        try
+        {
+            if (world.FindFirst<AdsManager>(includeInactive: true) is null) return null;
+            var ads = AdsManager.Instance;
+            var network = world.FindFirst<LocalAdNetwork>(includeInactive: true);
+            return new JsonObject
+            {
+                ["ready"] = ads?.isLoaded, ["rewardsPaid"] = ads?.rewardsPaid, ["interstitialRequests"] = ads?.interstitialRequests,
+                ["lastKind"] = ads?.rewardAdType.ToString(), ["showing"] = network?.ShowingKind?.ToString(),
+            };
+        }
+        finally
+        {
+            World.Current = previous;
+        }
     }
 
     /// <summary>The villagers and their missions, today's tasks, the sign-in and which of their panels are open.</summary>
@@ -120,6 +142,7 @@ public static class StateDump
             ["coinsInFlight"] = facts.CoinsInFlight,
             ["coinsDropped"] = facts.CoinsDropped,
             ["missions"] = facts.Missions?.DeepClone(),
+            ["ads"] = facts.Ads?.DeepClone(),
             ["warnings"] = Lines(log, LogLevel.Warning),
             ["errors"] = Lines(log, LogLevel.Error),
             ["unsavedChanges"] = status?.UnsavedCount ?? 0,

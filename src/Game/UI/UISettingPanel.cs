@@ -111,6 +111,7 @@ public sealed class UISettingPanel : Component,
         ShowDesktopSettings();
         if (win is null) return;
         World.Tweens.KillTarget(win);
+        win.LocalScale = Vector3.Zero; // grows in from nothing every time, the first time too
         World.Tweens.Scale(win, new Vector3(0.9f), 0.5f).WithEase(Ease.OutBack).IgnoreTimeScale();
     }
 

@@ -63,6 +63,29 @@ public sealed class AdScriptTests
     }
 
     [Fact]
+    public void The_state_dump_tells_what_advertising_did()
+    {
+        var folder = Directory.CreateTempSubdirectory("tw-ads-dump");
+        try
+        {
+            var script = Path.Combine(folder.FullName, "play.txt");
+            var dump = Path.Combine(folder.FullName, "dump.json");
+            File.WriteAllText(script, "wait 6\nad request Box\nad watch\nwait 1\n");
+            int code = HeadlessPlay.Run(new HeadlessOptions { Script = script, DumpState = dump, InMemoryStores = true, Seed = 5 },
+                TextWriter.Null, TextWriter.Null);
+            Assert.Equal(0, code);
+            var ads = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(dump))!["summary"]!["ads"]!;
+            // Readiness is read again only when the card is closed; the card is still up.
+            Assert.Equal((1, "Box", "Rewarded", true),
+                ((int)ads["rewardsPaid"]!, (string)ads["lastKind"]!, (string?)ads["showing"], (bool)ads["ready"]!));
+        }
+        finally
+        {
+            folder.Delete(true);
+        }
+    }
+
+    [Fact]
     public void Closing_the_card_early_pays_nothing()
     {
         var run = Play("""
