@@ -27,6 +27,8 @@ public static class Program
                 DataDirectory = launch.DataDir,
                 ContentDirectory = launch.ContentDir,
                 Seed = launch.Seed,
+                Clock = launch.Clock,
+                Story = launch.Story,
             }, Console.Out, Console.Error);
         }
 
@@ -40,6 +42,7 @@ public static class Program
         };
         if (launch.WindowSize is { } size) options = options with { Width = size.Width, Height = size.Height, SizeGiven = true };
         if (launch.BenchWindow) return WindowBench.Run(options, busiest: launch.BenchMap ?? "Map1");
+        if (launch.RenderPictures) return PictureRenderer.Run(options);
         options = options with { RememberPlacement = true };
         return WindowedGame.Run(launch, options, signals.Token);
     }

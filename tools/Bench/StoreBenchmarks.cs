@@ -25,6 +25,14 @@ public class StoreBenchmarks
     private SaveStore? saves;
     private int counter;
 
+    // Updated in place between saves, as the map's data manager does.
+    private readonly Dictionary<string, Tamewood.Game.MapInfo> grounds = new()
+    {
+        ["Ground00"] = new(Tamewood.Game.GroundType.Default, 0), ["Ground11"] = new(Tamewood.Game.GroundType.CoinLock, 0),
+        ["Ground22"] = new(Tamewood.Game.GroundType.CoinLock, 0), ["Ground33"] = new(Tamewood.Game.GroundType.PetLock, 0),
+        ["Ground44"] = new(Tamewood.Game.GroundType.CoinLock, 0),
+    };
+
     [GlobalSetup]
     public void Setup()
     {
@@ -46,6 +54,26 @@ public class StoreBenchmarks
 
     [Benchmark(Description = "Save Vector3, committed")]
     public void SaveVector() => saves!.Save("Map1BirthPlace", new Vector3(++counter, 2.53f, 4));
+
+    [Benchmark(Description = "Save 5 ground records, committed")]
+    public void SaveGrounds()
+    {
+        grounds["Ground11"].nowCoin = ++counter;
+        saves!.Save("Map1GroundData", grounds);
+    }
+
+    /// <summary>One payment tick: the balance and the ground's record in one transaction, as a gate does.</summary>
+    [Benchmark(Description = "Coins + ground record, one transaction")]
+    public void PaymentTick()
+    {
+        ++counter;
+        using (new StoreTransaction(database))
+        {
+            preferences!.SetInt("TotalCoin", 10_000 - counter);
+            grounds["Ground11"].nowCoin = counter;
+            saves!.Save("Map1GroundData", grounds);
+        }
+    }
 
     [Benchmark(Description = "GetInt")]
     public int GetInt() => preferences!.GetInt("TotalCoin", 100);

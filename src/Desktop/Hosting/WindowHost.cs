@@ -98,8 +98,6 @@ public sealed class WindowHost : IDisposable
         host.Fonts = new FontCache(Path.Combine(host.Content, "fonts"), Path.Combine(host.Content, "translations"), log);
         host.Pictures = new PictureCache(Path.Combine(host.Content, "pictures"), log);
         host.UI = new UIRenderer(host.Fonts, host.Pictures);
-
-        host.UI = new UIRenderer(host.Fonts);
         host.Focus = new FocusPainter(host.Fonts);
         if (!MouseButtonEvents.TryInstall(out var noEvents)) log.Info($"Mouse buttons read once a frame: {noEvents}");
         host.Audio = new RaylibAudio(Path.Combine(host.Content, "audio"), log);

@@ -15,6 +15,17 @@ public static class WindowedGame
             return 2;
         }
 
+        // A save already in use is told before any window opens (the session takes the lock for good below).
+        try
+        {
+            using (DataFolderLock.Take(launch.DataDir ?? DataFolder.Resolve())) { }
+        }
+        catch (SaveUnavailableException e)
+        {
+            Console.Error.WriteLine($"Tamewood cannot start: {e.Message}");
+            return 1;
+        }
+
         var log = new GameLog(e => { if (e.Level != LogLevel.Info) Console.Error.WriteLine($"{e.Level}: {e.Text}"); });
         WindowHost? host;
         string why;
@@ -43,6 +54,7 @@ public static class WindowedGame
                     Audio = host.Audio,
                     TextMeasurer = host.Fonts,
                     DeviceLanguage = SystemLanguage.Read(),
+                    ShowStory = true,
                     Rumble = new GamepadRumble(),
                 }, out var created, out var problem))
             {
@@ -53,6 +65,7 @@ public static class WindowedGame
             using (session)
             {
                 var world = session.World;
+                if (launch.Clock is { } at) world.Services.Get<DeviceClock>()?.Set(at);
                 host.Attach(world);
                 if (script is not null)
                 {

@@ -41,4 +41,13 @@ public sealed record LaunchOptions
 
     /// <summary>Hidden: the map the window bench measures (every ground open) instead of the first one.</summary>
     public string? BenchMap { get; init; }
+
+    /// <summary>The device clock's local date and time at the start; now when not given.</summary>
+    public DateTime? Clock { get; init; }
+
+    /// <summary>Headless: show the story intro on a first start.</summary>
+    public bool Story { get; init; }
+
+    /// <summary>Hidden: render content/pictures from its stages and quit.</summary>
+    public bool RenderPictures { get; init; }
 }

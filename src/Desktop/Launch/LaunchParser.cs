@@ -28,9 +28,12 @@ public static class LaunchParser
         var size = new Option<string?>("--size") { Description = "Window size in pixels, such as 1920x1080 (else the last size used).", HelpName = "WIDTHxHEIGHT" };
         var benchWindow = new Option<bool>("--bench-window") { Description = "Measure the frame rate of Map1 in a window.", Hidden = true };
         var benchMap = new Option<string?>("--bench-map") { Description = "With --bench-window: measure this map's busiest view instead of Map1's.", HelpName = "MAP", Hidden = true };
+        var clock = new Option<string?>("--clock") { Description = "Start the device clock at this local date and time, such as 2026-03-01T23:59 (try the daily rewards).", HelpName = "DATE" };
+        var story = new Option<bool>("--story") { Description = "Headless: show the story intro on a first start (headless runs skip it otherwise)." };
+        var renderPictures = new Option<bool>("--render-pictures") { Description = "Render the story and portrait pictures of content/pictures/stages into content/pictures.", Hidden = true };
         var root = new RootCommand("Tamewood: tame animals, gather, trade and explore.")
         {
-            headless, bot, script, dump, dataDir, seed, quitAfter, pace, screenshot, content, size, benchWindow, benchMap,
+            headless, bot, script, dump, dataDir, seed, quitAfter, pace, screenshot, content, size, benchWindow, benchMap, clock, story, renderPictures,
         };
 
         var result = root.Parse(args);
@@ -94,6 +97,16 @@ public static class LaunchParser
             }
             windowSize = (w, h);
         }
+        DateTime? clockAt = null;
+        if (result.GetValue(clock) is { } clockText)
+        {
+            if (!DateTime.TryParse(clockText, CultureInfo.InvariantCulture, DateTimeStyles.None, out var at))
+            {
+                message = $"--clock: '{clockText}' is not a date and time such as 2026-03-01T23:59";
+                return false;
+            }
+            clockAt = at;
+        }
         if (result.GetValue(script) is { } file && !File.Exists(file))
         {
             message = string.IsNullOrWhiteSpace(file) ? "--script: the file name is empty" : $"--script: no such file: {file}";
@@ -131,6 +144,9 @@ public static class LaunchParser
             WindowSize = windowSize,
             BenchWindow = result.GetValue(benchWindow),
             BenchMap = result.GetValue(benchMap),
+            Clock = clockAt,
+            Story = result.GetValue(story),
+            RenderPictures = result.GetValue(renderPictures),
         };
         message = "";
         return true;

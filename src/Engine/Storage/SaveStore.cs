@@ -23,7 +23,7 @@ public sealed class SaveStore : StoreTable, ISaveStore
     public static readonly JsonSerializerOptions Json = new()
     {
         IncludeFields = true,
-        Converters = { new Vector3JsonConverter() },
+        Converters = { new Vector3JsonConverter(), new RecordDictionaryConverter() },
     };
 
     private readonly GameDatabase database;

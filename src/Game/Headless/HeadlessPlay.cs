@@ -34,6 +34,7 @@ public static class HeadlessPlay
                 DataDirectory = options.DataDirectory,
                 InMemoryStores = options.InMemoryStores,
                 Seed = options.Seed,
+                ShowStory = options.Story,
                 Log = new GameLog(e => { if (e.Level != LogLevel.Info) error.WriteLine($"{e.Level}: {e.Text}"); }),
             }, out var created, out var problem))
         {
@@ -48,7 +49,6 @@ public static class HeadlessPlay
             // Headless days pass with game time, so a script can wait through midnight in a moment.
             var startedAt = options.Clock ?? DateTime.Now;
             world.Services.Set(new DeviceClock(() => startedAt + TimeSpan.FromSeconds(world.Time.UnscaledNow)));
-            world.Services.Set(new IntroOptions(Skip: !options.Story));
             var runner = script is null ? null : new ScriptRunner(world, script, dump: path =>
             {
                 if (!StateDump.Write(path, world, session.Content, null, out var problem)) session.Log.Warning(problem);

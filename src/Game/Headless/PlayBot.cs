@@ -78,6 +78,7 @@ public sealed class PlayBot
 
     public void BeforeFrame()
     {
+        if (ReadStory()) return;
         var player = FindPlayer();
         if (player is null || stickArea is not { IsDestroyed: false } || !stickArea.Object.ActiveInHierarchy)
         {
@@ -166,6 +167,7 @@ public sealed class PlayBot
         }
         string? button = null;
         Action? counted = null;
+
         if (Shown(signInPanel))
         {
             var today = signInPanel!.rewardsList.FirstOrDefault(d => d is { isToday: true });
@@ -227,6 +229,16 @@ public sealed class PlayBot
         }
         else world.Log.Warning($"Play bot: could not tap '{button}' to close a popup");
         popupSeen = Now; // a popup that stays open is tapped again a little later
+        return true;
+    }
+
+    /// <summary>The story intro, when it is told: next after each page, start at the end.</summary>
+    private bool ReadStory()
+    {
+        if (world.FindFirst<UIStoryPanel>() is null) return false;
+        var router = world.Services.Get<UIPointerRouter>();
+        if (router?.FindWidget("StartButton") is not null) router.Tap("StartButton");
+        else if (router?.FindWidget("NextButton") is not null) router.Tap("NextButton");
         return true;
     }
 

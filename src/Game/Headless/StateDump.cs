@@ -102,7 +102,8 @@ public static class StateDump
         int thrownCopies = world.FindAll<CostResource>(includeInactive: true).Count;
         return new JsonObject
         {
-            ["villagers"] = villagers, ["tasks"] = tasks, ["thrownInFlight"] = thrownInFlight, ["thrownCopies"] = thrownCopies,
+            ["villagers"] = villagers, ["tasks"] = tasks,
+            ["signIns"] = world.Services.Get<IPreferenceStore>() is { } prefs ? StoreKeys.SignNum.Get(prefs) : null, ["thrownInFlight"] = thrownInFlight, ["thrownCopies"] = thrownCopies,
             ["missionWindow"] = world.FindFirst<UIMissionPanel>(includeInactive: true)?.Object.ActiveSelf,
             ["taskPanel"] = world.FindFirst<UITaskPanel>(includeInactive: true)?.Object.ActiveSelf,
             ["signInPanel"] = world.FindFirst<UISignInPanel>(includeInactive: true)?.Object.ActiveSelf,

@@ -125,6 +125,7 @@ public sealed class GameSession : IDisposable
         world.Services.Set(options.TextMeasurer ?? ApproximateTextMeasurer.Instance);
         world.Services.Set(options.DeviceLanguage ?? FixedDeviceLanguage.English);
         world.Services.Set(options.Clock ?? new DeviceClock());
+        world.Services.Set(new IntroOptions(Skip: !options.ShowStory));
         world.Services.Set(new InputState());
         world.Services.Set(new WindowState());
         PlayerSettings.ApplyStored(world);

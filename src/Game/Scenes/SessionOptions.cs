@@ -25,6 +25,12 @@ public sealed record SessionOptions
 
     public IDeviceLanguage? DeviceLanguage { get; init; }
 
+    /// <summary>
+    /// Tell the story intro on a first start. Only the game in its window does by default: scripted runs, the
+    /// bot, benches and tests start as a player who has seen it, unless they ask.
+    /// </summary>
+    public bool ShowStory { get; init; }
+
     /// <summary>The device's local clock; the wall clock when none is given.</summary>
     public DeviceClock? Clock { get; init; }
 

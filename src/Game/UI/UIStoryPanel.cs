@@ -62,8 +62,8 @@ public sealed class UIStoryPanel : Component
     {
         if (isPause || num >= storyImgList.Count || num >= storyList.Count) return;
         int at = num;
-        World.Tweens.Fade(storyImgList[at], 1f, FadeSeconds).ForTarget(this).WhenDone(() =>
-            World.Tweens.Fade(storyList[at], 1f, FadeSeconds).ForTarget(this).WhenDone(Revealed));
+        World.Tweens.Fade(storyImgList[at], 1f, FadeSeconds).WhenDone(() =>
+            World.Tweens.Fade(storyList[at], 1f, FadeSeconds).WhenDone(Revealed));
     }
 
     private void Revealed()
@@ -75,7 +75,7 @@ public sealed class UIStoryPanel : Component
         {
             startText?.Parent?.SetActive(true);
             if (startText is not null)
-                tween = World.Tweens.Scale(startText, new Vector3(1.2f), 1f).Loop(-1, LoopMode.Yoyo).ForTarget(this);
+                tween = World.Tweens.Scale(startText, new Vector3(1.2f), 1f).Loop(-1, LoopMode.Yoyo);
             StoreKeys.Story.Mark();
         }
         else if (num % 2 == 0)

@@ -57,4 +57,18 @@ public sealed class PlayBotTests : IDisposable
         // The new-animal panel was tapped shut, or the bot could not have walked on to the gate and the trees.
         Assert.Contains(trace, t => t.Contains("Gather", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void In_its_first_quarter_hour_it_signs_in_collects_a_daily_task_and_takes_missions_to_their_end()
+    {
+        var (trace, summary) = Play("m", seed: 5, seconds: 900);
+        var log = string.Join("\n", trace);
+        var missions = summary["missions"]!;
+        Assert.True((int)missions["signIns"]! >= 1, log);
+        var villagers = missions["villagers"]!.AsArray();
+        Assert.True(villagers.Count(v => (string)v!["status"]! != "Lock") >= 2, missions.ToJsonString());
+        Assert.True(villagers.Count(v => (string)v!["status"]! == "Received") >= 1, missions.ToJsonString());
+        Assert.Contains(missions["tasks"]!.AsArray(), t => (string)t!["status"]! == "Received");
+        Assert.Contains(trace, t => t.Contains("Villager", StringComparison.Ordinal));
+    }
 }
