@@ -49,4 +49,25 @@ public class SolidSceneryWindowTests
         else Assert.True(MathF.Abs(player.Position.X - atX) < 1.5f, $"{what}: the character went round, to {player.Position}");
         Assert.Equal(0, game.Log.ErrorCount);
     }
+
+    [WindowFact]
+    public void A_tree_between_the_camera_and_the_character_is_drawn_see_through()
+    {
+        using var game = new Map1Window();
+        var player = game.Player;
+        // Just behind an apple tree, seen from the camera, which looks along +z from behind the character.
+        player.Position = new Vector3(7.5f, player.Position.Y, 11.6f);
+        game.World.FindFirst<FollowCamera>()!.Snap();
+        game.RunFor(0.4);
+        game.Screenshot("behind-a-tree");
+        int behind = game.Host.Stats.ObjectsFaded;
+
+        player.Position = new Vector3(7.5f, player.Position.Y, 7.5f); // in front of it now
+        game.World.FindFirst<FollowCamera>()!.Snap();
+        game.RunFor(0.4);
+        int inFront = game.Host.Stats.ObjectsFaded;
+
+        Assert.True(behind > inFront, $"{behind} objects faded behind the tree, {inFront} in front of it");
+        Assert.Equal(0, game.Log.ErrorCount);
+    }
 }

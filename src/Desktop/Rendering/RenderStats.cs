@@ -13,6 +13,9 @@ public sealed class RenderStats
 
     public int PartsDrawn { get; internal set; }
 
+    /// <summary>Objects drawn see-through (scenery in front of the character, smoke).</summary>
+    public int ObjectsFaded { get; internal set; }
+
     public int Triangles { get; internal set; }
 
     /// <summary>UI panels, icons and texts drawn.</summary>
@@ -20,6 +23,6 @@ public sealed class RenderStats
 
     internal void Reset()
     {
-        DrawCalls = ObjectsDrawn = ObjectsCulled = PartsDrawn = Triangles = UIItems = 0;
+        DrawCalls = ObjectsDrawn = ObjectsCulled = PartsDrawn = Triangles = UIItems = ObjectsFaded = 0;
     }
 }

@@ -179,6 +179,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             foreach (var c in o.Components)
                 if (c is ModelView { IsActiveAndEnabled: true } mv) views.Add(mv);
         }
+        FindFocus(world, position);
         foreach (var mv in views) Gather(mv, cameraView, frustum);
 
         Rlgl.SetClipPlanes(cameraView.Near, cameraView.Far);
@@ -289,7 +290,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (mv.FitSize > 0) body = FitMatrix(model, mv.FitSize) * body;
         var tint = mv.Tint;
         float flash = MathUtil.Clamp01(mv.Flash);
-        bool faded = mv.Fade > 0.01f;
+        bool faded = mv.Fade > 0.01f || Occludes(o, model, world, scale);
+        if (faded) Stats.ObjectsFaded++;
         var targets = faded ? fadeBatches : batches;
         var counts = faded ? fadeCounts : batchCounts;
         foreach (var part in model.Parts)
@@ -321,6 +323,55 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (shadowCount == shadows.Length) Array.Resize(ref shadows, shadows.Length * 2);
             shadows[shadowCount++] = Matrix4x4.Transpose(shadow);
         }
+    }
+
+    private bool hasFocus;
+    private Vector3 focusEye, focusAt;
+    private SceneObject? focusObject;
+    private KeepLabelsClear? focusKeep;
+
+    /// <summary>Tall scenery nearer than this to the line from the eye to the character is drawn see-through.</summary>
+    public float OcclusionMargin = 0.35f;
+
+    /// <summary>Only scenery at least this tall (world units) is faded; the floor and small things never are.</summary>
+    public float OccluderHeight = 1.4f;
+
+    // The character the view keeps in sight: the object marked to keep labels clear of it.
+    private void FindFocus(World world, Vector3 eye)
+    {
+        // Looked up again only when the one we had is gone (a scene change), not every frame.
+        if (focusKeep is null || focusKeep.IsDestroyed || !focusKeep.IsInWorld) focusKeep = world.FindFirst<KeepLabelsClear>();
+        var keep = focusKeep;
+        hasFocus = keep is { IsActiveAndEnabled: true };
+        if (!hasFocus) return;
+        focusObject = keep!.Object;
+        focusEye = eye;
+        focusAt = keep.Object.Position + new Vector3(0, keep.Height * 0.5f, 0);
+    }
+
+    // Whether a tall model stands between the eye and the character (its box, widened a little, meets the line).
+    private bool Occludes(SceneObject o, ModelDefinition model, in Matrix4x4 world, Vector3 scale)
+    {
+        if (!hasFocus) return false;
+        float height = (model.BoundsMax.Y - model.BoundsMin.Y) * MathF.Abs(scale.Y);
+        if (height < OccluderHeight) return false;
+        for (var p = o; p is not null; p = p.Parent)
+            if (p == focusObject) return false;
+        var min = model.BoundsMin * scale;
+        var max = model.BoundsMax * scale;
+        var centre = world.Translation + new Vector3((min.X + max.X) * 0.5f, (min.Y + max.Y) * 0.5f, (min.Z + max.Z) * 0.5f);
+        float radius = MathF.Max(max.X - min.X, max.Z - min.Z) * 0.5f * 0.8f + OcclusionMargin;
+        float halfHeight = height * 0.5f;
+        // Closest point of the eye-to-character segment to the model's vertical axis, in the ground plane.
+        var d = focusAt - focusEye;
+        var flatD = new Vector2(d.X, d.Z);
+        var toCentre = new Vector2(centre.X - focusEye.X, centre.Z - focusEye.Z);
+        float len2 = flatD.LengthSquared();
+        float t = len2 < 1e-6f ? 0 : Math.Clamp(Vector2.Dot(toCentre, flatD) / len2, 0f, 1f);
+        if (t >= 0.98f) return false; // at or behind the character
+        var closest = focusEye + d * t;
+        if (Vector2.Distance(new Vector2(closest.X, closest.Z), new Vector2(centre.X, centre.Z)) > radius) return false;
+        return closest.Y <= centre.Y + halfHeight && closest.Y >= centre.Y - halfHeight;
     }
 
     /// <summary>Scales a model so its largest side is <paramref name="size"/> and moves its box's centre to the origin.</summary>

@@ -19,6 +19,7 @@ public sealed class UIRenderer
     private readonly List<UICanvas> canvases = [];
     private readonly List<WorldLabelPlacement.Rect> keepClear = [];
     private readonly List<DrawnLabel> labels = [];
+    private KeepLabelsClear? clearOf;
     private readonly List<(float Distance, UICanvas Canvas, Vector2 Centre, float PixelsPerUnit)> worldCanvases = [];
     private readonly Dictionary<(string, bool, bool, bool, int, int, int), TextLayout> layouts = [];
     private int fontLoadsSeen;
@@ -139,9 +140,10 @@ public sealed class UIRenderer
             if (canvas.WorldSpace || !canvas.Object.ActiveInHierarchy) continue;
             foreach (var child in canvas.Object.Children) GatherButtons(child, canvas);
         }
-        foreach (var keep in world.FindAll<KeepLabelsClear>())
+        // Looked up again only when the one we had is gone (a scene change), not every frame.
+        if (clearOf is null || clearOf.IsDestroyed || !clearOf.IsInWorld) clearOf = world.FindFirst<KeepLabelsClear>();
+        if (clearOf is { IsActiveAndEnabled: true } keep)
         {
-            if (!keep.IsActiveAndEnabled) continue;
             var (bottom, top) = keep.Span;
             var a = scene.WorldToScreen(bottom, width);
             var b = scene.WorldToScreen(top, width);

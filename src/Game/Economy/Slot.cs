@@ -48,7 +48,8 @@ public sealed class Slot : Component
         item.Count += value;
         ShowCount(item.Count);
         Object.SetActive(true);
-        if (item.type is GoodsType.Ore or GoodsType.Fruit) Object.SetSiblingIndex(2);
+        // The bar keeps its order by item kind (the items' Index): a new kind appears in its own place
+        // instead of pushing in at the front and shuffling the others.
         if (now)
         {
             Save();

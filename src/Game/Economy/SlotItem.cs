@@ -23,6 +23,14 @@ public sealed class SlotItem : Component
         ShowCount(newItem.Count);
     }
 
+    /// <summary>Tapped: the bag's info strip names the item and says what it is for.</summary>
+    public void Describe()
+    {
+        // Only what is held shows an icon in the bag; an empty tile says nothing.
+        if (item is { Count: > 0 }) BagItemInfo.Instance?.Show(item);
+        else BagItemInfo.Instance?.Clear();
+    }
+
     /// <summary>Shows a number in the count text.</summary>
     public void ShowCount(int count)
     {

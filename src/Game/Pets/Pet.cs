@@ -382,6 +382,7 @@ public sealed class Pet : Component
         SetBar(1f);
         PetManager.Instance?.SaveData();
         UpdateLeftInfo();
+        if (isTeam) Celebration.Instance?.LevelUp(this);
     }
 
     // ---- initialisation and forms -----------------------------------------------------------------

@@ -72,6 +72,7 @@ public sealed class UINewAnimalPanel : Component
         {
             showAnimal.SetActive(true);
             World.Tweens.Scale(showAnimal, Vector3.One, 0.8f);
+            Celebration.Instance?.NewPet(showAnimal.Position);
         }
         GameManager.Instance?.AddTameCount();
     }

@@ -274,7 +274,11 @@ public sealed class Ground : Component
         {
             barrier?.SetActive(false);
         }
-        if (type != GroundType.Unlock) BackManager.Instance?.PlaySound("Ground", 1f);
+        if (type != GroundType.Unlock)
+        {
+            BackManager.Instance?.PlaySound("Ground", 1f);
+            Celebration.Instance?.GroundOpened(this); // a real opening, not the rise every map start replays
+        }
         coinSlider?.Object.SetActive(false);
         petSlider?.Object.SetActive(false);
         // The tag's board would otherwise float on, empty, over the open ground.

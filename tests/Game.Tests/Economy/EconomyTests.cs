@@ -106,7 +106,9 @@ public sealed class InventoryTests
             clock.Run(b.T.World, 0.2);
         }
         Assert.Empty(b.Prefs.IntWrites);
-        Assert.Equal(2, b.Slots["Copper"].Object.GetSiblingIndex());
+        // The bar keeps its order by item kind: picking up ore moves nothing.
+        var bar = b.Slots.Values.OrderBy(s => s.Object.GetSiblingIndex()).Select(s => s.item!.Index).ToList();
+        Assert.Equal(bar.Order().ToList(), bar);
         clock.Run(b.T.World, 1.05);
         Assert.Equal([("CopperCount", 5)], b.Prefs.IntWrites);
 

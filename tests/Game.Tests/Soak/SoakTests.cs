@@ -12,9 +12,10 @@ public sealed class SoakTests(ITestOutputHelper output)
     private const double GameSeconds = 360;
     private const double WarmUp = 60;
 
-    // Bounds well above what a healthy run holds (Map1 holds about 1,350 objects, 120 of them pooled copies, a
-    // handful of tweens and delayed calls), far below what a leak of one a frame reaches in five minutes.
-    private const int MaxObjects = 2500;
+    // Bounds well above what a healthy run holds (Map1 holds about 2,400 to 2,550 objects with every pet of the
+    // game, its edge of water and hills and the pooled effects; 120 of them pooled copies; a handful of tweens and
+    // delayed calls), far below what a leak of one a frame reaches in five minutes.
+    private const int MaxObjects = 3500;
     private const int MaxTweens = 200;
     private const int MaxRoutines = 50;
     private const int MaxPendingCalls = 100;

@@ -1,0 +1,38 @@
+using Tamewood.Engine;
+
+namespace Tamewood.Game;
+
+/// <summary>
+/// The strip under the bag's grid: names the item last tapped and says what it is for, from the translations
+/// "feel_item_NAME" and "feel_use_NAME"; before any tap it says how to ask.
+/// </summary>
+public sealed class BagItemInfo : Singleton<BagItemInfo>
+{
+    /// <summary>The item's name and its use. Configured.</summary>
+    public UIText? nameText, useText;
+
+    public string namePrefix = "feel_item_";
+    public string usePrefix = "feel_use_";
+    public string hintName = "feel_bag_hint";
+
+    /// <summary>The item described now, or none.</summary>
+    public Item? shown;
+
+    protected override void OnEnable() => Clear();
+
+    /// <summary>Back to the hint.</summary>
+    public void Clear()
+    {
+        shown = null;
+        if (nameText is not null) nameText.Text = "";
+        if (useText is not null) useText.TranslationName = hintName;
+    }
+
+    /// <summary>Describes <paramref name="item"/>.</summary>
+    public void Show(Item item)
+    {
+        shown = item;
+        if (nameText is not null) nameText.TranslationName = namePrefix + item.name;
+        if (useText is not null) useText.TranslationName = usePrefix + item.name;
+    }
+}
