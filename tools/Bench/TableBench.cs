@@ -238,7 +238,7 @@ public static class TableBench
         return (cold, warm[2]);
     }
 
-    // The window's figures from the real executable, run as a child process.
+    // The window's figures from the real executable, run as a child process at each size.
     private static IEnumerable<(string, string, string, bool?)> WindowRows()
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "desktop", "Tamewood.dll");
@@ -248,27 +248,46 @@ public static class TableBench
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             return [("window frames per second", "no display", ">= 60", null)];
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        info.ArgumentList.Add(dll);
-        info.ArgumentList.Add("--bench-window");
-        using var child = Process.Start(info)!;
-        var stdout = child.StandardOutput.ReadToEndAsync();
-        var stderr = child.StandardError.ReadToEndAsync();
-        if (!child.WaitForExit(120_000)) { child.Kill(true); return [("window", "timed out", ">= 60", false)]; }
-        var text = stdout.Result;
-        Console.WriteLine("// window bench (child process):");
-        foreach (var line in text.Split('\n', StringSplitOptions.RemoveEmptyEntries)) Console.WriteLine("//   " + line);
-        if (child.ExitCode != 0)
-            return [("window", $"exit {child.ExitCode}: {stderr.Result.Trim()}", ">= 60", null)];
-        double fps = Number(text, "frames per second:");
-        double draws = Number(text, "draw calls per frame (3D):");
-        double p99 = Number(text, "p99");
-        return
-        [
-            ("window on Map1: frames per second", fps.ToString("0.0", CultureInfo.InvariantCulture), ">= 60", fps >= 60),
-            ("window on Map1: frame p99", p99.ToString("0.00", CultureInfo.InvariantCulture) + " ms", "", null),
-            ("window on Map1: draw calls per frame (3D)", draws.ToString("0.0", CultureInfo.InvariantCulture), "", null),
-        ];
+        var rows = new List<(string, string, string, bool?)>();
+        foreach (var (size, fpsBudget) in new[] { ("1280x720", 144.0), ("1920x1080", 60.0) })
+        {
+            var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            info.ArgumentList.Add(dll);
+            info.ArgumentList.Add("--bench-window");
+            info.ArgumentList.Add("--size");
+            info.ArgumentList.Add(size);
+            using var child = Process.Start(info)!;
+            var stdout = child.StandardOutput.ReadToEndAsync();
+            var stderr = child.StandardError.ReadToEndAsync();
+            if (!child.WaitForExit(180_000)) { child.Kill(true); rows.Add(($"window {size}", "timed out", "", false)); continue; }
+            var text = stdout.Result;
+            Console.WriteLine($"// window bench at {size} (child process):");
+            foreach (var line in text.Split('\n', StringSplitOptions.RemoveEmptyEntries)) Console.WriteLine("//   " + line);
+            if (child.ExitCode != 0)
+            {
+                rows.Add(($"window {size}", $"exit {child.ExitCode}: {stderr.Result.Trim()}", "", null));
+                continue;
+            }
+            double fps = Number(text, "frames per second:");
+            double p99 = Number(text, "p99");
+            double ratio = Number(text, "ratio to the empty window:");
+            double floor = Number(text, "empty window:");
+            string budget = fpsBudget.ToString("0", CultureInfo.InvariantCulture);
+            rows.Add(($"window {size}, Map1 busiest view: frames per second", fps.ToString("0.0", CultureInfo.InvariantCulture), ">= " + budget, fps >= fpsBudget));
+            rows.Add(($"window {size}: frame p99", p99.ToString("0.00", CultureInfo.InvariantCulture) + " ms",
+                size == "1280x720" ? "< 16.7 ms" : "", size == "1280x720" ? p99 < 16.7 : null));
+            rows.Add(($"window {size}: empty window (the floor), frames per second", floor.ToString("0.0", CultureInfo.InvariantCulture), "", null));
+            rows.Add(($"window {size}: game frame / empty frame", ratio.ToString("0.00", CultureInfo.InvariantCulture) + "x", "<= 4x", ratio <= 4));
+            if (size == "1280x720")
+            {
+                double launch = Number(text, "launch to first frame:");
+                double toMap = Number(text, "window open to Map1 on screen:");
+                rows.Add(("launch to first frame", launch.ToString("0.000", CultureInfo.InvariantCulture) + " s", "< 0.5 s", launch < 0.5));
+                rows.Add(("window open to Map1 on screen", toMap.ToString("0.000", CultureInfo.InvariantCulture) + " s", "< 3 s", toMap < 3));
+                rows.Add(("window: draw calls per frame (3D)", Number(text, "draw calls per frame (3D):").ToString("0.0", CultureInfo.InvariantCulture), "", null));
+            }
+        }
+        return rows;
     }
 
     private static double Number(string text, string after)

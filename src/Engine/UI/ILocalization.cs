@@ -12,6 +12,9 @@ public interface ILocalization
     /// <summary>The translation of <paramref name="name"/>; the name itself when there is none.</summary>
     string Translate(string name);
 
+    /// <summary>Whether the current language has a translation for <paramref name="name"/>.</summary>
+    bool Has(string name) => false;
+
     /// <summary>The current language reads right to left (the interface is then laid out mirrored).</summary>
     bool RightToLeft => false;
 

@@ -64,6 +64,8 @@ public static class HeadlessPlay
                 bot?.BeforeFrame();
                 if (runner is { QuitRequested: true }) break;
                 if (runner is { Finished: true } && options.QuitAfter is null) break;
+                // The focus follows panels as they open and close every frame, as in the window.
+                world.Services.Get<UINavigator>()?.Update(FrameDelta);
                 world.Step(FrameDelta);
                 if (options.Pace is { } pace && world.Time.UnscaledNow / pace > wall.Elapsed.TotalSeconds)
                     Thread.Sleep(TimeSpan.FromSeconds(world.Time.UnscaledNow / pace - wall.Elapsed.TotalSeconds));

@@ -76,6 +76,11 @@ public sealed class UIMissionPanel : Component
             if (endContentText is not null) endContentText.TranslationName = m.Title + "End";
             ShowPart(start: false);
         }
+        else
+        {
+            // Nothing to accept or finish: opening would show the words of the villager opened before.
+            return;
+        }
         Active();
     }
 

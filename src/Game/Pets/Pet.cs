@@ -465,12 +465,9 @@ public sealed class Pet : Component
         return showModelList[Math.Clamp(Record()?.evolutionLevel ?? 0, 0, showModelList.Count - 1)];
     }
 
-    /// <summary>The species name of the form its registry record names (form 0 without a record).</summary>
-    public string SpeciesOfRecordedForm()
-    {
-        var form = infoList.Count == 0 ? info : infoList[Math.Clamp(Record()?.evolutionLevel ?? 0, 0, infoList.Count - 1)];
-        return string.IsNullOrEmpty(form?.name) ? Object.Name : form.name;
-    }
+    /// <summary>The species data of the form its registry record names (form 0 without a record).</summary>
+    public Animal RecordedForm() =>
+        infoList.Count == 0 ? info : infoList[Math.Clamp(Record()?.evolutionLevel ?? 0, 0, infoList.Count - 1)] ?? info;
 
     /// <summary>Chooses the recorded form, then initialises: called at load and when joining the team.</summary>
     public void ResetInit()

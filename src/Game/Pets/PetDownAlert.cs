@@ -21,10 +21,8 @@ public sealed class PetDownAlert : Singleton<PetDownAlert>
     /// <summary>Seconds the banner stays up.</summary>
     public float showTime = 5f;
 
-    /// <summary>Translation names: the message ("{0}" is the pet's name) and the prefix of species names.</summary>
+    /// <summary>Translation name of the message; "{0}" is the pet's name.</summary>
     public string messageName = "feel_pet_down";
-
-    public string speciesPrefix = "feel_species_";
 
     /// <summary>The tag of healing spots.</summary>
     public string healingTag = "Health";
@@ -50,8 +48,7 @@ public sealed class PetDownAlert : Singleton<PetDownAlert>
         lastPet = pet;
         left = showTime;
         var localization = World.Services.Get<ILocalization>();
-        string species = pet.info.name is { Length: > 0 } n ? n : pet.Object.Name;
-        string name = localization?.Translate(speciesPrefix + species) ?? species;
+        string name = SpeciesNames.Of(pet.info, localization, pet.Object.Name);
         string pattern = localization?.Translate(messageName) ?? messageName;
         if (message is not null) message.Text = pattern.Replace("{0}", name, StringComparison.Ordinal);
         healing = NearestHealing();

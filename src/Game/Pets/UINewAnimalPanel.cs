@@ -41,9 +41,6 @@ public sealed class UINewAnimalPanel : Component
 
     public string fullMessage = "feel_tamed_full";
 
-    /// <summary>The animal's name is the translation of this prefix followed by its form's species name.</summary>
-    public string speciesPrefix = "feel_species_";
-
     private ModelView? fitted;
 
     /// <summary>Shows the pet named <paramref name="animal"/>; <paramref name="isFull"/> offers the two choices.</summary>
@@ -107,7 +104,7 @@ public sealed class UINewAnimalPanel : Component
     private void NameAnimal(Pet pet)
     {
         var localization = World.Services.Get<ILocalization>();
-        string species = localization?.Translate(speciesPrefix + pet.SpeciesOfRecordedForm()) ?? pet.SpeciesOfRecordedForm();
+        string species = SpeciesNames.Of(pet.RecordedForm(), localization, pet.Object.Name);
         if (joinedText is not null) joinedText.Text = Format(localization, joinedMessage, species);
         if (fullText is not null) fullText.Text = Format(localization, fullMessage, species);
     }

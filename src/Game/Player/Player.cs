@@ -261,7 +261,18 @@ public sealed class Player : Singleton<Player>
     public void GetExperience(Enemy enemy)
     {
         int amount = Experience(enemy.level);
-        foreach (var pet in petList.ToArray()) pet.GetExperience(amount);
+        // A pooled copy: a level-up may change the team while we walk, and enemies die by the hundred.
+        int n = petList.Count;
+        var pets = System.Buffers.ArrayPool<Pet>.Shared.Rent(Math.Max(1, n));
+        petList.CopyTo(pets);
+        try
+        {
+            for (int i = 0; i < n; i++) pets[i].GetExperience(amount);
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<Pet>.Shared.Return(pets, clearArray: true);
+        }
     }
 
     private static int Experience(int level) => level switch

@@ -33,7 +33,6 @@ public sealed class Celebration : Singleton<Celebration>
 
     public string groundMessage = "feel_ground_open";
     public string levelMessage = "feel_level_up";
-    public string speciesPrefix = "feel_species_";
 
     private readonly List<Burst> bursts = [];
     private int nextBurst;
@@ -186,11 +185,7 @@ public sealed class Celebration : Singleton<Celebration>
     /// <summary>Whether the camera is away from the character on a celebration.</summary>
     public bool IsPanning => panAge >= 0;
 
-    private string SpeciesName(Pet pet)
-    {
-        string species = pet.info.name is { Length: > 0 } n ? n : pet.Object.Name;
-        return Translate(speciesPrefix + species);
-    }
+    private string SpeciesName(Pet pet) => SpeciesNames.Of(pet.info, World.Services.Get<ILocalization>(), pet.Object.Name);
 
     private string Translate(string name) => World.Services.Get<ILocalization>()?.Translate(name) ?? name;
 

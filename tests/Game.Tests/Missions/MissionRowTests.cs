@@ -78,4 +78,32 @@ public sealed class MissionRowTests
         Assert.Equal(coins, t.Prefs.GetInt("TotalCoin", 0));
         Assert.Contains("\"Status\":3", t.Prefs.GetString("BringApplesInfo", ""));
     }
+
+    [Fact]
+    public void A_villager_with_nothing_to_accept_or_finish_opens_no_window_with_another_villagers_words()
+    {
+        var t = new TestWorld("Map1");
+        World.Current = t.World;
+        var panelObject = t.Scene.Create("MissionPanel");
+        var panel = panelObject.AddComponent<UIMissionPanel>();
+        var offer = t.Scene.Create("Offer", panelObject);
+        panel.startContentText = t.Scene.Create("Text", offer).AddComponent<UIText>();
+        var close = t.Scene.Create("Close", panelObject);
+        panel.endContentText = t.Scene.Create("Text", close).AddComponent<UIText>();
+        MissionNPC Npc(MissionData data)
+        {
+            var npc = t.Scene.Create(data.name).AddComponent<MissionNPC>();
+            npc.missionData = data;
+            return npc;
+        }
+        var offered = Npc(new MissionData { name = "BringApples", Title = "Mission_BringApples", MaxProgress = 10, Status = MissionStatus.Lock });
+        // Marked fulfilled, but the asked-for pet is not owned (a record from elsewhere): nothing to finish here.
+        var pet = Npc(new MissionData { name = "TameRabbit", Type = MissionType.Pet, Title = "Mission_TameRabbit", MissionPet = "Rabbit",
+            MaxProgress = 1, Progress = 1, Status = MissionStatus.Completed });
+        panel.OpenWindow(offered);
+        Assert.Equal(("Mission_BringApplesStart", true), (panel.startContentText.TranslationName, panel.isOpen));
+        panel.UnActive();
+        panel.OpenWindow(pet);
+        Assert.False(panel.isOpen);
+    }
 }
