@@ -97,7 +97,7 @@ public sealed class WindowHost : IDisposable
         host.Scene = new SceneRenderer(host.Models, log);
         host.Fonts = new FontCache(Path.Combine(host.Content, "fonts"), Path.Combine(host.Content, "translations"), log);
         host.Pictures = new PictureCache(Path.Combine(host.Content, "pictures"), log);
-        host.UI = new UIRenderer(host.Fonts, host.Pictures);
+        host.UI = new UIRenderer(host.Fonts, host.Pictures) { Portraits = new PortraitCache(host.Models, host.Scene, log) };
         host.Focus = new FocusPainter(host.Fonts);
         if (!MouseButtonEvents.TryInstall(out var noEvents)) log.Info($"Mouse buttons read once a frame: {noEvents}");
         host.Audio = new RaylibAudio(Path.Combine(host.Content, "audio"), log);
@@ -308,6 +308,7 @@ public sealed class WindowHost : IDisposable
         }
         Audio?.Dispose();
         Fonts?.Dispose();
+        UI?.Portraits?.Dispose();
         Pictures?.Dispose();
         Scene?.Dispose();
         MouseButtonEvents.Uninstall();

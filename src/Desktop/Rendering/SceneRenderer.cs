@@ -233,6 +233,37 @@ public sealed unsafe class SceneRenderer : IDisposable
     private const int CullFront = 0, CullBack = 1;
 
     /// <summary>
+    /// Draws one model at <paramref name="world"/>, lit as the scene is, seen from <paramref name="eye"/>. Call
+    /// between BeginMode3D and EndMode3D (portraits draw this way into their own textures).
+    /// </summary>
+    public void DrawModelAlone(ModelDefinition model, Matrix4x4 world, Vector3 eye)
+    {
+        Array.Clear(batchCounts);
+        foreach (var part in model.Parts)
+        {
+            var m = part.Local * world;
+            m.M14 = part.Colour.R;
+            m.M24 = part.Colour.G;
+            m.M34 = part.Colour.B;
+            m.M44 = 1f + part.Glow;
+            int s = (int)part.Shape;
+            ref var batch = ref batches[s];
+            if (batchCounts[s] == batch.Length) Array.Resize(ref batch, batch.Length * 2);
+            batch[batchCounts[s]++] = Matrix4x4.Transpose(m);
+        }
+        MirrorX();
+        SetUniforms(eye);
+        material.Maps[0].Color = Color.White;
+        for (int s = 0; s < ShapeCount; s++)
+        {
+            if (batchCounts[s] == 0) continue;
+            Raylib.DrawMeshInstanced(meshes[s], material, batches[s], batchCounts[s]);
+        }
+        Rlgl.SetCullFace(CullBack);
+        Array.Clear(batchCounts);
+    }
+
+    /// <summary>
     /// The engine's frame is left-handed (+x is an object's right when it looks along +z); the library's is
     /// right-handed. Mirroring x in the projection puts the engine's right on the right of the screen; the mirror
     /// turns every triangle's winding round, so the other face is culled meanwhile.

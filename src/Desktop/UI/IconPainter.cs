@@ -12,7 +12,8 @@ public static class IconPainter
     /// <summary>The names drawn as icons; anything else is the neutral square.</summary>
     public static IReadOnlyList<string> Names { get; } =
         ["coin", "bag", "gear", "map", "heart", "cross", "star", "close", "arrow", "pick", "fruit", "ore", "paw", "check", "minus",
-            "plus", "spinner", "music", "speaker", "exclaim", "dots", "tick", "calendar", "sword"];
+            "plus", "spinner", "music", "speaker", "exclaim", "dots", "tick", "calendar", "sword", "lock", "film",
+            "stars0", "stars1", "stars2", "stars3", "stars4", "stars5"];
 
     public static bool Knows(string name) => Names.Contains(Normalise(name)) || TryPointer(name, out _);
 
@@ -135,6 +136,35 @@ public static class IconPainter
                 Raylib.DrawCircleV(P(0.12f, -0.28f), 0.1f * s, T(142, 107, 90));
                 Raylib.DrawCircleV(P(0.3f, -0.08f), 0.1f * s, T(142, 107, 90));
                 break;
+            case "lock":
+                Raylib.DrawRing(P(0, -0.12f), 0.16f * s, 0.25f * s, 180, 360, 16, T(170, 150, 138));
+                Raylib.DrawRectangle((int)P(-0.25f, -0.12f).X, (int)P(0, -0.12f).Y, (int)(0.09f * s), (int)(0.1f * s), T(170, 150, 138));
+                Raylib.DrawRectangle((int)P(0.16f, -0.12f).X, (int)P(0, -0.12f).Y, (int)(0.09f * s), (int)(0.1f * s), T(170, 150, 138));
+                Raylib.DrawRectangleRounded(Rect(P(-0.34f, -0.04f), 0.68f * s, 0.46f * s), 0.3f, 6, T(214, 170, 110));
+                Raylib.DrawRectangleRounded(Rect(P(-0.34f, -0.04f), 0.68f * s, 0.38f * s), 0.3f, 6, T(240, 196, 120));
+                Raylib.DrawCircleV(P(0, 0.14f), 0.07f * s, T(150, 110, 80));
+                break;
+            case "film":
+                Raylib.DrawRectangleRounded(Rect(P(-0.42f, -0.3f), 0.84f * s, 0.6f * s), 0.25f, 6, T(122, 92, 88));
+                Tri(P(-0.1f, -0.16f), P(-0.1f, 0.16f), P(0.18f, 0), T(255, 246, 236));
+                break;
+            case "stars0" or "stars1" or "stars2" or "stars3" or "stars4" or "stars5":
+            {
+                // A rating: five stars in a row, the first N gold and the rest pale.
+                int lit = Normalise(name)[5] - '0';
+                float step = r.Width / 5f, radius = MathF.Min(step * 0.46f, r.Height * 0.48f);
+                for (int i = 0; i < 5; i++)
+                {
+                    var at = new Vector2(r.X + step * (i + 0.5f), c.Y);
+                    if (i < lit)
+                    {
+                        Star(at, radius, radius * 0.45f, T(246, 196, 86));
+                        Star(at, radius * 0.62f, radius * 0.28f, T(252, 224, 138));
+                    }
+                    else Star(at, radius, radius * 0.45f, T(226, 214, 204));
+                }
+                break;
+            }
             case "exclaim":
                 // A mission on offer.
                 Raylib.DrawCircleV(c, 0.46f * s, T(246, 196, 86));

@@ -24,6 +24,7 @@ public sealed class UIRenderer
     private readonly Dictionary<(string, bool, bool, bool, int, int, int), TextLayout> layouts = [];
     private int fontLoadsSeen;
     private UIBox currentClip = UIBox.Infinite;
+    private Rectangle ClipPixels;
     private bool clipping;
 
     private readonly PictureCache? pictures;
@@ -33,6 +34,9 @@ public sealed class UIRenderer
         this.fonts = fonts;
         this.pictures = pictures;
     }
+
+    /// <summary>Pictures of models, for sprites named <see cref="PortraitSprite"/>; none draws them as neutral squares.</summary>
+    public PortraitCache? Portraits { get; set; }
 
     /// <summary>The world-space canvases drawn in the last frame, where and how.</summary>
     public IReadOnlyList<DrawnLabel> WorldLabels => labels;
@@ -198,6 +202,7 @@ public sealed class UIRenderer
         if (clipping && clip == currentClip) return;
         EndClip();
         var r = ToPixels(clip, origin, k);
+        ClipPixels = r;
         Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
         clipping = true;
         currentClip = clip;
@@ -236,6 +241,30 @@ public sealed class UIRenderer
             float h = rect.Height * item.Fill;
             rect.Y += rect.Height - h;
             rect.Height = h;
+        }
+
+        if (PortraitSprite.TryModel(item.Sprite, out var model) && Portraits is { } portraits)
+        {
+            // A portrait renders into its own target the first time: the clip must be off meanwhile.
+            bool wasClipping = clipping;
+            var clip = currentClip;
+            if (wasClipping) EndClip();
+            bool have = portraits.TryGet(model, out var texture);
+            if (wasClipping)
+            {
+                Raylib.BeginScissorMode((int)MathF.Floor(ClipPixels.X), (int)MathF.Floor(ClipPixels.Y), (int)MathF.Ceiling(ClipPixels.Width), (int)MathF.Ceiling(ClipPixels.Height));
+                clipping = true;
+                currentClip = clip;
+            }
+            if (have)
+            {
+                // Render targets are stored upside down.
+                var source = new Rectangle(0, 0, texture.Width, -texture.Height);
+                float side = MathF.Min(full.Width, full.Height);
+                var dest = new Rectangle(full.X + (full.Width - side) / 2, full.Y + (full.Height - side) / 2, side, side);
+                Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, colour);
+                return;
+            }
         }
 
         if (item.Sprite is { Length: > 0 } sprite)

@@ -57,8 +57,7 @@ public sealed class AdsManager : Singleton<AdsManager>
 
     /// <summary>
     /// Where features that are built after this table pay a reward: a feature registers its payout for its kind
-    /// when its scene starts (seats: <see cref="AdType.Unlock"/> → UnlockSeatPanel.AddAdCount; boxes:
-    /// <see cref="AdType.Box"/> → UIOpenBoxPanel.OpenBox and <see cref="AdType.BlindBox"/> →
+    /// when its scene starts (boxes: <see cref="AdType.Box"/> → UIOpenBoxPanel.OpenBox and <see cref="AdType.BlindBox"/> →
     /// InteractiveManager.OpenBox). Registering again replaces the earlier payout. A feature that lands may
     /// instead put its call straight into <see cref="Reward"/>'s table and drop its registration.
     /// </summary>
@@ -179,6 +178,8 @@ public sealed class AdsManager : Singleton<AdsManager>
                 UIMrg.Instance?.evolutionPanel?.Active();
                 break;
             case AdType.Unlock:
+                UnlockSeatPanel.Instance?.AddAdCount();
+                break;
             case AdType.Box:
             case AdType.BlindBox:
                 if (Payouts(World).TryGetValue(rewardAdType, out var payout)) payout();

@@ -17,8 +17,9 @@ public abstract class Singleton<T> : Component where T : Component, new()
     public static bool PersistBetweenScenes;
 
     /// <summary>
-    /// The single instance in the current world. Extra components found are removed with their whole scene
-    /// object; when there is none, an object "[singleton]" + type name is made with a bare component.
+    /// The single instance in the current world. Extra active components found are removed with their whole
+    /// scene object; with no active one, an inactive component of the scene is the instance; only when the
+    /// scene holds none at all is an object "[singleton]" + type name made with a bare component.
     /// Null while quitting, and when there is no world or no scene to put a new one in.
     /// </summary>
     public static T? Instance
@@ -37,6 +38,12 @@ public abstract class Singleton<T> : Component where T : Component, new()
                         _instance = found[0];
                         for (int i = 1; i < found.Count; i++)
                             world.Destroy(found[i].Object);
+                    }
+                    else if (world.FindFirst<T>(includeInactive: true) is { } held)
+                    {
+                        // Panels start hidden: the scene's own component is the instance, never a stand-in
+                        // made beside it (which would stay the answer after the real one is shown).
+                        _instance = held;
                     }
                     else if (!_applicationIsQuitting && world.Scenes.ActiveScene is { } scene)
                     {

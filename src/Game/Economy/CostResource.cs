@@ -14,15 +14,23 @@ public sealed class CostResource : Component
 
     protected override void OnEnable()
     {
-        if (GameManager.Instance?.player is not { targetNPC: { } npc } player) return;
+        if (GameManager.Instance?.player is not { targetNPC: { } npc } player)
+        {
+            // Nowhere to fly: straight back to the pool (not from inside the enabling itself).
+            Invoke(nameof(Land), 0f);
+            return;
+        }
         var start = player.Object.Position + new Vector3(0f, 4f, 0f);
         Object.Position = start;
         target = npc.Position;
         var end = new Vector3(target.X, target.Y, target.Z + World.Random.Range(-3f, 3f));
         var path = GameManager.CreateBallPath(start, end, World.Random.Range(8f, 12f));
         World.Tweens.KillTarget(Object);
-        World.Tweens.FollowPath(Object, path, 0.8f).WhenDone(() => Object.SetActive(false));
+        World.Tweens.FollowPath(Object, path, 0.8f).WhenDone(Land);
     }
+
+    /// <summary>Arrived (or had nowhere to go): back to the pool.</summary>
+    public void Land() => Object.SetActive(false);
 
     protected override void OnDisable() => World.Tweens.KillTarget(Object);
 }

@@ -7,9 +7,10 @@ namespace Tamewood.Game;
 /// An automatic player for headless play: it only presses, drags and taps, as a player would. Each second it
 /// picks the first goal that applies: heal a hurt team, pay open an affordable ground, tame a reachable animal,
 /// see a villager who has a mission to give, finish or work on, fight in an open ground while the team is fit,
-/// work a full ore heap or fruit tree, else stroll. A popup is answered first (the day's sign-in claimed, a
-/// mission accepted or finished, the task panel's rewards collected when its notice shows); a goal that brings
-/// neither movement nor gain for a while is set aside for a minute.
+/// work a full ore heap or fruit tree, else stroll. Advertisements, seats and evolutions come first
+/// (<see cref="PanelHand"/>), then a popup is answered (the day's sign-in claimed, a mission accepted or
+/// finished, the task panel's rewards collected when its notice shows); a goal that brings neither movement
+/// nor gain for a while is set aside for a minute.
 /// Call <see cref="BeforeFrame"/> once before every world step, like input. Its only chance is the world's
 /// random source, so a seeded world plays the same game every run.
 /// </summary>
@@ -48,7 +49,13 @@ public sealed class PlayBot
     {
         this.world = world;
         stick = new JoystickDriver(world);
+        hand = new PanelHand(world);
     }
+
+    private readonly PanelHand hand;
+
+    /// <summary>What the bot did on the panels: seats, advertisements, evolutions.</summary>
+    public PanelHand Hand => hand;
 
     /// <summary>The goal being followed, for messages and tests.</summary>
     public BotGoal? Goal => goal;
@@ -87,10 +94,20 @@ public sealed class PlayBot
             goal = null;
             return;
         }
+        if (hand.Busy())
+        {
+            stick.Release();
+            return;
+        }
         if (ClosePopup()) return;
         if (OpenTasksWhenNoticed()) return;
 
         WatchForStuck(player);
+        if (hand.Initiate(player))
+        {
+            stick.Release();
+            return;
+        }
         if (goal is null || Now >= nextDecision)
         {
             nextDecision = Now + DecideEvery;
@@ -109,7 +126,6 @@ public sealed class PlayBot
     // What the bot reads every frame, looked up again when the scene changes.
     private Player? cachedPlayer;
     private GestureBaseController? stickArea;
-    private UINewAnimalPanel? newAnimalPanel;
     private UIBagPanel? bagPanel;
     private UISignInPanel? signInPanel;
     private UIMissionPanel? missionPanel;
@@ -126,7 +142,6 @@ public sealed class PlayBot
         cachedPlayer = world.FindFirst<Player>();
         if (cachedPlayer is null) return null;
         stickArea = world.FindFirst<GestureBaseController>(includeInactive: true);
-        newAnimalPanel = world.FindFirst<UINewAnimalPanel>(includeInactive: true);
         bagPanel = world.FindFirst<UIBagPanel>(includeInactive: true);
         signInPanel = world.FindFirst<UISignInPanel>(includeInactive: true);
         missionPanel = world.FindFirst<UIMissionPanel>(includeInactive: true);
@@ -204,8 +219,6 @@ public sealed class PlayBot
                 button = "TaskPanel/Win/CloseButton";
             }
         }
-        else if (Shown(newAnimalPanel))
-            button = world.Services.Get<UIPointerRouter>()?.FindWidget("OkButton") is not null ? "OkButton" : "ToCollection";
         else if (Shown(bagPanel))
             button = "BagCanvas/BagPanel/Win/Face/Close";
         else if (Shown(mapPanel))

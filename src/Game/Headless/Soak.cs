@@ -55,7 +55,7 @@ public static class Soak
             session.Start();
             double nextSample = 0;
             output.WriteLine("(* managed memory after a full collection)");
-            output.WriteLine("  game s  objects  tweens  routines  calls  pooled  managed MB  RSS MB  coins  goods  pets  open");
+            output.WriteLine("  game s  objects  tweens  routines  calls  pooled  managed MB  RSS MB  coins  goods  pets  open  team  evolved");
             while (world.Time.UnscaledNow < seconds - 1e-9)
             {
                 bot.BeforeFrame();
@@ -80,7 +80,7 @@ public static class Soak
         var report = new SoakReport(samples, log.Problems.ToList(), new Dictionary<BotGoalKind, int>(bot.GoalsStarted),
             bot.StuckCount, bot.PopupsClosed, dump, clock.Elapsed);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{seconds:0} game s in {clock.Elapsed.TotalSeconds:0.0} wall s; goals {string.Join(", ", report.GoalsStarted.Select(g => $"{g.Key} {g.Value}"))}; given up {bot.StuckCount}; popups closed {bot.PopupsClosed}; warnings {log.WarningCount}, errors {log.ErrorCount}"));
+            $"{seconds:0} game s in {clock.Elapsed.TotalSeconds:0.0} wall s; goals {string.Join(", ", report.GoalsStarted.Select(g => $"{g.Key} {g.Value}"))}; given up {bot.StuckCount}; popups closed {bot.PopupsClosed}; panel presses {bot.Hand.Presses} (seats bought {bot.Hand.SeatsBought}, ads watched {bot.Hand.AdsWatched}, swaps {bot.Hand.Swaps}, evolutions asked {bot.Hand.EvolutionsStarted}); warnings {log.WarningCount}, errors {log.ErrorCount}"));
         foreach (var problem in report.Problems.Take(20)) output.WriteLine($"  {problem.Level}: {problem.Text}");
         output.WriteLine("maps entered (game minute, team levels):");
         foreach (var (scene, at, levels) in bot.Arrivals)
@@ -89,5 +89,5 @@ public static class Soak
     }
 
     private static string Row(SoakSample s) => string.Create(CultureInfo.InvariantCulture,
-        $"{s.GameSeconds,8:0} {s.Objects,8} {s.Tweens,7} {s.Routines,9} {s.PendingCalls,6} {s.PooledCopies,7} {s.ManagedBytes / 1048576.0,10:0.0}{(s.Collected ? '*' : ' ')} {s.ResidentBytes / 1048576.0,7:0.0} {s.Coins,6} {s.Goods,6} {s.PetsOwned,5} {s.OpenGrounds,5}");
+        $"{s.GameSeconds,8:0} {s.Objects,8} {s.Tweens,7} {s.Routines,9} {s.PendingCalls,6} {s.PooledCopies,7} {s.ManagedBytes / 1048576.0,10:0.0}{(s.Collected ? '*' : ' ')} {s.ResidentBytes / 1048576.0,7:0.0} {s.Coins,6} {s.Goods,6} {s.PetsOwned,5} {s.OpenGrounds,5} {s.TeamPets,5} {s.FormsAdvanced,8}");
 }

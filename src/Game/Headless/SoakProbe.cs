@@ -18,16 +18,21 @@ public static class SoakProbe
         int goods = 0;
         foreach (var item in world.FindFirst<ItemsManager>(includeInactive: true)?.itemList ?? [])
             goods += item.Count;
-        int owned = 0;
+        int owned = 0, team = 0, advanced = 0;
         foreach (var pet in world.FindFirst<PetManager>(includeInactive: true)?.petList ?? [])
-            if (pet is { level: > 0 }) owned++;
+        {
+            if (pet is not { level: > 0 }) continue;
+            owned++;
+            if (pet.isTeam) team++;
+            advanced += pet.evolutionLevel;
+        }
         int open = 0;
         foreach (var ground in world.FindFirst<DataManager>(includeInactive: true)?.groundList ?? [])
             if (ground is { type: GroundType.Unlock or GroundType.Default }) open++;
         return new SoakSample(
             Math.Round(world.Time.Now, 2), objects, world.Tweens.RunningCount, world.Scheduler.RunningRoutines,
             world.Scheduler.PendingCalls, pooled, collect ? GC.GetTotalMemory(true) : GC.GetTotalMemory(false), collect,
-            ResidentBytes(), CoinManager.totalCoin, goods, owned, open);
+            ResidentBytes(), CoinManager.totalCoin, goods, owned, open, team, advanced);
     }
 
     /// <summary>The process's resident set from /proc/self/status; 0 where there is none.</summary>

@@ -27,6 +27,7 @@ public static class StateDump
             {
                 ["name"] = pet.Name, ["level"] = pet.level, ["form"] = pet.evolutionLevel, ["inTeam"] = pet.isTeam,
                 ["hp"] = pet.HP, ["maxHP"] = pet.maxHP, ["dead"] = pet.isDeath, ["experience"] = pet.experience,
+                ["at"] = pet.AT, ["species"] = pet.info.name, ["slot"] = pet.isTeam ? pet.listIndex : -1, ["blows"] = pet.blows,
             });
         }
         var grounds = new JsonArray();

@@ -107,6 +107,9 @@ public sealed class Pet : Component
     /// <summary>How many times the pet was reset for following (joining the team or loading); a diagnostic count.</summary>
     public int resets;
 
+    /// <summary>Blows struck since the scene started; a diagnostic count.</summary>
+    public int blows;
+
     private float barValue;
     private CameraView? cam;
 
@@ -262,6 +265,7 @@ public sealed class Pet : Component
         animator?.SetTrigger("Peck");
         PlayEffect(fightParticle);
         timer = 0f;
+        blows++;
     }
 
     /// <summary>The hit frame of a blow: the target takes <see cref="AT"/>, or the battle ends when it is gone.</summary>
@@ -479,7 +483,7 @@ public sealed class Pet : Component
 
     /// <summary>
     /// Advances the form (a shiny step by two in the record) at the same level and saves. A pet evolves at most
-    /// twice: from form 2 on it never evolves again.
+    /// twice: from form 2 on it never evolves again, nor from its last form.
     /// </summary>
     public void BeginEvolution(bool isShiny)
     {
@@ -489,7 +493,14 @@ public sealed class Pet : Component
             Warn($"Pet '{Object.Name}' cannot evolve without a registry record");
             return;
         }
-        record.evolutionLevel += isShiny ? 2 : 1;
+        // A last form has nothing to become: the record would name a form the pet does not have.
+        int forms = Math.Min(animatorList.Count, Math.Min(infoList.Count, showModelList.Count));
+        if (record.evolutionLevel + 1 >= forms)
+        {
+            Warn($"Pet '{Object.Name}' is on its last form; it does not evolve");
+            return;
+        }
+        record.evolutionLevel += isShiny && record.evolutionLevel + 2 < forms ? 2 : 1;
         evolutionLevel++;
         EvolutionInfo();
         Init();
@@ -502,6 +513,9 @@ public sealed class Pet : Component
         var player = Player;
         if (player is not null) Object.Position = player.Object.Position;
         isTeam = true;
+        // A pet tamed into the collection this session has not chosen its form yet.
+        evolutionLevel = Record()?.evolutionLevel ?? evolutionLevel;
+        SelectForm();
         animator?.Object.SetActive(true);
         Object.SetActive(true);
         listIndex = player?.petList.IndexOf(this) ?? -1;
@@ -513,6 +527,9 @@ public sealed class Pet : Component
     public void RemoveTeam()
     {
         isTeam = false;
+        target = null;
+        isBattle = false;
+        petInfo = null; // its status entry goes to the pet that takes its place
         Object.SetActive(false);
     }
 

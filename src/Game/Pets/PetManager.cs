@@ -101,6 +101,7 @@ public sealed class PetManager : Singleton<PetManager>
         {
             petInfoDictionary[name] = record;
             pet.isTeam = false;
+            pet.EvolutionInfo(); // it waits in the collection with its form chosen, for the atlas and the seats
             isFull = true;
         }
         var panel = UIMrg.Instance?.newAnimalPanel ?? World.FindFirst<UINewAnimalPanel>(includeInactive: true);

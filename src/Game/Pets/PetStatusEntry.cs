@@ -80,12 +80,15 @@ public sealed class PetStatusEntry : Component
     }
 
     /// <summary>
-    /// The evolution button: for a pet of form 0 or 1, prepares the evolution panel. The rewarded advertisement
-    /// that opens it comes with evolution; until then the press only prepares the panel.
+    /// The evolution button: for a pet of form 0 or 1 with a form after it, prepares the evolution panel and asks
+    /// for the rewarded advertisement whose reward opens it.
     /// </summary>
     public void ViewAd()
     {
-        if (originPet is not { evolutionLevel: <= 1 } pet) return;
-        (UIMrg.Instance?.evolutionPanel ?? World.FindFirst<UIEvolutionPanel>(includeInactive: true))?.ReadyEvolution(pet);
+        if (originPet is not { evolutionLevel: <= 1 } pet || !UIEvolutionPanel.HasNextForm(pet)) return;
+        var panel = UIMrg.Instance?.evolutionPanel ?? World.FindFirst<UIEvolutionPanel>(includeInactive: true);
+        if (panel is null) return;
+        panel.ReadyEvolution(pet);
+        AdsManager.Instance?.ShowRewardAd(AdType.Evolve);
     }
 }

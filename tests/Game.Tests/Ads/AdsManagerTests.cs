@@ -133,7 +133,7 @@ public sealed class AdsManagerTests
         var f = new AdFixture();
         f.Back.PlayAudio();
         var kinds = new List<AdType>();
-        AdsManager.RegisterReward(AdType.Unlock, () => kinds.Add(AdType.Unlock));
+        AdsManager.RegisterReward(AdType.BlindBox, () => kinds.Add(AdType.BlindBox));
         AdsManager.RegisterReward(AdType.Box, () => kinds.Add(AdType.Box));
 
         f.Ads.ShowRewardAd(AdType.Box);
@@ -142,10 +142,10 @@ public sealed class AdsManagerTests
         Assert.False(f.Network.IsShowing);
 
         f.Until(() => f.Ads.isLoaded);
-        f.Ads.ShowRewardAd(AdType.Unlock);
+        f.Ads.ShowRewardAd(AdType.BlindBox);
         f.Network.Watch();
         f.Run(0.6);
-        Assert.Equal([AdType.Unlock], kinds);
+        Assert.Equal([AdType.BlindBox], kinds);
     }
 
     [Fact]
@@ -258,12 +258,12 @@ public sealed class AdsManagerTests
     public void A_kind_whose_feature_registered_no_payout_warns_instead_of_failing_silently()
     {
         var f = Ready();
-        AdsManager.UnregisterReward(AdType.Unlock);
+        AdsManager.UnregisterReward(AdType.BlindBox);
 
-        f.Ads.ShowRewardAd(AdType.Unlock);
+        f.Ads.ShowRewardAd(AdType.BlindBox);
         f.Network.Watch();
         f.Run(0.6);
 
-        Assert.Contains("No payout is registered for the Unlock advertisement reward", f.Problems);
+        Assert.Contains("No payout is registered for the BlindBox advertisement reward", f.Problems);
     }
 }

@@ -106,8 +106,7 @@ public sealed class ShippedContentTests : IDisposable
         var main = session.World.FindFirst<UIMainPanel>()!;
         Assert.Equal((true, true, true), (main.bagButton!.IsInteractable, main.moreButton!.IsInteractable, main.settingButton!.Interactable));
         Assert.Equal((true, true), (main.taskButton!.IsInteractable, main.signInButton!.IsInteractable));
-        Assert.All(new[] { main.teamButton, main.atlasButton },
-            b => Assert.False(b!.Interactable));
+        Assert.Equal((true, true), (main.teamButton!.Interactable, main.atlasButton!.Interactable));
 
         Assert.True(session.Pointer.Tap("BagButton"));
         new HeadlessClock().Run(session.World, 1.0);

@@ -79,16 +79,34 @@ public sealed class SingletonTests
     }
 
     [Fact]
-    public void An_inactive_component_is_not_found_and_a_new_one_is_made()
+    public void A_panel_that_starts_inactive_is_the_instance_before_and_after_it_is_shown_and_no_stand_in_is_made()
+    {
+        var t = new TestWorld();
+        var hidden = t.Scene.Create("Panels");
+        var panel = t.Scene.Create("MapPanel", hidden).AddComponent<TestManager>();
+        hidden.SetActive(false);
+
+        Assert.Same(panel, TestManager.Instance);
+        hidden.SetActive(true);
+        Assert.Same(panel, TestManager.Instance);
+        hidden.SetActive(false);
+        Assert.Same(panel, TestManager.Instance);
+
+        Assert.Null(t.World.Find("[singleton]TestManager"));
+        Assert.DoesNotContain(t.World.AllObjects(), o => o.Name.StartsWith("[singleton]", StringComparison.Ordinal));
+        Assert.False(hidden.IsDestroyed);
+    }
+
+    [Fact]
+    public void An_active_component_is_preferred_to_an_inactive_one_and_the_inactive_one_is_left_alone()
     {
         var t = new TestWorld();
         var hidden = t.Scene.Create("Hidden");
         hidden.AddComponent<TestManager>();
         hidden.SetActive(false);
+        var shown = t.Scene.Create("Shown").AddComponent<TestManager>();
 
-        var instance = TestManager.Instance!;
-
-        Assert.Equal("[singleton]TestManager", instance.Object.Name);
+        Assert.Same(shown, TestManager.Instance);
         Assert.False(hidden.IsDestroyed);
     }
 

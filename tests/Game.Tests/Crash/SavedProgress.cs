@@ -4,9 +4,20 @@ namespace Tamewood.Game.Tests.Crash;
 
 /// <summary>What a run has saved that must never go backwards, read straight from the database between runs.</summary>
 public sealed record SavedProgress(int Coins, int Tame, IReadOnlyDictionary<string, MapInfo> Grounds,
-    IReadOnlySet<string> Tamed, string? MovedAside)
+    IReadOnlySet<string> Tamed, string? MovedAside, int Places = 1)
 {
     private static readonly string[] Species = ["Chick", "Rabbit", "Lamb", "Fox", "BossBoar"];
+
+    /// <summary>The coin price of each team seat, in order, from the shipped seat panel.</summary>
+    private static readonly int[] SeatPrices = ReadSeatPrices();
+
+    private static int[] ReadSeatPrices()
+    {
+        var path = Path.Combine(GameContent.LocateDirectory(), "templates", "ui-team.json");
+        var text = string.Join("\n", File.ReadLines(path).Where(l => !l.TrimStart().StartsWith("//", StringComparison.Ordinal)));
+        return System.Text.RegularExpressions.Regex.Matches(text, "\"type\": \"Seat\"[^}]*?\"unlockCoin\": (\\d+)")
+            .Select(m => int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+    }
 
     /// <summary>Coins held plus coins paid into grounds: paying moves coins, it never loses them.</summary>
     public int Wealth => Coins + Grounds.Values.Sum(g => g.nowCoin);
@@ -19,16 +30,32 @@ public sealed record SavedProgress(int Coins, int Tame, IReadOnlyDictionary<stri
         return new SavedProgress(
             prefs.GetInt("TotalCoin", 100),
             saves.Load("Tame", 0),
-            saves.Load("Map1GroundData", new Dictionary<string, MapInfo>()),
+            AllGrounds(saves),
             Species.Where(s => prefs.GetInt(s, 0) > 0).ToHashSet(),
-            db.MovedAsidePath);
+            db.MovedAsidePath,
+            saves.Load("MaxPetCount", 1));
+    }
+
+    // The bot may travel on: coins paid into the grounds of every map count (Map1's under their own keys, the
+    // others' keyed by their map too).
+    private static Dictionary<string, MapInfo> AllGrounds(SaveStore saves)
+    {
+        var all = new Dictionary<string, MapInfo>();
+        for (int map = 1; map <= 5; map++)
+            foreach (var (key, ground) in saves.Load($"Map{map}GroundData", new Dictionary<string, MapInfo>())!)
+                all[map == 1 ? key : $"Map{map}/{key}"] = ground;
+        return all;
     }
 
     /// <summary>Every way <paramref name="later"/> lost something this snapshot had; empty when nothing was lost.</summary>
     public IEnumerable<string> LostIn(SavedProgress later)
     {
         if (later.MovedAside is not null) yield return $"the database was moved aside to {later.MovedAside}";
-        if (later.Wealth < Wealth) yield return $"coins held and paid fell from {Wealth} to {later.Wealth}";
+        // A team seat bought for coins takes its price with the new place, in one commit; one opened by
+        // advertisements costs nothing.
+        int seats = SeatPrices.Skip(Places).Take(Math.Max(0, later.Places - Places)).Sum();
+        if (later.Wealth + seats < Wealth) yield return $"coins held and paid fell from {Wealth} to {later.Wealth} (new seats cost {seats})";
+        if (later.Places < Places) yield return $"team places fell from {Places} to {later.Places}";
         if (later.Tame < Tame) yield return $"Tame fell from {Tame} to {later.Tame}";
         foreach (var species in Tamed.Except(later.Tamed)) yield return $"{species} is no longer tamed";
         foreach (var (key, ground) in Grounds)

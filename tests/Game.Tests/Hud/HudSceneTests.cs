@@ -84,7 +84,8 @@ public sealed class HudSceneTests : IDisposable
             Assert.NotNull(entry.bloodSlider!.FillRect);
             Assert.Equal((0f, 1f), (entry.bloodSlider.Min, entry.bloodSlider.Max));
             var evolve = entry.evolutionBtn!;
-            Assert.False(evolve.GetComponent<UIButton>()!.Interactable);
+            // An advertisement button: it follows whether an advertisement is ready.
+            Assert.Contains(evolve.GetComponent<UIButton>()!, AdBtnManager.Instance!.BtnList);
             Assert.Equal("ViewAd", evolve.GetComponent<ButtonAction>()!.method);
         }
 

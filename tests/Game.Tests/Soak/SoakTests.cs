@@ -12,10 +12,11 @@ public sealed class SoakTests(ITestOutputHelper output)
     private const double GameSeconds = 360;
     private const double WarmUp = 60;
 
-    // Bounds well above what a healthy run holds (Map1 holds about 2,400 to 2,550 objects with every pet of the
-    // game, its edge of water and hills and the pooled effects; 120 of them pooled copies; a handful of tweens and
-    // delayed calls), far below what a leak of one a frame reaches in five minutes.
-    private const int MaxObjects = 3500;
+    // Bounds well above what a healthy run holds (Map1 holds about 2,900 to 3,100 objects with every pet of the
+    // game, its edge of water and hills, the pooled effects and the seat, collection and atlas entries for each
+    // pet; 120 of them pooled copies; a handful of tweens and delayed calls), far below what a leak of one a
+    // frame reaches in five minutes.
+    private const int MaxObjects = 4000;
     private const int MaxTweens = 200;
     private const int MaxRoutines = 50;
     private const int MaxPendingCalls = 100;
@@ -67,9 +68,11 @@ public sealed class SoakTests(ITestOutputHelper output)
         Assert.True(after.Max(s => s.Routines) < MaxRoutines, table);
         Assert.True(after.Max(s => s.PendingCalls) < MaxPendingCalls, table);
         Assert.True(after.Max(s => s.PooledCopies) < MaxPooledCopies, table);
-        // Pools may grow to the busiest moment, then stay: the last third of the run adds none.
+        // Pools may grow to the busiest moment, then stay: the last third of the run adds little. A team that
+        // grows in seats fights harder as the run goes on, so its coin and goods pools may still be filling up
+        // (the two-hour soak levels off near 210 copies); a leak of one copy a second would add 120.
         var lastThird = after.Skip(after.Count * 2 / 3).ToList();
-        Assert.True(lastThird.Max(s => s.PooledCopies) <= after.Take(after.Count * 2 / 3).Max(s => s.PooledCopies) + 10, table);
+        Assert.True(lastThird.Max(s => s.PooledCopies) <= after.Take(after.Count * 2 / 3).Max(s => s.PooledCopies) + 30, table);
     }
 
     [Fact]

@@ -183,6 +183,7 @@ public sealed class MainPanelTests
         panel.missionTip = Child("MissionTip");
         panel.outTip = Child("OutTip");
         panel.atlasButton = Child("Atlas").AddComponent<UIButton>();
+        panel.taskButton = Child("Task").AddComponent<UIButton>();
         panel.bagButton = Child("BagButton").AddComponent<UIButton>();
         var bag = Child("Bag").AddComponent<UIBagPanel>();
         bag.Object.SetActive(false);
@@ -216,7 +217,8 @@ public sealed class MainPanelTests
     {
         var (_, panel, _) = Setup();
 
-        Assert.False(panel.atlasButton!.Interactable);
+        Assert.False(panel.taskButton!.Interactable); // its panel is missing from the registry
+        Assert.True(panel.atlasButton!.Interactable); // the atlas is built
         Assert.True(panel.bagButton!.Interactable);
     }
 
