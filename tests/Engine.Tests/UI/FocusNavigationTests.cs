@@ -188,6 +188,24 @@ public class FocusNavigationTests
         Assert.Equal("E", f.Focused); // the focus stays in the page
     }
 
+    [Theory]
+    [InlineData(1f, true)]
+    [InlineData(0.6f, true)]
+    [InlineData(0.3f, false)] // fading out: the cap would float over a button no longer seen
+    [InlineData(0f, false)]
+    public void A_shortcut_shows_its_key_cap_only_while_its_button_is_seen(float hudAlpha, bool shown)
+    {
+        var f = new Fixture(openPanel: false);
+        var heal = f.W["Heal"].AddComponent<UIShortcut>();
+        heal.Key = "H";
+        var group = f.Hud.AddComponent<UICanvasGroup>();
+        f.Nav.Scan(); // scanned while fully shown; the fade comes between scans
+        group.Alpha = hudAlpha;
+        var caps = new List<UIShortcut>();
+        f.Nav.VisibleShortcuts(caps);
+        Assert.Equal(shown, caps.Contains(heal));
+    }
+
     [Fact]
     public void A_shortcut_presses_its_button_only_while_its_panel_is_on_top()
     {
