@@ -189,6 +189,23 @@ public class FocusNavigationTests
     }
 
     [Theory]
+    [InlineData(false, "C")] // by default a panel opens where it was left
+    [InlineData(true, "A")]
+    public void A_panel_told_where_to_start_opens_there_instead_of_where_it_was_left(bool told, string expected)
+    {
+        var f = new Fixture();
+        f.Nav.Scan();
+        f.Nav.Focus(f.W["C"]);
+        f.Panel.SetActive(false);
+        f.Nav.Scan();
+        Assert.Equal("Bag", f.Focused);
+        if (told) f.Nav.FocusWhenShown(f.Panel, f.W["A"]);
+        f.Panel.SetActive(true);
+        f.Nav.Scan();
+        Assert.Equal(expected, f.Focused);
+    }
+
+    [Theory]
     [InlineData(1f, true)]
     [InlineData(0.6f, true)]
     [InlineData(0.3f, false)] // fading out: the cap would float over a button no longer seen

@@ -224,6 +224,18 @@ public sealed class UINavigator
         return alpha;
     }
 
+    /// <summary>
+    /// The panel <paramref name="root"/> (opening, or showing another page) starts on <paramref name="widget"/>
+    /// rather than on the widget focused when it was last open.
+    /// </summary>
+    public void FocusWhenShown(SceneObject root, SceneObject widget)
+    {
+        remembered[root] = widget;
+        if (topRoot != root) return;
+        // Already on top: move now, or let the next scan take it once the widget can be reached.
+        SetFocus(IndexOf(widget) >= 0 ? widget : null);
+    }
+
     /// <summary>The scope of the panel on top, if it has one.</summary>
     public UIFocusScope? TopScope => Scope(topRoot);
 
