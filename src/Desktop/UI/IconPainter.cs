@@ -13,7 +13,7 @@ public static class IconPainter
     public static IReadOnlyList<string> Names { get; } =
         ["coin", "bag", "gear", "map", "heart", "cross", "star", "close", "arrow", "pick", "fruit", "ore", "paw", "check", "minus",
             "plus", "spinner", "music", "speaker", "exclaim", "dots", "tick", "calendar", "sword", "lock", "film",
-            "stars0", "stars1", "stars2", "stars3", "stars4", "stars5"];
+            "stars0", "stars1", "stars2", "stars3", "stars4", "stars5", "chest", "gift", "axe", "video", "finger"];
 
     public static bool Knows(string name) => Names.Contains(Normalise(name)) || TryPointer(name, out _);
 
@@ -135,6 +135,38 @@ public static class IconPainter
                 Raylib.DrawCircleV(P(-0.12f, -0.28f), 0.1f * s, T(142, 107, 90));
                 Raylib.DrawCircleV(P(0.12f, -0.28f), 0.1f * s, T(142, 107, 90));
                 Raylib.DrawCircleV(P(0.3f, -0.08f), 0.1f * s, T(142, 107, 90));
+                break;
+            case "chest":
+                Raylib.DrawRectangleRounded(Rect(P(-0.4f, -0.08f), 0.8f * s, 0.44f * s), 0.25f, 4, T(201, 142, 94));
+                Raylib.DrawRectangleRounded(Rect(P(-0.42f, -0.34f), 0.84f * s, 0.3f * s), 0.45f, 6, T(217, 160, 108));
+                Raylib.DrawRectangleRec(Rect(P(-0.42f, -0.1f), 0.84f * s, 0.06f * s), T(244, 194, 86));
+                Raylib.DrawRectangleRounded(Rect(P(-0.07f, -0.16f), 0.14f * s, 0.18f * s), 0.3f, 4, T(255, 224, 138));
+                Raylib.DrawCircleV(P(0.28f, -0.42f), 0.05f * s, T(255, 246, 200));
+                break;
+            case "gift":
+                Raylib.DrawRectangleRounded(Rect(P(-0.38f, -0.14f), 0.76f * s, 0.52f * s), 0.2f, 4, T(185, 166, 232));
+                Raylib.DrawRectangleRounded(Rect(P(-0.42f, -0.28f), 0.84f * s, 0.18f * s), 0.4f, 4, T(203, 185, 242));
+                Raylib.DrawRectangleRec(Rect(P(-0.07f, -0.28f), 0.14f * s, 0.66f * s), T(255, 224, 138));
+                Raylib.DrawEllipse((int)P(-0.14f, -0.36f).X, (int)P(-0.14f, -0.36f).Y, 0.14f * s, 0.08f * s, T(246, 179, 195));
+                Raylib.DrawEllipse((int)P(0.14f, -0.36f).X, (int)P(0.14f, -0.36f).Y, 0.14f * s, 0.08f * s, T(246, 179, 195));
+                break;
+            case "axe":
+                Raylib.DrawLineEx(P(-0.3f, 0.4f), P(0.14f, -0.3f), 0.1f * s, T(201, 160, 122));
+                Quad(P(0.02f, -0.42f), P(0.34f, -0.34f), P(0.3f, -0.02f), P(0.06f, -0.16f), T(170, 184, 202));
+                Raylib.DrawLineEx(P(0.34f, -0.34f), P(0.3f, -0.02f), 0.05f * s, T(230, 236, 244));
+                break;
+            case "video":
+                Raylib.DrawRectangleRounded(Rect(P(-0.42f, -0.3f), 0.84f * s, 0.6f * s), 0.3f, 6, T(246, 165, 127));
+                Tri(P(-0.1f, -0.16f), P(-0.1f, 0.16f), P(0.18f, 0), T(255, 248, 238));
+                break;
+            case "finger":
+                // A pointing hand: the index finger up, the other three curled over the palm, the thumb beside.
+                Raylib.DrawRectangleRounded(Rect(P(-0.22f, -0.04f), 0.46f * s, 0.44f * s), 0.45f, 6, T(250, 214, 186));
+                Raylib.DrawRectangleRounded(Rect(P(-0.22f, -0.46f), 0.15f * s, 0.5f * s), 1f, 6, T(250, 214, 186));
+                for (int k = 0; k < 3; k++)
+                    Raylib.DrawCircleV(P(-0.0f + k * 0.11f, -0.03f), 0.07f * s, T(240, 196, 166));
+                Raylib.DrawRectangleRounded(Rect(P(-0.36f, 0.04f), 0.18f * s, 0.13f * s), 1f, 4, T(240, 196, 166));
+                Raylib.DrawCircleV(P(-0.145f, -0.39f), 0.045f * s, T(255, 236, 222));
                 break;
             case "lock":
                 Raylib.DrawRing(P(0, -0.12f), 0.16f * s, 0.25f * s, 180, 360, 16, T(170, 150, 138));

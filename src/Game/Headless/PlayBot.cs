@@ -5,8 +5,8 @@ namespace Tamewood.Game;
 
 /// <summary>
 /// An automatic player for headless play: it only presses, drags and taps, as a player would. Each second it
-/// picks the first goal that applies: heal a hurt team, pay open an affordable ground, tame a reachable animal,
-/// see a villager who has a mission to give, finish or work on, fight in an open ground while the team is fit,
+/// picks the first goal that applies: heal a hurt team, pay open an affordable ground, sell the goods at the
+/// stall once they are worth it, tame a reachable animal, see a villager who has a mission to give, finish or work on, fight in an open ground while the team is fit,
 /// work a full ore heap or fruit tree, else stroll. Advertisements, seats and evolutions come first
 /// (<see cref="PanelHand"/>), then a popup is answered (the day's sign-in claimed, a mission accepted or
 /// finished, the task panel's rewards collected when its notice shows); a goal that brings neither movement
@@ -30,6 +30,11 @@ public sealed class PlayBot
     private const float FitShare = 0.7f;
     private const float LowShare = 0.4f;
 
+    /// <summary>Coins the goods held must bring before the bot walks to the stall.</summary>
+    public const int SellWorth = 60;
+
+    private const double SaleTapEvery = 0.3;
+
     private readonly World world;
     private readonly JoystickDriver stick;
     private readonly Dictionary<SceneObject, double> setAside = new(ReferenceEqualityComparer.Instance);
@@ -44,6 +49,7 @@ public sealed class PlayBot
     private Vector3 stuckAnchor;
     private long stuckProgress = long.MinValue;
     private double stuckSince;
+    private double lastSaleTap;
 
     public PlayBot(World world)
     {
@@ -134,6 +140,8 @@ public sealed class PlayBot
     private List<MissionNPC> villagers = [];
     private UIMapPanel? mapPanel;
     private List<Ground> grounds = [];
+    private List<Stall> stalls = [];
+    private SellPanel? sellPanel;
     private double taskPanelOpened = double.NegativeInfinity;
 
     private Player? FindPlayer()
@@ -149,6 +157,8 @@ public sealed class PlayBot
         mainPanel = world.FindFirst<UIMainPanel>(includeInactive: true);
         villagers = world.FindAll<MissionNPC>(includeInactive: true);
         grounds = world.FindAll<Ground>(includeInactive: true);
+        stalls = world.FindAll<Stall>(includeInactive: true);
+        sellPanel = world.FindFirst<SellPanel>(includeInactive: true);
         mapPanel = world.FindFirst<UIMapPanel>(includeInactive: true);
         var scene = cachedPlayer.Object.Scene?.Name ?? "";
         if (Arrivals.Count == 0 || Arrivals[^1].Scene != scene)
@@ -319,6 +329,9 @@ public sealed class PlayBot
         if (CheapestPayable() is { } gate)
             return Keep(BotGoalKind.Pay, gate.Object, 0.6f, gate.ground);
 
+        if (GoodsWorth() >= SellWorth && Nearest(from, OpenStalls()) is { } stall)
+            return KeepAt(BotGoalKind.Sell, stall, StallSpot(stall), 1.2f);
+
         if (Nearest(from, TameSpots()) is { } wild)
             return Keep(BotGoalKind.Tame, wild, 0.4f);
 
@@ -350,6 +363,61 @@ public sealed class PlayBot
     {
         if (goal is not null && goal.Kind == kind && goal.Target == target) return goal;
         return new BotGoal(kind, target, target.Position, within, Now) { Ground = ground };
+    }
+
+    /// <summary>As <see cref="Keep"/>, for a goal at a point beside its target (the stall's area lies in front of it).</summary>
+    private BotGoal KeepAt(BotGoalKind kind, SceneObject target, Vector3 point, float within)
+    {
+        if (goal is not null && goal.Kind == kind && goal.Target == target) return goal;
+        return new BotGoal(kind, target, point, within, Now) { AtPoint = true };
+    }
+
+    /// <summary>Coins the goods held would bring at the stall.</summary>
+    private static int GoodsWorth()
+    {
+        int worth = 0;
+        if (ItemsManager.Instance is { } items)
+            foreach (var item in items.itemList)
+                if (item.type is GoodsType.Ore or GoodsType.Fruit && item.Count > 0) worth += item.Count * item.Price;
+        return worth;
+    }
+
+    private IEnumerable<SceneObject> OpenStalls()
+    {
+        foreach (var stall in stalls)
+            if (!stall.IsDestroyed && stall.Object.ActiveInHierarchy) yield return stall.Object;
+    }
+
+    /// <summary>The middle of the stall's area, where the trade panel opens.</summary>
+    private static Vector3 StallSpot(SceneObject stall) =>
+        stall.GetComponent<SphereVolume>() is { } area ? stall.Position + area.Center : stall.Position;
+
+    /// <summary>Taps the sell button of one row that still holds goods; false when none is left.</summary>
+    private bool TapNextSale()
+    {
+        if (sellPanel is null || !Shown(sellPanel)) return true; // not open yet: keep standing
+        foreach (var row in sellPanel.sellItemList)
+        {
+            if (row is not { item: { Count: > 0 } } || !row.Object.ActiveInHierarchy) continue;
+            if (row.SellButton is not { IsInteractable: true } button) continue;
+            if (world.Services.Get<UIPointerRouter>()?.Tap(WidgetPath(button.Object)) != true)
+                world.Log.Warning($"Play bot: could not tap the sell button of {row.item.name}");
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>The path of a widget from its canvas, as a tap names it.</summary>
+    private static string WidgetPath(SceneObject widget)
+    {
+        var parts = new List<string>();
+        for (var o = widget; o is not null; o = o.Parent)
+        {
+            parts.Add(o.Name);
+            if (o.GetComponent<UICanvas>() is not null) break;
+        }
+        parts.Reverse();
+        return string.Join('/', parts);
     }
 
     private BotGoal Stroll(Vector3 from, float reach)
@@ -533,6 +601,11 @@ public sealed class PlayBot
             case BotGoalKind.Wander:
                 Finish(g);
                 break;
+            case BotGoalKind.Sell when held > 0.5 && Now - lastSaleTap >= SaleTapEvery:
+                lastSaleTap = Now;
+                if (!TapNextSale()) Finish(g);
+                else if (held > 15) GiveUp(g, "the stall would not buy");
+                break;
             case BotGoalKind.Travel when held > 10:
                 GiveUp(g, "the exit opened nothing");
                 break;
@@ -560,6 +633,8 @@ public sealed class PlayBot
                 return t?.GetComponent<Tame>() is { isTamed: false };
             case BotGoalKind.Fight:
                 return t?.GetComponent<Enemy>() is { isDeath: false };
+            case BotGoalKind.Sell:
+                return GoodsWorth() > 0;
             case BotGoalKind.Villager:
                 return t?.GetComponent<MissionNPC>() is { } npc && HasBusiness(npc);
             case BotGoalKind.Gather:

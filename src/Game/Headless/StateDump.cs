@@ -14,7 +14,7 @@ public static class StateDump
 
     /// <summary>What only the loaded scene knows: taken before the scenes are put away at the end of a run.</summary>
     public sealed record SceneFacts(string? Scene, float[]? Player, double GameSeconds, long Frames, JsonArray Pets, JsonArray Grounds,
-        int CoinsInFlight, int CoinsDropped, JsonObject? Missions = null, JsonObject? Ads = null);
+        int CoinsInFlight, int CoinsDropped, JsonObject? Missions = null, JsonObject? Ads = null, JsonObject? Trade = null);
 
     public static SceneFacts Capture(World world)
     {
@@ -44,7 +44,7 @@ public static class StateDump
             player is null ? null : [player.Position.X, player.Position.Y, player.Position.Z],
             Math.Round(world.Time.Now, 3), world.Time.FrameCount, pets, grounds,
             world.FindAll<Coin>().Count(c => c.isReward),
-            world.FindFirst<CoinManager>(includeInactive: true)?.CoinsDropped ?? 0, CaptureMissions(world), AdFacts(world));
+            world.FindFirst<CoinManager>(includeInactive: true)?.CoinsDropped ?? 0, CaptureMissions(world), AdFacts(world), CaptureTrade(world));
     }
 
     // The run's advertising: whether one is ready, what was asked for and paid, what is on show.
@@ -111,6 +111,36 @@ public static class StateDump
         };
     }
 
+    // The stall's and the boxes' state: which panels show, the treasure boxes out in the world, the blind boxes.
+    private static JsonObject CaptureTrade(World world)
+    {
+        static bool Shown(Component? c) => c is { IsDestroyed: false } && c.Object.ActiveInHierarchy;
+        var blind = new JsonArray();
+        foreach (var box in world.FindAll<BlindBox>(includeInactive: true))
+        {
+            blind.Add(new JsonObject
+            {
+                ["name"] = box.Name, ["locked"] = box.isLock, ["opened"] = box.isOpen, ["thrown"] = box.nowCount,
+                ["lastOutcome"] = box.LastOutcome, ["lastRewardCount"] = box.LastRewardCount,
+            });
+        }
+        var treasure = world.FindAll<Box>(includeInactive: true);
+        return new JsonObject
+        {
+            ["tradePanel"] = Shown(world.FindFirst<SellPanel>(includeInactive: true)),
+            ["boxPanel"] = Shown(world.FindFirst<UIOpenBoxPanel>(includeInactive: true)),
+            ["blindBoxPanel"] = Shown(world.FindFirst<AdOpenPanel>(includeInactive: true)),
+            ["chopPanel"] = Shown(world.FindFirst<TreePanel>(includeInactive: true)),
+            ["atStall"] = world.FindFirst<InteractiveManager>()?.selectedStall?.Name,
+            ["sales"] = world.FindFirst<InteractiveManager>()?.Sales ?? 0,
+            ["saleCoins"] = world.FindFirst<InteractiveManager>()?.SaleCoins ?? 0,
+            ["treasureBoxes"] = treasure.Count(b => b.Object.ActiveInHierarchy),
+            ["lastTreasureCoins"] = treasure.Select(b => b.LastCoins).DefaultIfEmpty(0).Max(),
+            ["blindBoxes"] = blind,
+        };
+    }
+
+
     /// <param name="stored">
     /// What the save file holds, read back after the run: the dump then reports it (so a change that never
     /// reached the file is not shown as kept) and counts what was held back.
@@ -145,6 +175,7 @@ public static class StateDump
             ["coinsDropped"] = facts.CoinsDropped,
             ["missions"] = facts.Missions?.DeepClone(),
             ["ads"] = facts.Ads?.DeepClone(),
+            ["trade"] = facts.Trade?.DeepClone(),
             ["warnings"] = Lines(log, LogLevel.Warning),
             ["errors"] = Lines(log, LogLevel.Error),
             ["unsavedChanges"] = status?.UnsavedCount ?? 0,

@@ -4,7 +4,7 @@ namespace Tamewood.Game.Tests.Crash;
 
 /// <summary>What a run has saved that must never go backwards, read straight from the database between runs.</summary>
 public sealed record SavedProgress(int Coins, int Tame, IReadOnlyDictionary<string, MapInfo> Grounds,
-    IReadOnlySet<string> Tamed, string? MovedAside, int Places = 1)
+    IReadOnlySet<string> Tamed, string? MovedAside, int Places = 1, int GoodsValue = 0)
 {
     private static readonly string[] Species = ["Chick", "Rabbit", "Lamb", "Fox", "BossBoar"];
 
@@ -19,8 +19,16 @@ public sealed record SavedProgress(int Coins, int Tame, IReadOnlyDictionary<stri
             .Select(m => int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
     }
 
-    /// <summary>Coins held plus coins paid into grounds: paying moves coins, it never loses them.</summary>
-    public int Wealth => Coins + Grounds.Values.Sum(g => g.nowCoin);
+    // Ores and fruits at their stall prices: selling turns them into exactly that many coins.
+    private static readonly Lazy<List<Item>> Goods = new(() => ContentLoader
+        .LoadItems(Path.Combine(GameContent.LocateDirectory(), "items.json"))
+        .Where(i => i.type is GoodsType.Ore or GoodsType.Fruit).ToList());
+
+    /// <summary>
+    /// Coins held, coins paid into grounds and the stall value of the goods held: paying and selling move value,
+    /// they never lose or double it.
+    /// </summary>
+    public int Wealth => Coins + Grounds.Values.Sum(g => g.nowCoin) + GoodsValue;
 
     public static SavedProgress Read(string folder)
     {
@@ -33,7 +41,8 @@ public sealed record SavedProgress(int Coins, int Tame, IReadOnlyDictionary<stri
             AllGrounds(saves),
             Species.Where(s => prefs.GetInt(s, 0) > 0).ToHashSet(),
             db.MovedAsidePath,
-            saves.Load("MaxPetCount", 1));
+            saves.Load("MaxPetCount", 1),
+            Goods.Value.Sum(i => prefs.GetInt(i.name + "Count", 0) * i.Price));
     }
 
     // The bot may travel on: coins paid into the grounds of every map count (Map1's under their own keys, the
@@ -54,7 +63,7 @@ public sealed record SavedProgress(int Coins, int Tame, IReadOnlyDictionary<stri
         // A team seat bought for coins takes its price with the new place, in one commit; one opened by
         // advertisements costs nothing.
         int seats = SeatPrices.Skip(Places).Take(Math.Max(0, later.Places - Places)).Sum();
-        if (later.Wealth + seats < Wealth) yield return $"coins held and paid fell from {Wealth} to {later.Wealth} (new seats cost {seats})";
+        if (later.Wealth + seats < Wealth) yield return $"coins held and paid and goods held fell in value from {Wealth} to {later.Wealth} (new seats cost {seats})";
         if (later.Places < Places) yield return $"team places fell from {Places} to {later.Places}";
         if (later.Tame < Tame) yield return $"Tame fell from {Tame} to {later.Tame}";
         foreach (var species in Tamed.Except(later.Tamed)) yield return $"{species} is no longer tamed";

@@ -59,6 +59,18 @@ public sealed class PlayBotTests : IDisposable
     }
 
     [Fact]
+    public void Once_its_goods_are_worth_a_ground_it_walks_to_the_stall_and_sells_them_all()
+    {
+        var (trace, summary) = Play("d", seed: 1, seconds: 420);
+        var log = string.Join("\n", trace);
+        var trade = summary["trade"]!;
+        Assert.Contains(trace, t => t.Contains("Sell Stall", StringComparison.Ordinal));
+        Assert.True((int)trade["sales"]! > 0, log);
+        Assert.True((int)trade["saleCoins"]! >= PlayBot.SellWorth, log);
+        Assert.Empty(summary["warnings"]!.AsArray());
+    }
+
+    [Fact]
     public void In_its_first_quarter_hour_it_signs_in_collects_a_daily_task_and_takes_missions_to_their_end()
     {
         var (trace, summary) = Play("m", seed: 5, seconds: 900);

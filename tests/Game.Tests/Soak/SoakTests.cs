@@ -14,7 +14,7 @@ public sealed class SoakTests(ITestOutputHelper output)
 
     // Bounds well above what a healthy run holds (Map1 holds about 2,900 to 3,100 objects with every pet of the
     // game, its edge of water and hills, the pooled effects and the seat, collection and atlas entries for each
-    // pet; 120 of them pooled copies; a handful of tweens and delayed calls), far below what a leak of one a
+    // pet, the stall's and boxes' panels; 120 of them pooled copies; a handful of tweens and delayed calls), far below what a leak of one a
     // frame reaches in five minutes.
     private const int MaxObjects = 4000;
     private const int MaxTweens = 200;
@@ -51,7 +51,8 @@ public sealed class SoakTests(ITestOutputHelper output)
         var grounds = summary["grounds"]!.AsArray();
         Assert.True(grounds.Count(g => (string)g!["state"]! == "Unlock") >= 1, "no ground was opened: " + summary.ToJsonString());
         Assert.True((int)summary["coinsDropped"]! > 0, "no enemy paid out coins: " + summary.ToJsonString());
-        var goods = summary["items"]!.AsObject().Sum(i => (int)i.Value!);
+        // Gathered goods are held or, once worth it, sold at the stall.
+        var goods = summary["items"]!.AsObject().Sum(i => (int)i.Value!) + (int)summary["trade"]!["sales"]!;
         Assert.True(goods > 0, "nothing was gathered: " + summary.ToJsonString());
         Assert.True(report.GoalsStarted.GetValueOrDefault(BotGoalKind.Fight) > 0, "the bot never fought");
     }

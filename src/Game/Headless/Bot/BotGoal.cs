@@ -34,8 +34,11 @@ public sealed class BotGoal
     /// <summary>When the bot got there; NaN while walking.</summary>
     public double Arrived { get; set; } = double.NaN;
 
+    /// <summary>The goal is at <see cref="Point"/> beside its target, not at the target itself.</summary>
+    public bool AtPoint { get; init; }
+
     /// <summary>Where the goal is now (a target may move).</summary>
-    public Vector3 Where => Target is { IsDestroyed: false } t ? t.Position : Point;
+    public Vector3 Where => !AtPoint && Target is { IsDestroyed: false } t ? t.Position : Point;
 
     public bool Same(BotGoal other) => Kind == other.Kind && Target == other.Target && (Target is not null || Point == other.Point);
 

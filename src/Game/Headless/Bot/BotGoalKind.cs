@@ -9,6 +9,9 @@ public enum BotGoalKind
     /// <summary>Stand at a locked ground's gate and pay it open.</summary>
     Pay,
 
+    /// <summary>Walk into the stall's area and sell every goods item held.</summary>
+    Sell,
+
     /// <summary>Stand on a wild animal's tame spot until it is tamed.</summary>
     Tame,
 
