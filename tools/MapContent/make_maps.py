@@ -445,6 +445,8 @@ def scene_text(m, res, deco):
     rpool = [{"prefab": "template:TreasureBox", "size": 1}]
     for item in (d["ore"], {2: "Iron", 3: "Crystal", 4: "Ruby", 5: "Emerald"}[m], d["fruit"], {2: "Lemon", 3: "Cheery", 4: "Orange", 5: "Hawthorn"}[m]):
         rpool.append({"prefab": "template:" + item, "size": 10})
+    # what the map's collection villager is thrown
+    rpool.append({"prefab": f"template:{d['fruit']}Cost", "size": 6})
     prev_ore = {2: "Iron", 3: "Crystal", 4: "Ruby", 5: "Emerald"}[m]
     prev_fruit = {2: "Lemon", 3: "Cheery", 4: "Orange", 5: "Hawthorn"}[m]
     J = lambda o: json.dumps(o, ensure_ascii=False)
@@ -486,6 +488,7 @@ def scene_text(m, res, deco):
     body.append('    {"template": "BagCanvas", "name": "BagCanvas"}')
     body.append('    {"template": "PopupCanvas", "name": "PopupCanvas"}')
     body.append('    {"template": "EffectsCanvas", "name": "EffectsCanvas"}')
+    body.append('    {"template": "SaveNoticeCanvas", "name": "SaveNoticeCanvas"}')
     body.append('    {"template": "MapPanels", "name": "Panels"}')
     lines.append(",\n".join(body))
     lines.append("  ]")
@@ -499,7 +502,19 @@ MAP_TITLES = {2: "the pine forest: dark grass, tall pines at the border, mushroo
               5: "the ember isle: ash ground, glowing lava rocks and palms; diamond and plums."}
 
 
+def name_cost_prefabs():
+    """The goods of Maps 2 to 5 are thrown as their own look (ITEMCost), like Map 1's."""
+    p = os.path.join(C, "items.json")
+    s = open(p, encoding="utf-8").read()
+    for d in MAPS.values():
+        for item in (d["ore"], d["fruit"]):
+            s = s.replace(f'"name": "{item}", "Index"', f'"name": "{item}", "Index"')
+            s = re.sub(r'("name": "%s", "Index": \d+, "costPrefab": )"%s"' % (item, item), r'\1"%sCost"' % item, s)
+    open(p, "w", encoding="utf-8").write(s)
+
+
 def main():
+    name_cost_prefabs()
     animals = load(os.path.join(C, "animals.json"))
     known = {a["name"] for a in animals}
     new_animals = []
@@ -568,6 +583,9 @@ def main():
         res_t.append(tree_template(d["fruit"], m))
         res_t.append(goods_template(d["ore"], "Ore", "goods_" + d["ore"].lower()))
         res_t.append(goods_template(d["fruit"], "Fruit", "goods_" + d["fruit"].lower()))
+        for item in (d["ore"], d["fruit"]):
+            res_t.append({"name": item + "Cost", "scale": 1.5, "components": [{"type": "CostResource"},
+                          {"type": "ModelView", "Model": "goods_" + item.lower(), "CastShadow": False}]})
     dump("templates/resources-maps.json", {"templates": res_t},
          "Ore heaps, fruit trees and goods of Maps 2 to 5 (crystal, ruby, emerald, diamond; cherries, oranges, hawthorn, plums).\n"
          "Written by tools/MapContent/make_maps.py from the heaps and trees of resources.json.")
@@ -594,3 +612,129 @@ def main():
 
 if __name__ == "__main__":
     main()
+
+
+# ---- villagers and their missions (appended: run after main() has written the maps) ----------------
+
+MISSIONS = {
+ 2: [("TameOwl", "Pet", "Owl", None, 1, "Coin", 260, "Shepherd", (-2.2, 3.6, 150),
+      ["A night watcher", "找一只守夜鸟", "找一隻守夜鳥", "حارس الليل", "Penjaga malam", "Um vigia noturno"],
+      ["An owlet hoots in the first glade. Tame it and it will keep watch over our camp at night.", "第一片林间空地里有只小猫头鹰在叫。驯服它，晚上它会替我们守营地。", "第一片林間空地裡有隻小貓頭鷹在叫。馴服牠，晚上牠會替我們守營地。", "في الفسحة الأولى بومة صغيرة تنعق. روضها لتحرس مخيمنا ليلا.", "Ada anak burung hantu di padang pertama. Jinakkan dia agar menjaga perkemahan kami di malam hari.", "Uma corujinha pia na primeira clareira. Dome-a e ela vigiará nosso acampamento à noite."],
+      ["It is perched on your shoulder already! Here, a little something for the camp's new guard.", "它已经落在你肩上了！给，这是营地新卫兵的谢礼。", "牠已經落在你肩上了！給，這是營地新衛兵的謝禮。", "إنها على كتفك بالفعل! خذ هذا شكرا لحارس المخيم الجديد.", "Dia sudah hinggap di bahumu! Ini sedikit hadiah untuk penjaga baru kami.", "Ela já está no seu ombro! Tome, um presente pelo novo guarda do acampamento."]),
+     ("BringCherries", "Collection", "", "Cheery", 12, "Healing", 3, "Baker", (6.5, 1.0, -120),
+      ["Cherry pie", "樱桃派", "櫻桃派", "فطيرة الكرز", "Pai ceri", "Torta de cereja"],
+      ["The forest cherries are perfect for pie. Bring me a dozen and I'll share my medicine with you.", "森林里的樱桃最适合做派。给我带十二颗来，我就把药分你一些。", "森林裡的櫻桃最適合做派。給我帶十二顆來，我就把藥分你一些。", "كرز الغابة مثالي للفطائر. أحضر لي اثني عشر حبة وسأشاركك دوائي.", "Ceri hutan paling pas untuk pai. Bawakan dua belas buah, nanti kubagi obatku.", "As cerejas da floresta são perfeitas para torta. Traga uma dúzia e divido meus remédios com você."],
+      ["Smell that! The pie is in the oven. Take these, they will help your pets.", "闻闻这香味！派已经进烤箱了。拿着这些，对你的宠物有用。", "聞聞這香味！派已經進烤箱了。拿著這些，對你的寵物有用。", "شم هذه الرائحة! الفطيرة في الفرن. خذ هذه، ستفيد حيواناتك.", "Cium aromanya! Painya sudah di oven. Ambil ini, berguna untuk hewanmu.", "Sinta o cheiro! A torta está no forno. Leve isto, vai ajudar seus bichinhos."]),
+     ("RescueWoodcutter", "Rescue", "", None, 1, "Coin", 320, "Traveller", (8.5, -6.0, -60),
+      ["The lost woodcutter", "迷路的樵夫", "迷路的樵夫", "الحطاب التائه", "Penebang yang tersesat", "O lenhador perdido"],
+      ["I twisted my ankle among these pines... Stay with me a moment and help me up, please.", "我在松树林里扭伤了脚……请在我身边待一会儿，扶我起来。", "我在松樹林裡扭傷了腳……請在我身邊待一會兒，扶我起來。", "التوى كاحلي بين أشجار الصنوبر... ابق معي قليلا وساعدني على النهوض.", "Kakiku terkilir di antara pinus ini... Tolong temani aku sebentar dan bantu aku berdiri.", "Torci o tornozelo entre os pinheiros... Fique comigo um pouco e me ajude a levantar."],
+      ["Much better, thank you! Take these coins, I won't need them on the way home.", "好多了，谢谢你！收下这些金币吧，回家路上我用不着。", "好多了，謝謝你！收下這些金幣吧，回家路上我用不著。", "أفضل بكثير، شكرا! خذ هذه العملات، لن أحتاجها في طريق العودة.", "Jauh lebih baik, terima kasih! Ambil koin ini, aku tak butuh di jalan pulang.", "Bem melhor, obrigado! Leve estas moedas, não vou precisar delas na volta."]),
+     ("BeatBeetles", "Challenge", "", None, 3, "Reborn", 2, "Ranger", (-10.0, -9.0, 40),
+      ["Beetles in the woodpile", "柴堆里的甲虫", "柴堆裡的甲蟲", "خنافس في كومة الحطب", "Kumbang di tumpukan kayu", "Besouros na lenha"],
+      ["Three big beetles are chewing up our firewood. Bring your team and chase them off!", "三只大甲虫在啃我们的柴火。带上你的队伍把它们赶走！", "三隻大甲蟲在啃我們的柴火。帶上你的隊伍把牠們趕走！", "ثلاث خنافس كبيرة تقضم حطبنا. أحضر فريقك واطردها!", "Tiga kumbang besar menggerogoti kayu bakar kami. Bawa timmu dan usir mereka!", "Três besouros grandes estão roendo nossa lenha. Traga sua equipe e espante-os!"],
+      ["The woodpile is safe again. You have a brave team! This is for you.", "柴堆又安全了。你的队伍真勇敢！这是给你的。", "柴堆又安全了。你的隊伍真勇敢！這是給你的。", "كومة الحطب آمنة من جديد. فريقك شجاع! هذا لك.", "Tumpukan kayu aman lagi. Timmu pemberani! Ini untukmu.", "A lenha está a salvo de novo. Que equipe corajosa! Isto é para você."])],
+ 3: [("TameMeerkat", "Pet", "Meerkat", None, 1, "Coin", 700, "Shepherd", (-2.2, -3.6, 30),
+      ["A lookout for the canyon", "峡谷瞭望员", "峽谷瞭望員", "مراقب للوادي", "Pengintai ngarai", "Um vigia para o cânion"],
+      ["Meerkats see danger long before we do. Tame the one by the red rocks and bring it along.", "猫鼬总能比我们先发现危险。去驯服红岩边的那只，带上它吧。", "貓鼬總能比我們先發現危險。去馴服紅岩邊的那隻，帶上牠吧。", "السرقاط يرى الخطر قبلنا بكثير. روض الذي عند الصخور الحمراء وخذه معك.", "Meerkat melihat bahaya jauh sebelum kita. Jinakkan yang di dekat batu merah dan bawa dia.", "Suricatas veem o perigo muito antes de nós. Dome a das rochas vermelhas e leve-a junto."],
+      ["Look at it standing guard! Our caravan will travel safely now. Thank you.", "看它站岗的样子！我们的商队现在能安全上路了。谢谢你。", "看牠站崗的樣子！我們的商隊現在能安全上路了。謝謝你。", "انظر إليه يقف حارسا! ستسافر قافلتنا بأمان الآن. شكرا لك.", "Lihat dia berjaga! Karavan kami kini aman. Terima kasih.", "Veja como ela fica de guarda! Nossa caravana vai viajar segura agora. Obrigado."]),
+     ("BringOranges", "Collection", "", "Orange", 15, "Healing", 4, "Baker", (-6.5, -1.0, 120),
+      ["Juice for the heat", "解暑果汁", "解暑果汁", "عصير للحر", "Jus pelepas panas", "Suco para o calor"],
+      ["It's so hot out here! Fifteen oranges would make juice for the whole camp.", "这里太热了！十五个橙子就够全营地喝果汁了。", "這裡太熱了！十五個橙子就夠全營地喝果汁了。", "الجو حار جدا هنا! خمس عشرة برتقالة تكفي عصيرا للمخيم كله.", "Panas sekali di sini! Lima belas jeruk cukup untuk jus seluruh perkemahan.", "Que calor aqui! Quinze laranjas dão suco para o acampamento todo."],
+      ["Ahh, cool and sweet. Here, medicine for your pets in return.", "啊，清凉又香甜。给，这些药给你的宠物。", "啊，清涼又香甜。給，這些藥給你的寵物。", "آه، بارد وحلو. خذ هذا الدواء لحيواناتك.", "Ah, segar dan manis. Ini obat untuk hewanmu sebagai balasan.", "Ah, fresco e doce. Tome, remédio para seus bichinhos em troca."]),
+     ("RescueMiner", "Rescue", "", None, 1, "Coin", 800, "Traveller", (-8.5, 6.0, 120),
+      ["The tired miner", "累坏的矿工", "累壞的礦工", "عامل المنجم المتعب", "Penambang yang lelah", "O mineiro cansado"],
+      ["The sun got the better of me... Stay a moment and help me to my feet?", "我被太阳晒晕了……能陪我一会儿，扶我起来吗？", "我被太陽曬暈了……能陪我一會兒，扶我起來嗎？", "غلبتني الشمس... هل تبقى قليلا وتساعدني على الوقوف؟", "Aku kalah oleh terik matahari... Temani sebentar dan bantu aku berdiri?", "O sol me venceu... Fica um pouco e me ajuda a levantar?"],
+      ["You saved me out here. Take my coins, you've earned them.", "你在这荒野救了我。收下我的金币吧，这是你应得的。", "你在這荒野救了我。收下我的金幣吧，這是你應得的。", "أنقذتني هنا. خذ عملاتي، فأنت تستحقها.", "Kamu menyelamatkanku di sini. Ambil koinku, kamu pantas mendapatkannya.", "Você me salvou aqui. Leve minhas moedas, você merece."]),
+     ("BeatScorpions", "Challenge", "", None, 3, "Reborn", 3, "Ranger", (10.0, 9.0, -140),
+      ["Scorpions at the well", "井边的蝎子", "井邊的蠍子", "عقارب عند البئر", "Kalajengking di sumur", "Escorpiões no poço"],
+      ["Three scorpions guard our only well. Take your team and clear the way!", "三只蝎子守着我们唯一的水井。带上队伍把路清出来！", "三隻蠍子守著我們唯一的水井。帶上隊伍把路清出來！", "ثلاثة عقارب تحرس بئرنا الوحيدة. خذ فريقك وأخل الطريق!", "Tiga kalajengking menjaga satu-satunya sumur kami. Bawa timmu dan bersihkan jalan!", "Três escorpiões guardam nosso único poço. Leve sua equipe e abra caminho!"],
+      ["Fresh water for everyone again! Take this, a gift from the whole camp.", "大家又有清水喝了！收下这个，是全营地的心意。", "大家又有清水喝了！收下這個，是全營地的心意。", "ماء عذب للجميع من جديد! خذ هذا، هدية من المخيم كله.", "Air segar untuk semua lagi! Terimalah ini, hadiah dari seluruh perkemahan.", "Água fresca para todos de novo! Tome, um presente do acampamento inteiro."])],
+ 4: [("TameSeal", "Pet", "Seal", None, 1, "Coin", 1800, "Shepherd", (2.2, -3.6, -30),
+      ["A friend on the ice", "冰上的朋友", "冰上的朋友", "صديق على الجليد", "Teman di atas es", "Um amigo no gelo"],
+      ["A seal pup is sliding around the frozen field. Tame it before the storm comes!", "有只小海豹在冰原上滑来滑去。在暴风雪来之前驯服它！", "有隻小海豹在冰原上滑來滑去。在暴風雪來之前馴服牠！", "جرو فقمة يتزلج في الحقل المتجمد. روضه قبل أن تأتي العاصفة!", "Seekor anak anjing laut meluncur di padang beku. Jinakkan dia sebelum badai datang!", "Um filhote de foca desliza pelo campo gelado. Dome-o antes da tempestade!"],
+      ["It's safe and warm with you now. Thank you, here's something for the road.", "它跟着你又安全又暖和。谢谢你，这些路上用吧。", "牠跟著你又安全又暖和。謝謝你，這些路上用吧。", "إنه آمن ودافئ معك الآن. شكرا لك، هذا للطريق.", "Dia aman dan hangat bersamamu. Terima kasih, ini untuk perjalanan.", "Agora está seguro e quentinho com você. Obrigado, isto é para a viagem."]),
+     ("BringHawthorn", "Collection", "", "Hawthorn", 18, "Healing", 5, "Baker", (-6.5, 1.0, 120),
+      ["Winter jam", "冬日果酱", "冬日果醬", "مربى الشتاء", "Selai musim dingin", "Geleia de inverno"],
+      ["Hawthorn berries make the best winter jam. Could you pick eighteen for me?", "红果最适合做冬天的果酱。能帮我摘十八颗吗？", "紅果最適合做冬天的果醬。能幫我摘十八顆嗎？", "توت الزعرور يصنع أفضل مربى للشتاء. هل تقطف لي ثماني عشرة حبة؟", "Buah hawthorn paling enak untuk selai musim dingin. Bisa petikkan delapan belas?", "As bagas de espinheiro dão a melhor geleia de inverno. Colhe dezoito para mim?"],
+      ["The jars are full for the whole winter! Please take this medicine.", "罐子装满了，够吃一整个冬天！请收下这些药。", "罐子裝滿了，夠吃一整個冬天！請收下這些藥。", "امتلأت الجرار لكل الشتاء! خذ هذا الدواء من فضلك.", "Stoples penuh untuk sepanjang musim dingin! Terimalah obat ini.", "Os potes estão cheios para o inverno todo! Leve estes remédios."]),
+     ("RescueClimber", "Rescue", "", None, 1, "Coin", 2000, "Traveller", (8.5, 6.0, -120),
+      ["The frozen climber", "冻僵的登山者", "凍僵的登山者", "المتسلق المتجمد", "Pendaki yang kedinginan", "O alpinista congelado"],
+      ["So cold... my legs won't move. Stay by me a moment and help me up?", "好冷……我的腿动不了。能在我身边待一会儿，扶我起来吗？", "好冷……我的腿動不了。能在我身邊待一會兒，扶我起來嗎？", "بارد جدا... ساقاي لا تتحركان. ابق بجانبي قليلا وساعدني؟", "Dingin sekali... kakiku tak bisa bergerak. Temani sebentar dan bantu aku berdiri?", "Que frio... minhas pernas não se mexem. Fica um pouco e me ajuda a levantar?"],
+      ["I can feel my toes again! Take these coins, with all my thanks.", "我的脚趾又有知觉了！收下这些金币，万分感谢。", "我的腳趾又有知覺了！收下這些金幣，萬分感謝。", "أشعر بأصابع قدمي من جديد! خذ هذه العملات مع كل الشكر.", "Jari kakiku terasa lagi! Terimalah koin ini, terima kasih banyak.", "Sinto os dedos do pé de novo! Leve estas moedas, com toda a gratidão."]),
+     ("BeatSnowCrabs", "Challenge", "", None, 3, "Reborn", 4, "Ranger", (-10.0, 9.0, 140),
+      ["Crabs on the path", "路上的雪蟹", "路上的雪蟹", "سلطعونات على الطريق", "Kepiting di jalan", "Caranguejos no caminho"],
+      ["Three snow crabs block the pass. Bring your team and clear them away!", "三只雪蟹挡住了山口。带上队伍把它们清走！", "三隻雪蟹擋住了山口。帶上隊伍把牠們清走！", "ثلاثة سلطعونات ثلج تسد الممر. أحضر فريقك وأبعدها!", "Tiga kepiting salju menghalangi jalan. Bawa timmu dan usir mereka!", "Três caranguejos-das-neves bloqueiam a passagem. Traga sua equipe e tire-os dali!"],
+      ["The pass is open! You and your pets are a real rescue team. Take this.", "山口通了！你和你的宠物真是救援队。拿着吧。", "山口通了！你和你的寵物真是救援隊。拿著吧。", "الممر مفتوح! أنت وحيواناتك فريق إنقاذ حقيقي. خذ هذا.", "Jalan terbuka! Kamu dan hewanmu tim penyelamat sejati. Ambil ini.", "A passagem está livre! Você e seus bichinhos são uma equipe de resgate. Tome."])],
+ 5: [("TameParrot", "Pet", "Parrot", None, 1, "Coin", 4200, "Shepherd", (2.2, 3.6, -150),
+      ["A chatty companion", "话多的伙伴", "話多的夥伴", "رفيق ثرثار", "Teman yang cerewet", "Um companheiro falante"],
+      ["A parakeet keeps repeating my name from the palms! Tame it, I'd love the company.", "树上有只鹦鹉一直喊我的名字！驯服它吧，我想有个伴。", "樹上有隻鸚鵡一直喊我的名字！馴服牠吧，我想有個伴。", "ببغاء يكرر اسمي من بين النخيل! روضه، أحب أن يرافقني.", "Burung parkit terus menyebut namaku dari pohon palem! Jinakkan dia, aku ingin ditemani.", "Um periquito repete meu nome lá das palmeiras! Dome-o, eu adoraria a companhia."],
+      ["It said thank you! Well, I'll say it too. Thank you! Take this.", "它说谢谢了！那我也说一声：谢谢你！拿着吧。", "牠說謝謝了！那我也說一聲：謝謝你！拿著吧。", "قال شكرا! وأنا أقولها أيضا: شكرا لك! خذ هذا.", "Dia bilang terima kasih! Aku juga: terima kasih! Ambil ini.", "Ele disse obrigado! Então eu também: obrigado! Tome."]),
+     ("BringPlums", "Collection", "", "Plum", 20, "Healing", 6, "Baker", (6.5, -1.0, -60),
+      ["Plum cakes", "李子蛋糕", "李子蛋糕", "كعك البرقوق", "Kue plum", "Bolos de ameixa"],
+      ["The island's plums are the sweetest anywhere. Bring me twenty for my cakes!", "岛上的李子最甜了。给我带二十个来做蛋糕！", "島上的李子最甜了。給我帶二十個來做蛋糕！", "برقوق الجزيرة الأحلى على الإطلاق. أحضر لي عشرين لكعكي!", "Plum pulau ini paling manis. Bawakan dua puluh untuk kueku!", "As ameixas da ilha são as mais doces. Traga vinte para os meus bolos!"],
+      ["The cakes are perfect! Here's medicine for your brave pets.", "蛋糕做得太棒了！这些药给你勇敢的宠物。", "蛋糕做得太棒了！這些藥給你勇敢的寵物。", "الكعك مثالي! هذا دواء لحيواناتك الشجاعة.", "Kuenya sempurna! Ini obat untuk hewanmu yang berani.", "Os bolos ficaram perfeitos! Remédios para seus bichinhos corajosos."]),
+     ("RescueSailor", "Rescue", "", None, 1, "Coin", 4800, "Traveller", (-8.5, 6.0, 120),
+      ["The shipwrecked sailor", "落难的水手", "落難的水手", "البحار الغريق", "Pelaut yang terdampar", "O marinheiro náufrago"],
+      ["The waves threw me onto this hot ash... Help me up, please, stay a moment.", "海浪把我冲到了这片热灰上……请扶我起来，陪我一会儿。", "海浪把我沖到了這片熱灰上……請扶我起來，陪我一會兒。", "ألقتني الأمواج على هذا الرماد الحار... ساعدني على النهوض، ابق قليلا.", "Ombak melemparku ke abu panas ini... Tolong bantu aku berdiri, temani sebentar.", "As ondas me jogaram nessas cinzas quentes... Me ajude a levantar, fique um pouco."],
+      ["Solid ground and a friend, what luck! Take my last coins, sailor's thanks.", "脚踏实地还遇到朋友，真幸运！收下我最后的金币，这是水手的谢意。", "腳踏實地還遇到朋友，真幸運！收下我最後的金幣，這是水手的謝意。", "أرض صلبة وصديق، يا للحظ! خذ آخر عملاتي، شكر بحار.", "Tanah padat dan seorang teman, beruntung sekali! Ambil koin terakhirku, tanda terima kasih pelaut.", "Terra firme e um amigo, que sorte! Leve minhas últimas moedas, gratidão de marinheiro."]),
+     ("BeatGolems", "Challenge", "", None, 3, "Reborn", 5, "Ranger", (10.0, -9.0, -40),
+      ["Golems by the lava", "熔岩边的魔像", "熔岩邊的魔像", "غولمات قرب الحمم", "Golem di dekat lava", "Golens junto à lava"],
+      ["Three magma golems guard the hot springs. Lead your team and break them!", "三个岩浆魔像守着温泉。带领你的队伍击败它们！", "三個岩漿魔像守著溫泉。帶領你的隊伍擊敗牠們！", "ثلاثة غولمات صهارة تحرس الينابيع الحارة. قد فريقك وحطمها!", "Tiga golem magma menjaga mata air panas. Pimpin timmu dan kalahkan mereka!", "Três golens de magma guardam as fontes termais. Lidere sua equipe e derrube-os!"],
+      ["The hot springs are ours again! The island owes you. Take this.", "温泉又是我们的了！整座岛都欠你一份情。拿着吧。", "溫泉又是我們的了！整座島都欠你一份情。拿著吧。", "الينابيع الحارة لنا من جديد! الجزيرة مدينة لك. خذ هذا.", "Mata air panas milik kita lagi! Pulau ini berutang padamu. Ambil ini.", "As fontes termais são nossas de novo! A ilha lhe deve essa. Tome."])],
+}
+GUARD = {2: "Beetle", 3: "Scorpion", 4: "SnowCrab", 5: "MagmaGolem"}
+
+
+def villagers():
+    missions_path = os.path.join(C, "missions.json")
+    text = open(missions_path, encoding="utf-8").read()
+    marker = "  // Maps 2 to 5: written by tools/MapContent/make_maps.py"
+    head = text.split(marker)[0].rstrip().rstrip("]").rstrip().rstrip(",")
+    existing = [m for m in load(missions_path) if not any(m["name"] == x[0] for v in MISSIONS.values() for x in v)]
+    index = max(m["Index"] for m in existing) + 1
+    rows, tr = [], {}
+    for m, table in MISSIONS.items():
+        lvl, hp, at, as_ = STATS[m]["boss"]
+        kids = []
+        for (name, kind, pet, item, count, reward, amount, who, (x, z, rot), title, start, end) in table:
+            t = "Mission_" + name
+            rows.append({"name": name, "Index": index, "Type": kind, "Title": t, "MaxProgress": count, "MissionItem": item or "Coin",
+                         "MissionPet": pet, "Reward": reward, "RewardCount": amount})
+            index += 1
+            tr[t] = title
+            tr[t + "Start"] = start
+            tr[t + "End"] = end
+            npc = {"template": "Villager" + who, "name": who, "position": [x, 2.53, z], "rotation": [0, rot, 0],
+                   "components": [{"type": "MissionNPC", "missionData": "asset:" + name}]}
+            if kind == "Challenge":
+                g = GUARD[m]
+                guards = []
+                for i, (gx, gz) in enumerate(((-3, -1.5), (0, -3), (3, -1.5))):
+                    ghp = int(hp * 0.12)
+                    guards.append({"template": g, "name": f"{g}{i}", "position": [gx, 0, gz], "active": False,
+                                   "components": [{"type": "Enemy", "isBoss": True, "level": lvl - 8 + i, "HP": ghp, "maxHP": ghp, "AT": int(at * 0.35), "AS": 1.8},
+                                                  {"type": "BossReward", "missionData": "asset:" + name}]})
+                npc["components"].append({"type": "ChallengeNPC", "petList": [f"@./Guards/{g}{i}" for i in range(3)]})
+                npc["children"] = [{"name": "Guards", "children": guards}]
+            kids.append(npc)
+        dump(f"templates/map{m}-villagers.json", {"templates": [{"name": f"Map{m}Villagers", "children": kids}]},
+             f"The villagers of Map {m} and their missions: taming, a basket of the map's fruit, a rescue and three guards\n"
+             f"to beat. Written by tools/MapContent/make_maps.py.")
+    out = head + ",\n\n" + marker + "\n" + ",\n".join("  " + json.dumps(r, ensure_ascii=False) for r in rows) + "\n]\n"
+    open(missions_path, "w", encoding="utf-8").write(out)
+    t = "{\n" + ",\n".join(f'  "{k}": ' + json.dumps(dict(zip(LANGS, v)), ensure_ascii=False) for k, v in tr.items()) + "\n}\n"
+    open(os.path.join(C, "translations", "missions-maps.json"), "w", encoding="utf-8").write(t)
+    return {m: [x[0] for x in table] for m, table in MISSIONS.items()}
+
+
+if __name__ == "__main__":
+    names = villagers()
+    for m, ms in names.items():
+        p = os.path.join(C, "scenes", f"Map{m}.json")
+        s = open(p, encoding="utf-8").read()
+        if "Villagers" not in s:
+            s = s.replace(f'    {{"template": "Map{m}Grounds", "name": "Grounds"}}',
+                          f'    {{"template": "Map{m}Villagers", "name": "Villagers"}},\n    {{"template": "Map{m}Grounds", "name": "Grounds"}}')
+            lst = ", ".join(f'"asset:{n}"' for n in ms)
+            s = s.replace('      {"name": "DataManager"', f'      {{"name": "MissionManager", "components": [{{"type": "MissionManager", "missionDataList": [{lst}]}}]}},\n      {{"name": "DataManager"')
+            open(p, "w", encoding="utf-8").write(s)
