@@ -80,7 +80,7 @@ public sealed class SponsorCard : Component, IBackHandler
         if (seconds == shownSecond && !network.CanClose) return;
         shownSecond = seconds;
         string key = network.CanClose
-            ? (kind == AdKind.Rewarded ? "ad_reward_done" : "ad_can_close")
+            ? (kind == AdKind.Rewarded ? "ad_reward_done" : "ad_close_now")
             : (kind == AdKind.Rewarded ? "ad_reward_in" : "ad_close_in");
         countdown.SetFormat(key, seconds.ToString(CultureInfo.InvariantCulture));
     }

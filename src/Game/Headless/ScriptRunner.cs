@@ -53,6 +53,8 @@ public sealed class ScriptRunner
             if (!Run(command)) return;
             index++;
             commandStart = double.NaN;
+            // The window saves its picture at the end of this frame: what follows waits, so the shot shows this line.
+            if (command.Kind == ScriptCommandKind.Screenshot && screenshot is not null) return;
         }
     }
 

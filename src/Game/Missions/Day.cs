@@ -6,7 +6,7 @@ namespace Tamewood.Game;
 /// <summary>One cell of the sign-in calendar: its coins, and whether it is claimed or can be claimed today.</summary>
 public sealed class Day : Component
 {
-    /// <summary>Shows "X" and the coins. Configured.</summary>
+    /// <summary>Shows "×" and the coins. Configured.</summary>
     public UIText? priceText;
 
     /// <summary>Coins paid by this cell. Configured.</summary>
@@ -14,6 +14,9 @@ public sealed class Day : Component
 
     /// <summary>The mark of a claimed cell. Configured.</summary>
     public SceneObject? received;
+
+    /// <summary>The cell's day and reward; hidden once claimed, so the mark and "claimed" stand alone. Configured.</summary>
+    public SceneObject? face;
 
     /// <summary>The highlight of the cell that can be claimed today. Configured.</summary>
     public SceneObject? checkedImg;
@@ -29,7 +32,14 @@ public sealed class Day : Component
     protected override void OnStart()
     {
         Bind();
-        if (priceText is not null && price > 0) priceText.Text = "X" + price.ToString(CultureInfo.InvariantCulture);
+        if (priceText is not null && price > 0) priceText.Text = "×" + price.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void ShowClaimed(bool claimed)
+    {
+        received?.SetActive(claimed);
+        if (face is null) return;
+        foreach (var part in face.Children) part.SetActive(!claimed);
     }
 
     private void Bind()
@@ -50,27 +60,27 @@ public sealed class Day : Component
             case 0:
                 if (!UISignInPanel.ClaimedToday())
                 {
-                    received?.SetActive(false);
+                    ShowClaimed(false);
                     checkedImg?.SetActive(true);
                     isToday = true;
                     if (button is not null) button.Interactable = true;
                 }
                 else
                 {
-                    received?.SetActive(true);
+                    ShowClaimed(true);
                     checkedImg?.SetActive(false);
                     isToday = false;
                     if (button is not null) button.Interactable = false;
                 }
                 break;
             case -1:
-                received?.SetActive(true);
+                ShowClaimed(true);
                 checkedImg?.SetActive(false);
                 isToday = false;
                 if (button is not null) button.Interactable = false;
                 break;
             default:
-                received?.SetActive(false);
+                ShowClaimed(false);
                 checkedImg?.SetActive(false);
                 isToday = false;
                 if (button is not null) button.Interactable = true;
@@ -98,7 +108,7 @@ public sealed class Day : Component
             else StoreKeys.SignNum.Set(StoreKeys.SignNum.Get() + 1);
             StoreKeys.LastTime.Set(DateText.ToText(GameDay.Today()));
         }
-        received?.SetActive(true);
+        ShowClaimed(true);
         checkedImg?.SetActive(false);
         if (button is not null) button.Interactable = false;
         MissionManager.Instance?.AddProgress("LoginTask", 1);

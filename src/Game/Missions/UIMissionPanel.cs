@@ -88,6 +88,10 @@ public sealed class UIMissionPanel : Component
     {
         startContentText?.Object.Parent?.SetActive(start);
         endContentText?.Object.Parent?.SetActive(!start);
+        // Every villager's window starts on its main action, never on the close button left focused last time.
+        if ((start ? acceptButton : finishButton)?.Object is not { } main) return;
+        if (GetComponent<UIFocusScope>() is { } scope) scope.DefaultFocus = main;
+        World.Services.Get<UINavigator>()?.FocusWhenShown(Object, main);
     }
 
     private static Mission? Row(MissionData m) =>

@@ -188,6 +188,41 @@ public class FocusNavigationTests
         Assert.Equal("E", f.Focused); // the focus stays in the page
     }
 
+    [Theory]
+    [InlineData(false, "C")] // by default a panel opens where it was left
+    [InlineData(true, "A")]
+    public void A_panel_told_where_to_start_opens_there_instead_of_where_it_was_left(bool told, string expected)
+    {
+        var f = new Fixture();
+        f.Nav.Scan();
+        f.Nav.Focus(f.W["C"]);
+        f.Panel.SetActive(false);
+        f.Nav.Scan();
+        Assert.Equal("Bag", f.Focused);
+        if (told) f.Nav.FocusWhenShown(f.Panel, f.W["A"]);
+        f.Panel.SetActive(true);
+        f.Nav.Scan();
+        Assert.Equal(expected, f.Focused);
+    }
+
+    [Theory]
+    [InlineData(1f, true)]
+    [InlineData(0.6f, true)]
+    [InlineData(0.3f, false)] // fading out: the cap would float over a button no longer seen
+    [InlineData(0f, false)]
+    public void A_shortcut_shows_its_key_cap_only_while_its_button_is_seen(float hudAlpha, bool shown)
+    {
+        var f = new Fixture(openPanel: false);
+        var heal = f.W["Heal"].AddComponent<UIShortcut>();
+        heal.Key = "H";
+        var group = f.Hud.AddComponent<UICanvasGroup>();
+        f.Nav.Scan(); // scanned while fully shown; the fade comes between scans
+        group.Alpha = hudAlpha;
+        var caps = new List<UIShortcut>();
+        f.Nav.VisibleShortcuts(caps);
+        Assert.Equal(shown, caps.Contains(heal));
+    }
+
     [Fact]
     public void A_shortcut_presses_its_button_only_while_its_panel_is_on_top()
     {

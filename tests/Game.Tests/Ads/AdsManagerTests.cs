@@ -227,6 +227,24 @@ public sealed class AdsManagerTests
         Assert.DoesNotContain("Success", f.Infos); // an interstitial pays nothing
     }
 
+    [Theory]
+    [InlineData(AdKind.Rewarded, "ad_reward_in", "ad_reward_done")]
+    [InlineData(AdKind.Interstitial, "ad_close_in", "ad_close_now")] // never chosen: no thanks for watching
+    public void The_card_counts_down_then_says_what_its_kind_has_earned(AdKind kind, string during, string after)
+    {
+        var f = Ready();
+        var text = f.Scene.Create("Countdown", f.Network.card!.Object).AddComponent<UIText>();
+        f.Network.card.countdown = text;
+        if (kind == AdKind.Rewarded) f.Ads.ShowRewardAd(AdType.Box);
+        else f.Ads.ShowInterstitialAd();
+        f.Step(2);
+        Assert.Equal(kind, f.Network.ShowingKind);
+        Assert.Equal(during, text.TranslationName);
+        f.Until(() => f.Network.CanClose, limit: 10);
+        f.Step(2);
+        Assert.Equal(after, text.TranslationName);
+    }
+
     [Fact]
     public void A_second_manager_in_a_later_scene_removes_itself_and_the_first_keeps_its_state()
     {

@@ -31,6 +31,10 @@ public sealed class DailyRuleTests
             day.received.SetParent(cell);
             day.checkedImg.SetParent(cell);
             day.received.SetActive(false);
+            day.face = new SceneObject("Face");
+            day.face.SetParent(cell);
+            new SceneObject("Label").SetParent(day.face);
+            new SceneObject("Price").SetParent(day.face);
             day.checkedImg.SetActive(false);
             day.price = 10 * (i + 1);
             cell.SetParent(root);
@@ -69,6 +73,8 @@ public sealed class DailyRuleTests
         Assert.Equal(claimable, cells.FindIndex(c => c.isToday));
         Assert.Equal(claimedCells, cells.Count(c => c.received!.ActiveSelf));
         Assert.All(cells.Where(c => c.received!.ActiveSelf), c => Assert.False(c.button!.Interactable));
+        // A claimed cell shows only its mark: its day and coins would show faded through it.
+        Assert.All(cells, c => Assert.All(c.face!.Children, part => Assert.Equal(!c.received!.ActiveSelf, part.ActiveSelf)));
     }
 
     [Fact]

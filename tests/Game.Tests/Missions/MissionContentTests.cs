@@ -34,6 +34,23 @@ public sealed class MissionContentTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Maps))]
+    public void A_villagers_window_lies_under_every_full_panel_that_can_open_while_it_is_up(string map)
+    {
+        session.StartAt(map);
+        new HeadlessClock().StepFrames(session.World, 2);
+        var mission = session.World.FindFirst<UIMissionPanel>(includeInactive: true)!;
+        int under = mission.GetComponent<UICanvas>()!.SortOrder;
+        var full = session.World.FindAll<UIFocusScope>(includeInactive: true).Where(s => !s.Passive).ToList();
+        Assert.NotEmpty(full);
+        foreach (var scope in full)
+        {
+            var canvas = scope.GetComponent<UICanvas>() ?? scope.Object.GetComponentInParent<UICanvas>();
+            Assert.True(canvas is not null && canvas.SortOrder > under, $"{scope.Object.Name} draws under the villager's window");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Maps))]
     public void Each_map_has_the_four_daily_tasks_and_a_row_and_a_villager_for_every_mission(string map)
     {
         session.StartAt(map);

@@ -208,7 +208,32 @@ public sealed class UINavigator
     {
         into.Clear();
         foreach (var c in focusable)
-            if (c.Widget.GetComponent<UIShortcut>() is { IsActiveAndEnabled: true, ShowPrompt: true } s) into.Add(s);
+            if (c.Widget.GetComponent<UIShortcut>() is { IsActiveAndEnabled: true, ShowPrompt: true } s
+                && c.Widget.ActiveInHierarchy && ShownAlpha(c.Widget) >= ShortcutAlpha) into.Add(s);
+    }
+
+    // Below this a fading widget no longer carries its key cap (the cap would float over nothing).
+    private const float ShortcutAlpha = 0.5f;
+
+    // The alpha the widget is drawn with now: groups fade every frame, between scans.
+    private static float ShownAlpha(SceneObject o)
+    {
+        float alpha = 1f;
+        for (var at = o; at is not null; at = at.Parent)
+            if (at.GetComponent<UICanvasGroup>() is { IsActiveAndEnabled: true } group) alpha *= group.Alpha;
+        return alpha;
+    }
+
+    /// <summary>
+    /// The panel <paramref name="root"/> (opening, or showing another page) starts on <paramref name="widget"/>
+    /// rather than on the widget focused when it was last open.
+    /// </summary>
+    public void FocusWhenShown(SceneObject root, SceneObject widget)
+    {
+        remembered[root] = widget;
+        if (topRoot != root) return;
+        // Already on top: move now, or let the next scan take it once the widget can be reached.
+        SetFocus(IndexOf(widget) >= 0 ? widget : null);
     }
 
     /// <summary>The scope of the panel on top, if it has one.</summary>
