@@ -56,22 +56,27 @@ public sealed class Pool
     }
 
     /// <summary>
-    /// The first copy back (inactive) from the head on, otherwise a new one; moved to the tail and returned inactive.
-    /// Copies still in use are passed over to the tail, so one long-lived copy at the head does not make the pool
-    /// grow on every request while others are back.
+    /// The oldest copy that is back (inactive), otherwise a new one; moved to the tail and returned inactive.
+    /// Copies still in use are passed over to the tail rather than blocking the head: a copy held for a long time
+    /// (a villager's guards, say) would otherwise make every later request build a new copy, and the pool would
+    /// grow without end while most of its copies sit idle.
     /// </summary>
     public SceneObject AvailableObject()
     {
-        int count = queue.Count;
-        for (int i = 0; i < count; i++)
+        // A copy destroyed by someone else (it should not be) can never come back: forget it.
+        SceneObject? obj = null;
+        for (int left = queue.Count; left > 0; left--)
         {
             var head = queue.Dequeue();
-            // A copy destroyed by someone else (it should not be) can never come back: forget it.
             if (head.IsDestroyed) continue;
+            if (!head.ActiveSelf)
+            {
+                obj = head;
+                break;
+            }
             queue.Enqueue(head);
-            if (!head.ActiveSelf) return head;
         }
-        var obj = Copy();
+        obj ??= Copy();
         queue.Enqueue(obj);
         return obj;
     }
