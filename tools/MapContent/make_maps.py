@@ -367,6 +367,9 @@ def build_map(m):
             orn.append({"template": "Tame" + sp, "name": sp, "position": [-3, 2.53, 2]})
         elif i == 4:
             sp = species[4 - 0][0] if False else None
+        if i == 1:
+            # the stall stands just inside the first ground, as on Map1, so goods brought along sell at once
+            orn.append({"template": "Stall", "name": "Stall", "position": [3.2, 2.53, -2.6]})
         if i in (2, 4):
             orn.append({"template": "HealingSpotPlot", "name": f"HealingSpot{i}", "position": [3.5, 2.53, -3]})
         if i == 4:
@@ -574,6 +577,11 @@ def main():
     marker = "  // Maps 2 to 5: written by tools/MapContent/make_maps.py"
     original = open(os.path.join(C, "animals.json"), encoding="utf-8").read()
     head = original.split(marker)[0].rstrip().rstrip("]").rstrip().rstrip(",")
+    # Pictures were set by hand after the first run (portraits drawn from the models): keep them.
+    pictures = {a["name"]: (a.get("Atla"), a.get("Head")) for a in animals}
+    for a in new_animals:
+        if a["name"] in pictures:
+            a["Atla"], a["Head"] = pictures[a["name"]]
     text = head + ",\n\n" + marker + "\n" + ",\n".join("  " + json.dumps(a, ensure_ascii=False) for a in new_animals) + "\n]\n"
     open(os.path.join(C, "animals.json"), "w", encoding="utf-8").write(text)
     # resources of the new goods

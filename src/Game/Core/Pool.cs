@@ -55,16 +55,28 @@ public sealed class Pool
         return copy;
     }
 
-    /// <summary>The head copy if it is back (inactive), otherwise a new one; moved to the tail and returned inactive.</summary>
+    /// <summary>
+    /// The oldest copy that is back (inactive), otherwise a new one; moved to the tail and returned inactive.
+    /// Copies still in use are passed over to the tail rather than blocking the head: a copy held for a long time
+    /// (a villager's guards, say) would otherwise make every later request build a new copy, and the pool would
+    /// grow without end while most of its copies sit idle.
+    /// </summary>
     public SceneObject AvailableObject()
     {
         // A copy destroyed by someone else (it should not be) can never come back: forget it.
-        while (queue.Count > 0 && queue.Peek().IsDestroyed) queue.Dequeue();
-        SceneObject obj;
-        if (queue.Count > 0 && !queue.Peek().ActiveSelf)
-            obj = queue.Dequeue();
-        else
-            obj = Copy();
+        SceneObject? obj = null;
+        for (int left = queue.Count; left > 0; left--)
+        {
+            var head = queue.Dequeue();
+            if (head.IsDestroyed) continue;
+            if (!head.ActiveSelf)
+            {
+                obj = head;
+                break;
+            }
+            queue.Enqueue(head);
+        }
+        obj ??= Copy();
         queue.Enqueue(obj);
         return obj;
     }

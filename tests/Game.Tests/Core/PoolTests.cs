@@ -100,11 +100,28 @@ public sealed class PoolTests
         Assert.NotSame(first, head);
         Assert.False(head.ActiveSelf);
         Assert.Equal(2, pool.RunTimeSize);
-        // The in-use copy is at the head now, so the next request grows the pool instead of reusing either.
+        // Both in use now: the next request grows the pool instead of reusing either.
         head.SetActive(true);
         var grown = PoolManager.GetPreparedObject(coin)!;
         Assert.NotSame(first, grown);
         Assert.NotSame(head, grown);
+        Assert.Equal(3, pool.RunTimeSize);
+    }
+
+    [Fact]
+    public void A_copy_held_in_use_does_not_make_the_pool_grow_while_others_come_back()
+    {
+        var slime = Template("Slime");
+        var (_, manager) = WorldWithPools(m => m.enemyPools = [new Pool(slime, 3)]);
+        var pool = manager.enemyPools[0];
+        PoolManager.GetPreparedObject(slime, Vector3.Zero); // held for good, like a villager's guard
+
+        for (int i = 0; i < 50; i++)
+        {
+            var fighter = PoolManager.GetPreparedObject(slime, Vector3.Zero)!;
+            fighter.SetActive(false); // beaten and back in the pool
+        }
+
         Assert.Equal(3, pool.RunTimeSize);
     }
 
