@@ -7,7 +7,7 @@ namespace Tamewood.Desktop;
 /// <summary>
 /// Draws what the keyboard and gamepad need over the interface: a glowing frame around the focused widget, the
 /// key or gamepad button of every shortcut beside its button, and, while a panel is open, a strip of prompts
-/// (select, back, tabs) at the bottom right. Prompts follow the device used last; every glyph is drawn here, in
+/// (select, back, tabs) at the bottom, where it covers no widget. Prompts follow the device used last; every glyph is drawn here, in
 /// the game's colours, not taken from any maker's artwork.
 /// </summary>
 public sealed class FocusPainter
@@ -18,6 +18,7 @@ public sealed class FocusPainter
 
     private readonly FontCache fonts;
     private readonly List<UIShortcut> shortcuts = [];
+    private readonly List<Rectangle> obstacles = [];
     private readonly Dictionary<string, string> visuals = [];
     private int visualsVersion = -1;
 
@@ -29,6 +30,7 @@ public sealed class FocusPainter
     public void Draw(World world, int width, int height, double time)
     {
         PromptsDrawn = 0;
+        PromptStrip = default;
         if (world.Services.Get<UINavigator>() is not { } navigator) return;
         var localization = world.Services.Get<ILocalization>();
         bool pad = navigator.PromptDevice == InputDevice.Gamepad;
@@ -66,18 +68,35 @@ public sealed class FocusPainter
         float glyph = MathF.Max(26f, 46f * scale);
         float text = MathF.Max(16f, 30f * scale);
         float gap = glyph * 0.45f;
-        float y = height - glyph * 0.9f;
-        float x = width - gap;
-        // Laid out from the right edge leftwards: tabs, back, select (so select reads first).
+        // Measured first, then placed where it covers none of the widgets shown (the display's buttons at the
+        // bottom right keep their labels), then drawn.
+        float right = width - gap;
+        float left = Strip(right, 0, glyph, text, gap, pad, navigator, localization, draw: false);
+        float plateHeight = glyph * 1.24f;
+        PromptStripPlacer.Obstacles(world, obstacles);
+        float overhang = glyph * 0.3f; // the last plate reaches past the right edge it is laid out from
+        var place = PromptStripPlacer.Place(right + overhang - left, plateHeight, gap, width, height, obstacles);
+        PromptStrip = place;
+        Strip(place.X + place.Width - overhang, place.Y + plateHeight / 2, glyph, text, gap, pad, navigator, localization, draw: true);
+    }
+
+    /// <summary>Where the prompt strip was drawn in the last frame, in pixels (for tests).</summary>
+    public Rectangle PromptStrip { get; private set; }
+
+    // Laid out from the right edge leftwards: tabs, back, select (so select reads first); returns the left edge.
+    private float Strip(float x, float y, float glyph, float text, float gap, bool pad, UINavigator navigator, ILocalization? localization, bool draw)
+    {
+        float right = x;
         if (navigator.TopScope is { Tabs.Count: > 0 })
-            x = Prompt(x, y, glyph, text, pad, pad ? PadButton.LeftShoulder : PadButton.None, pad ? "" : "Q", pad ? PadButton.RightShoulder : PadButton.None, pad ? "" : "E", Label("ctl_tabs", localization)) - gap * 2;
-        x = Prompt(x, y, glyph, text, pad, PadButton.East, "Esc", PadButton.None, "", Label("ctl_back", localization)) - gap * 2;
-        Prompt(x, y, glyph, text, pad, PadButton.South, "Enter", PadButton.None, "", Label("ctl_select", localization));
+            x = Prompt(x, y, glyph, text, pad, pad ? PadButton.LeftShoulder : PadButton.None, pad ? "" : "Q", pad ? PadButton.RightShoulder : PadButton.None, pad ? "" : "E", Label("ctl_tabs", localization), draw) - gap * 2;
+        x = Prompt(x, y, glyph, text, pad, PadButton.East, "Esc", PadButton.None, "", Label("ctl_back", localization), draw) - gap * 2;
+        x = Prompt(x, y, glyph, text, pad, PadButton.South, "Enter", PadButton.None, "", Label("ctl_select", localization), draw);
+        return MathF.Min(x, right);
     }
 
     // One prompt: its glyphs then its label, ending at x (right edge); returns its left edge.
     private float Prompt(float right, float y, float glyph, float textSize, bool pad, PadButton first, string firstKey,
-        PadButton second, string secondKey, string label)
+        PadButton second, string secondKey, string label, bool draw)
     {
         float labelWidth = fonts.LineWidth(label, textSize, true);
         float x = right - labelWidth;
@@ -87,6 +106,7 @@ public sealed class FocusPainter
         float left = x - glyph * 0.25f - glyphsWidth;
         plate.X = left - glyph * 0.3f;
         plate.Width = right - plate.X + glyph * 0.3f;
+        if (!draw) return plate.X;
         Raylib.DrawRectangleRounded(plate, 0.6f, 6, new Color(40, 32, 30, 150));
         fonts.DrawLine(label, new Vector2(x, y - textSize * 0.62f), textSize, true, Color.White);
         float gx = left;

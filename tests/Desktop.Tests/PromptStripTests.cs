@@ -1,0 +1,82 @@
+using System.Numerics;
+using Raylib_cs;
+using Tamewood.Engine;
+
+namespace Tamewood.Desktop.Tests;
+
+/// <summary>
+/// The strip of key prompts drawn while a panel is open, at every aspect the layouts are checked at: it stays in
+/// the window and covers none of the display's buttons (the heal and revive buttons sit at the bottom right).
+/// </summary>
+[Collection(WindowCollection.Name)]
+public class PromptStripTests
+{
+    private static readonly (int W, int H)[] Sizes = [(1280, 720), (1280, 800), (1024, 768), (2560, 1080)];
+
+    [WindowTheory]
+    [InlineData("B")] // the bag hides the display's buttons
+    [InlineData("T")] // the task panel leaves them in view
+    public void The_prompts_cover_no_button_of_the_display_at_any_aspect(string key)
+    {
+        using var m = new Map1Window();
+        var world = m.World;
+        var navigator = world.Services.Require<UINavigator>();
+        var faults = new List<string>();
+        foreach (var (w, h) in Sizes)
+        {
+            Run(world, w, h, 1.0);
+            navigator.DeviceUsed(InputDevice.Keyboard);
+            Assert.True(navigator.Shortcut(key), $"{w}x{h}: {key} opened nothing");
+            Run(world, w, h, 1.5);
+            navigator.Scan();
+            Assert.True(navigator.PanelOpen, $"{w}x{h}: no panel on top after {key}");
+
+            Raylib.BeginDrawing();
+            m.Host.Focus.Draw(world, w, h, 0);
+            Raylib.EndDrawing();
+            var strip = m.Host.Focus.PromptStrip;
+            Assert.True(m.Host.Focus.PromptsDrawn > 0, $"{w}x{h}: no prompts drawn");
+            if (strip.X < 0 || strip.Y < 0 || strip.X + strip.Width > w || strip.Y + strip.Height > h)
+                faults.Add($"{w}x{h}: the strip {strip.X},{strip.Y} {strip.Width}x{strip.Height} leaves the window");
+            foreach (var (name, r) in DisplayButtons(world))
+                if (strip.X < r.X + r.Width && r.X < strip.X + strip.Width && strip.Y < r.Y + r.Height && r.Y < strip.Y + strip.Height)
+                    faults.Add($"{w}x{h}: the strip covers {name}");
+
+            Assert.True(navigator.Command(NavCommand.Back, InputDevice.Keyboard));
+            Run(world, w, h, 1.5);
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    private static void Run(World world, int w, int h, double seconds)
+    {
+        double end = world.Time.UnscaledNow + seconds;
+        while (world.Time.UnscaledNow < end)
+        {
+            var canvases = UICanvases.Of(world);
+            for (int i = 0; i < canvases.Count; i++) canvases[i].ScreenSize = new Vector2(w, h);
+            world.Step(1 / 30f);
+        }
+    }
+
+    // Every button of the display that shows now, in pixels.
+    private static IEnumerable<(string, Rectangle)> DisplayButtons(World world)
+    {
+        var main = world.FindAll<UICanvas>().Single(c => c.Object.Name == "MainCanvas");
+        foreach (var button in main.Object.GetComponentsInChildren<UIButton>())
+        {
+            if (!button.Object.ActiveInHierarchy || button.GetComponent<UIRect>() is not { } rect) continue;
+            if (Faded(button.Object)) continue;
+            var box = rect.CanvasBox;
+            var topLeft = main.CanvasToScreen(new Vector2(box.Min.X, box.Max.Y));
+            yield return (button.Object.Name, new Rectangle(topLeft.X, topLeft.Y, box.Width * main.Scale, box.Height * main.Scale));
+        }
+    }
+
+    private static bool Faded(SceneObject o)
+    {
+        for (var at = o; at is not null; at = at.Parent)
+            if (at.GetComponent<UICanvasGroup>() is { Alpha: < 0.1f }) return true;
+        return false;
+    }
+}
