@@ -613,7 +613,7 @@ def main():
          "Every pet of the game, placed by every map as \"Pets\": a team keeps its pets from map to map.\n"
          "Map 1's come from Map1Pets; the registry lists them all (map-managers.json).")
     tr = "{\n" + ",\n".join(f'  "{k}": ' + json.dumps(dict(zip(LANGS, v)), ensure_ascii=False) for k, v in names.items()) + "\n}\n"
-    open(os.path.join(C, "translations", "species.json"), "w", encoding="utf-8").write(tr)
+    open(os.path.join(C, "translations", "animal-names.json"), "w", encoding="utf-8").write(tr)
     json.dump(["Map1"] + pet_names, open("/tmp/pet_names.json", "w"))
     print("species:", len(pet_names) + 5, "new animals:", len(new_animals))
 

@@ -48,7 +48,7 @@ public sealed class PetDownAlert : Singleton<PetDownAlert>
         lastPet = pet;
         left = showTime;
         var localization = World.Services.Get<ILocalization>();
-        string name = SpeciesNames.Of(pet.info, localization, pet.Object.Name);
+        string name = AnimalNames.Of(pet.info, localization, pet.Object.Name);
         string pattern = localization?.Translate(messageName) ?? messageName;
         if (message is not null) message.Text = pattern.Replace("{0}", name, StringComparison.Ordinal);
         healing = NearestHealing();

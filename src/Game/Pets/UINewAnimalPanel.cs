@@ -104,7 +104,7 @@ public sealed class UINewAnimalPanel : Component
     private void NameAnimal(Pet pet)
     {
         var localization = World.Services.Get<ILocalization>();
-        string species = SpeciesNames.Of(pet.RecordedForm(), localization, pet.Object.Name);
+        string species = AnimalNames.Of(pet.RecordedForm(), localization, pet.Object.Name);
         if (joinedText is not null) joinedText.Text = Format(localization, joinedMessage, species);
         if (fullText is not null) fullText.Text = Format(localization, fullMessage, species);
     }

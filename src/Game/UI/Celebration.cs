@@ -185,7 +185,7 @@ public sealed class Celebration : Singleton<Celebration>
     /// <summary>Whether the camera is away from the character on a celebration.</summary>
     public bool IsPanning => panAge >= 0;
 
-    private string SpeciesName(Pet pet) => SpeciesNames.Of(pet.info, World.Services.Get<ILocalization>(), pet.Object.Name);
+    private string SpeciesName(Pet pet) => AnimalNames.Of(pet.info, World.Services.Get<ILocalization>(), pet.Object.Name);
 
     private string Translate(string name) => World.Services.Get<ILocalization>()?.Translate(name) ?? name;
 

@@ -2,7 +2,7 @@ using Tamewood.Engine;
 
 namespace Tamewood.Game.Tests.Pets;
 
-public class SpeciesNamesTests
+public class AnimalNamesTests
 {
     // A species of any map is named on screen by its atlas translation, else by its own name's translation,
     // else plainly; never by a translation key.
@@ -20,6 +20,6 @@ public class SpeciesNamesTests
         Assert.True(table.SetLanguage("Portuguese"));
         var form = new Animal { name = name, Atla = atla };
 
-        Assert.Equal(expected, SpeciesNames.Of(form, table, "Fallback"));
+        Assert.Equal(expected, AnimalNames.Of(form, table, "Fallback"));
     }
 }

@@ -6,7 +6,7 @@ namespace Tamewood.Game;
 /// A species' name in the interface language: its atlas translation when there is one, else the translation of
 /// "feel_species_" and its name, else its plain name (never a translation key on screen).
 /// </summary>
-public static class SpeciesNames
+public static class AnimalNames
 {
     public const string Prefix = "feel_species_";
 
