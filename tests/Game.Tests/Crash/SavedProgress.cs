@@ -63,7 +63,10 @@ public sealed record SavedProgress(int Coins, int Tame, IReadOnlyDictionary<stri
         // A team seat bought for coins takes its price with the new place, in one commit; one opened by
         // advertisements costs nothing.
         int seats = SeatPrices.Skip(Places).Take(Math.Max(0, later.Places - Places)).Sum();
-        if (later.Wealth + seats < Wealth) yield return $"coins held and paid and goods held fell in value from {Wealth} to {later.Wealth} (new seats cost {seats})";
+        // Goods may leave the bag for good (handed to a villager or a blind box), so they are not part of the sum
+        // that must never fall; a sale turns them into coins in one commit, which the sum then counts.
+        int money = Wealth - GoodsValue, laterMoney = later.Wealth - later.GoodsValue;
+        if (laterMoney + seats < money) yield return $"coins held and paid fell from {money} to {laterMoney} (new seats cost {seats})";
         if (later.Places < Places) yield return $"team places fell from {Places} to {later.Places}";
         if (later.Tame < Tame) yield return $"Tame fell from {Tame} to {later.Tame}";
         foreach (var species in Tamed.Except(later.Tamed)) yield return $"{species} is no longer tamed";
