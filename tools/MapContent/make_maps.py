@@ -435,7 +435,11 @@ def build_map(m):
         res.append({"template": o + "Heap", "name": f"{o}Heap{i}", "position": [x, 2.5, z], "rotation": [0, 30 * i, 0]})
         extra.append((x, z, 2.2))
     for i, (x, z, f) in enumerate(trees):
-        res.append({"template": f + "Tree", "name": f"{f}Tree{i}", "position": [x, 2.5, z], "rotation": [0, 40 * i, 0]})
+        tree = {"template": f + "Tree", "name": f"{f}Tree{i}", "position": [x, 2.5, z], "rotation": [0, 40 * i, 0]}
+        if f != fruit:
+            # the last map's fruit grows here too, but in this map's leaves (no snowy crowns on the ember isle)
+            tree["components"] = [{"type": "ModelView", "Model": f"tree_{fruit.lower()}_bare"}]
+        res.append(tree)
         extra.append((x, z, 2.4))
     deco = []
     n = 0
