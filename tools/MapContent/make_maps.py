@@ -58,8 +58,8 @@ MAPS = {
       ("Deer", lambda: M.quad("#C48450", "#F8E6CE", "#8E6040", length=0.8, height=0.38, leg=0.5, head=0.34, ears="pointy", tail="short", horns="antlers", horn_col="#E6D2B0", s=1.1), N("Deer", "鹿", "鹿", "غزال", "Rusa", "Cervo")),
       ("Stag", lambda: M.quad("#8E5A3A", "#E8D0B0", "#5E3C28", length=0.95, height=0.44, leg=0.56, head=0.38, ears="pointy", tail="short", horns="antlers", horn_col="#FFF1C8", mane="#6E4430", s=1.2), N("Stag", "雄鹿", "雄鹿", "أيل", "Rusa Jantan", "Veado-rei"))]),
     ("Hedgehog", "Animal", [
-      ("Hoglet", lambda: M.quad("#D8B898", "#F6E6D6", "#8C6C54", length=0.45, height=0.3, leg=0.14, head=0.26, ears="round", tail=None, snout="long", spikes="#8C6C54", s=1.0), N("Porcupette", "小豪猪", "小豪豬", "نيص صغير", "Anak Landak", "Porco-espinho filhote")),
-      ("Hedgehog", lambda: M.quad("#C8A080", "#F2DEC8", "#6E5240", length=0.55, height=0.38, leg=0.16, head=0.3, ears="round", tail=None, snout="long", shell="#6E5240", s=1.15), N("Porcupine", "豪猪", "豪豬", "نيص", "Landak", "Porco-espinho"))]),
+      ("Hoglet", lambda: M.quad("#D8B898", "#F6E6D6", "#8C6C54", length=0.45, height=0.3, leg=0.14, head=0.26, ears="round", tail=None, snout="long", spikes="#8C6C54", quills="#F2E2CC", s=1.0), N("Porcupette", "小豪猪", "小豪豬", "نيص صغير", "Anak Landak", "Porco-espinho filhote")),
+      ("Hedgehog", lambda: M.quad("#C8A080", "#F2DEC8", "#6E5240", length=0.55, height=0.38, leg=0.16, head=0.3, ears="round", tail=None, snout="long", shell="#6E5240", quills="#FFF4E4", s=1.15), N("Porcupine", "豪猪", "豪豬", "نيص", "Landak", "Porco-espinho"))]),
     ("BossWolf", "BigAnimal", [
       ("Wolf", lambda: M.quad("#8C96A8", "#E4E8EE", "#5C6474", length=0.9, height=0.42, leg=0.42, head=0.38, ears="pointy", tail="bushy", snout="long", s=1.1), N("Wolf", "狼", "狼", "ذئب", "Serigala", "Lobo")),
       ("DireWolf", lambda: M.quad("#4E5468", "#B8C0D0", "#32364A", length=1.05, height=0.5, leg=0.48, head=0.44, ears="pointy", tail="bushy", snout="long", mane="#363A4E", spikes="#B8C0D0", s=1.25), N("Dire Wolf", "恐狼", "恐狼", "ذئب رهيب", "Serigala Raksasa", "Lobo-terrível"))]),
