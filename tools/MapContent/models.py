@@ -109,6 +109,7 @@ def quad(body, belly, legs, *, length=0.8, height=0.36, leg=0.34, head=0.34, ear
             parts.append(P("sphere", [0.14, 0.05, 0.14], [dx * height * 0.35, y + height * 0.5, dz * length], spots))
     if shell:
         parts.append(P("sphere", [height * 1.6, height * 1.1, length * 1.05], [0, y + height * 0.2, 0], shell))
+        parts.append(P("hexagon", [height * 0.5, height * 0.15, height * 0.5], [0, y + height * 0.76, 0], belly))
     if quills:
         # a porcupine's coat: rows of pale quills fanning out over the back, pointing to the tail
         lift = height * (0.75 if shell else 0.5)
@@ -117,7 +118,6 @@ def quad(body, belly, legs, *, length=0.8, height=0.36, leg=0.34, head=0.34, ear
             for a in (-50, -18, 18, 50):
                 r = math.radians(a)
                 parts.append(P("cone", [0.07, 0.34, 0.07], [math.sin(r) * height * 0.55, y + lift * math.cos(r) + 0.04, z], quills, rotation=[-40, 0, -a]))
-        parts.append(P("hexagon", [height * 0.5, height * 0.15, height * 0.5], [0, y + height * 0.76, 0], belly))
     return scaled(parts, s)
 
 
