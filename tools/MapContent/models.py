@@ -113,8 +113,8 @@ def quad(body, belly, legs, *, length=0.8, height=0.36, leg=0.34, head=0.34, ear
     if quills:
         # a porcupine's coat: rows of pale quills fanning out over the back, pointing to the tail
         lift = height * (0.75 if shell else 0.5)
-        for i in range(4):
-            z = length * (0.28 - i * 0.18)
+        for i in range(3):
+            z = length * (0.26 - i * 0.24)
             for a in (-50, -18, 18, 50):
                 r = math.radians(a)
                 parts.append(P("cone", [0.07, 0.34, 0.07], [math.sin(r) * height * 0.55, y + lift * math.cos(r) + 0.04, z], quills, rotation=[-40, 0, -a]))
