@@ -74,7 +74,8 @@ public sealed class PanelHand
     public bool Initiate(Player player)
     {
         if (UIMrg.Instance is not { } panels) return false;
-        if (Now >= nextEvolve && player.petList.FirstOrDefault(CanEvolve) is { } pet && !player.petList.Any(p => p.isBattle))
+        // The button asks for an advertisement: pressed only when one is ready, as a player waits for it.
+        if (Now >= nextEvolve && AdReady && player.petList.FirstOrDefault(CanEvolve) is { } pet && !player.petList.Any(p => p.isBattle))
         {
             nextEvolve = Now + EvolveEvery;
             if (pet.petInfo?.evolutionBtn?.GetComponent<UIButton>() is { IsInteractable: true } evolve)
