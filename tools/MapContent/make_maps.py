@@ -352,7 +352,9 @@ def build_map(m):
     g0 = {"template": "GroundStart", "name": "Ground0", "position": [0, 0, 0],
           "components": [{"type": "Ground", "nextGrounds": ["@../Ground1"]}],
           "children": [{"template": "Tame" + species[0][0], "name": species[0][0], "position": [-3.5, 2.5, 0.5]},
-                       {"template": "MapBack", "name": "Back", "position": [3.5, 2.5, -3.5]}]}
+                       {"template": "MapBack", "name": "Back", "position": [3.5, 2.5, -3.5]},
+                       # the stall stands in the start ground: goods brought along pay for the first gate
+                       {"template": "Stall", "name": "Stall", "position": [3.2, 2.5, 2.6]}]}
     grounds.append(g0)
     ranges = [(lo, lo + span * 0.3), (lo + span * 0.2, lo + span * 0.5), (lo + span * 0.4, lo + span * 0.7),
               (lo + span * 0.6, lo + span * 0.9), (lo + span * 0.8, hi)]
@@ -367,9 +369,6 @@ def build_map(m):
             orn.append({"template": "Tame" + sp, "name": sp, "position": [-3, 2.53, 2]})
         elif i == 4:
             sp = species[4 - 0][0] if False else None
-        if i == 1:
-            # the stall stands just inside the first ground, as on Map1, so goods brought along sell at once
-            orn.append({"template": "Stall", "name": "Stall", "position": [3.2, 2.53, -2.6]})
         if i in (2, 4):
             orn.append({"template": "HealingSpotPlot", "name": f"HealingSpot{i}", "position": [3.5, 2.53, -3]})
         if i == 4:
@@ -720,7 +719,7 @@ def villagers():
                 for i, (gx, gz) in enumerate(((-3, -1.5), (0, -3), (3, -1.5))):
                     ghp = int(hp * 0.12)
                     guards.append({"template": g, "name": f"{g}{i}", "position": [gx, 0, gz], "active": False,
-                                   "components": [{"type": "Enemy", "isBoss": True, "level": lvl - 8 + i, "HP": ghp, "maxHP": ghp, "AT": int(at * 0.35), "AS": 1.8},
+                                   "components": [{"type": "Enemy", "isBoss": True, "roar": "", "level": lvl - 8 + i, "HP": ghp, "maxHP": ghp, "AT": int(at * 0.35), "AS": 1.8},
                                                   {"type": "BossReward", "missionData": "asset:" + name}]})
                 npc["components"].append({"type": "ChallengeNPC", "petList": [f"@./Guards/{g}{i}" for i in range(3)]})
                 npc["children"] = [{"name": "Guards", "children": guards}]
