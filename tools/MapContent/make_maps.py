@@ -410,7 +410,8 @@ def build_map(m):
                         "components": [{"type": "BossReward", "tameObj": f"@../BossTame/{boss}"}]})
             orn.append({"name": "BossTame", "children": [{"template": "Tame" + boss, "name": boss, "active": False, "position": [0, 2.53, 2.5]}]})
             orn.append({"template": "HealingSpotPlot", "name": "HealingSpot5", "position": [-4, 2.53, -3.5]})
-            orn.append({"template": "MapEnd", "name": "End", "position": [4, 2.53, 4.2]})
+            # turned back against the ground's turn, so the exit faces the camera like the way back does
+            orn.append({"template": "MapEnd", "name": "End", "position": [4, 2.53, 4.2], "rotation": [0, -rot, 0]})
         g = {"template": "GroundPlot", "name": f"Ground{i}", "position": [x, 0, z], "rotation": [0, rot, 0],
              "components": [{"type": "Ground", "State": "PetLock" if petlock else "CoinLock", "NeedCoin": st["prices"][i - 1],
                              "NeedPet": st["needpet"] if petlock else 0, "minLevel": mn, "maxLevel": mx, "maxEnemyCount": 5 if i < 3 else 6,

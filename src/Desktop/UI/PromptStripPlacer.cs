@@ -34,7 +34,8 @@ public static class PromptStripPlacer
     public static void Obstacles(World world, List<Rectangle> into)
     {
         into.Clear();
-        var canvases = new List<UICanvas>();
+        // Asked every frame a panel shows its prompts: the list of canvases is kept (one per thread, as tests draw in parallel).
+        var canvases = screenCanvases ??= [];
         UICanvases.Of(world).Screen(canvases);
         foreach (var canvas in canvases)
         {
@@ -51,7 +52,7 @@ public static class PromptStripPlacer
         bool shown = o.GetComponent<UIButton>() is { IsActiveAndEnabled: true }
                      || o.GetComponent<UIToggle>() is { IsActiveAndEnabled: true }
                      || o.GetComponent<UISlider>() is { IsActiveAndEnabled: true }
-                     || o.GetComponent<UIText>() is { IsActiveAndEnabled: true } t && (t.Text.Length > 0 || t.TranslationName is { Length: > 0 });
+                     || o.GetComponent<UIText>() is { IsActiveAndEnabled: true } t && (t.Characters.Length > 0 || t.TranslationName is { Length: > 0 });
         if (shown)
         {
             var box = rect.CanvasBox;
@@ -63,10 +64,16 @@ public static class PromptStripPlacer
         foreach (var child in o.Children) Collect(child, canvas, alpha, into);
     }
 
+    [ThreadStatic] private static List<UICanvas>? screenCanvases;
+
     private static bool Clear(Rectangle r, IReadOnlyList<Rectangle> obstacles)
     {
-        foreach (var o in obstacles)
+        // By index: a foreach over the interface would make an enumerator for every place tried.
+        for (int i = 0; i < obstacles.Count; i++)
+        {
+            var o = obstacles[i];
             if (r.X < o.X + o.Width && o.X < r.X + r.Width && r.Y < o.Y + o.Height && o.Y < r.Y + r.Height) return false;
+        }
         return true;
     }
 }

@@ -448,20 +448,17 @@ public sealed class World
     // ---- finding ---------------------------------------------------------------------------------
 
     /// <summary>Every object of the loaded scenes, lasting scene first, depth first in sibling order.</summary>
-    public IEnumerable<SceneObject> AllObjects()
+    public ObjectWalk AllObjects() => new(this);
+
+    // Stacks for walks over the tree, lent one per walk going on (walks nest: a search inside a search).
+    private readonly Stack<Stack<SceneObject>> walkStacks = new();
+
+    internal Stack<SceneObject> LendWalkStack() => walkStacks.Count > 0 ? walkStacks.Pop() : new Stack<SceneObject>(256);
+
+    internal void TakeBackWalkStack(Stack<SceneObject> stack)
     {
-        // One stack for the whole walk, so a search costs one allocation however large the scene.
-        var stack = new Stack<SceneObject>();
-        foreach (var scene in Scenes.LoadedScenes)
-        {
-            for (int i = scene.roots.Count - 1; i >= 0; i--) stack.Push(scene.roots[i]);
-            while (stack.Count > 0)
-            {
-                var o = stack.Pop();
-                yield return o;
-                for (int i = o.children.Count - 1; i >= 0; i--) stack.Push(o.children[i]);
-            }
-        }
+        stack.Clear();
+        walkStacks.Push(stack);
     }
 
     /// <summary>Every component of type T on active objects of the loaded scenes, in <see cref="AllObjects"/> order.</summary>
