@@ -294,6 +294,8 @@ public static class TableBench
                 rows.Add(($"window {size}, {map} busiest view: frames per second", mapFps.ToString("0.0", CultureInfo.InvariantCulture),
                     ">= " + minimum.ToString("0", CultureInfo.InvariantCulture), mapFps >= minimum));
             }
+            double bytes = Number(text, "bytes allocated per frame (mean):");
+            rows.Add(($"window {size}: bytes allocated per frame (mean)", bytes.ToString("N1", CultureInfo.InvariantCulture) + " B", "0 B", bytes == 0));
             if (size == "1280x720")
             {
                 double launch = Number(text, "launch to first frame:");
