@@ -25,6 +25,7 @@ public sealed class WindowHost : IDisposable
     private double placementNoted;
     private bool vsync;
     private bool open;
+    private BatchRing? batches;
 
     private WindowHost(WindowHostOptions options, ILog log)
     {
@@ -94,6 +95,7 @@ public sealed class WindowHost : IDisposable
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         if (options.TargetFps > 0) Raylib.SetTargetFPS(options.TargetFps);
+        host.batches = new BatchRing(8, 8192);
         host.Scene = new SceneRenderer(host.Models, log);
         host.Fonts = new FontCache(Path.Combine(host.Content, "fonts"), Path.Combine(host.Content, "translations"), log);
         host.Pictures = new PictureCache(Path.Combine(host.Content, "pictures"), log);
@@ -311,6 +313,7 @@ public sealed class WindowHost : IDisposable
         UI?.Portraits?.Dispose();
         Pictures?.Dispose();
         Scene?.Dispose();
+        batches?.Dispose();
         MouseButtonEvents.Uninstall();
         Raylib.CloseWindow();
     }

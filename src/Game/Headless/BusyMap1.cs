@@ -51,12 +51,13 @@ public sealed class BusyMap1 : IDisposable
 
     /// <summary>The same with a session made from <paramref name="options"/> (the window's sound and fonts).</summary>
     /// <param name="map">Another map the same way: every ground open, the player in its last ground.</param>
-    public static BusyMap1 Start(SessionOptions options, Action<World>? eachFrame = null, string map = "Map1")
+    /// <param name="team">The species tamed and in the team (up to the eight seats); Map1's five when not given.</param>
+    public static BusyMap1 Start(SessionOptions options, Action<World>? eachFrame = null, string map = "Map1", IReadOnlyList<string>? team = null)
     {
         var session = GameSession.Create(options);
         var world = session.World;
         World.Current = world;
-        SeedLateGame(world, petLevel: 30, map);
+        SeedLateGame(world, petLevel: 30, map, team);
         session.StartAt(map);
         for (int i = 0; i < 120; i++) Step(world, eachFrame);
         if (world.Scenes.ActiveScene?.Name != map || world.FindWithTag("Player") is not { } player)
@@ -78,14 +79,15 @@ public sealed class BusyMap1 : IDisposable
     /// Writes a late game into the world's stores before Map1 loads: every species of the map tamed and in the
     /// team at <paramref name="petLevel"/>, every ground open.
     /// </summary>
-    public static void SeedLateGame(World world, int petLevel, string map = "Map1")
+    public static void SeedLateGame(World world, int petLevel, string map = "Map1", IReadOnlyList<string>? team = null)
     {
         var prefs = world.Services.Require<IPreferenceStore>();
         var saves = world.Services.Require<ISaveStore>();
-        foreach (var pet in Pets) prefs.SetInt(pet, 1);
+        var pets = team ?? Pets;
+        foreach (var pet in pets) prefs.SetInt(pet, 1);
         saves.Save("MaxPetCount", 8);
-        saves.Save("Tame", Pets.Length);
-        saves.Save("PetsData", Pets.ToDictionary(p => p, _ => new PetInfo { level = petLevel, isTeam = true }));
+        saves.Save("Tame", pets.Count);
+        saves.Save("PetsData", pets.ToDictionary(p => p, _ => new PetInfo { level = petLevel, isTeam = true }));
         saves.Save(map + "GroundData", Enumerable.Range(0, map == "Map1" ? 5 : 6).ToDictionary(i => $"Ground{i}{i}",
             i => new MapInfo(i == 0 ? GroundType.Default : GroundType.Unlock, 0)));
     }
@@ -103,7 +105,8 @@ public sealed class BusyMap1 : IDisposable
     /// Brings the grounds' enemies to <paramref name="total"/> (split evenly), through the pools and
     /// <see cref="Enemy.Reset"/>; each ground's capacity is set to its share so respawns keep the level.
     /// What a crowd of that size needs is made here, ahead of play, the way a map's start builds its pools:
-    /// enemy copies for the respawns, room in the character's lists of engaged enemies and of contacts.
+    /// enemy copies for the respawns (with what their first blow looks up), room in the character's lists of
+    /// engaged enemies and of contacts.
     /// </summary>
     public void SetEnemies(int total)
     {
@@ -126,6 +129,11 @@ public sealed class BusyMap1 : IDisposable
                 if (template is not null) need[template] = need.GetValueOrDefault(template) + share + share / 4 + 4;
         }
         foreach (var (template, count) in need) PoolManager.Reserve(template, count);
+        // The hit flash finds a creature's models on its first blow: done now for every copy made ahead.
+        if (CombatFeedback.Instance is { } feedback)
+            foreach (var template in need.Keys)
+                if (PoolManager.poolDictionary.TryGetValue(template, out var pool) && pool.Parent is { } holder)
+                    foreach (var copy in holder.Children) feedback.Prepare(copy);
         foreach (var ground in grounds) ground.CreateEnemy();
         enemies = total;
         ReserveAroundPlayer();
