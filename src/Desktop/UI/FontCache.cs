@@ -24,13 +24,56 @@ public sealed class FontCache : ITextMeasurer, IDisposable
     private readonly Dictionary<int, int>[] glyphs = [[], [], [], []];
     private bool dirty;
 
-    public FontCache(string fontsFolder, string? translationsFolder, ILog log)
+    // Glyphs drawn and packed on worker threads while the window opens; only the atlas upload is left to Get.
+    private readonly Task<Rasterized?>?[] rasterizing = new Task<Rasterized?>?[4];
+
+    /// <param name="prepareInBackground">
+    /// Gather the characters and draw the glyphs of both faces at both sizes on worker threads (no window is needed
+    /// for that), so the first frame only uploads the atlases.
+    /// </param>
+    public FontCache(string fontsFolder, string? translationsFolder, ILog log, bool prepareInBackground = false)
     {
         this.log = log;
         regularPath = Pick(fontsFolder, "Tamewood-UI.ttf", "Tamewood-UI-Bold.ttf", log);
         boldPath = Pick(fontsFolder, "Tamewood-UI-Bold.ttf", "Tamewood-UI.ttf", log);
-        for (int c = 32; c < 127; c++) codepoints.Add(c);
-        foreach (var c in "×·•…–—’“”★☆✓♥←→↑↓°€") codepoints.Add(c);
+        if (!prepareInBackground)
+        {
+            Take(Gather(translationsFolder));
+            return;
+        }
+        gathering = System.Threading.Tasks.Task.Run(() => Gather(translationsFolder));
+        for (int slot = 0; slot < rasterizing.Length; slot++)
+        {
+            var path = slot >= 2 ? boldPath : regularPath;
+            int size = Sizes[slot % 2];
+            rasterizing[slot] = gathering.ContinueWith(g => Rasterize(path, size, g.Result.Points),
+                CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+        }
+    }
+
+    // The characters gathered on a worker thread, until the main thread first needs them.
+    private Task<(int[] Points, List<string> Problems)>? gathering;
+
+    private void Take((int[] Points, List<string> Problems) gathered)
+    {
+        codepoints.UnionWith(gathered.Points);
+        foreach (var problem in gathered.Problems) log.Warning(problem);
+    }
+
+    private void EnsureGathered()
+    {
+        if (gathering is not { } task) return;
+        gathering = null;
+        Take(task.GetAwaiter().GetResult());
+    }
+
+    // ASCII, a few signs, and every character of the translations.
+    private static (int[] Points, List<string> Problems) Gather(string? translationsFolder)
+    {
+        var set = new SortedSet<int>();
+        var problems = new List<string>();
+        for (int c = 32; c < 127; c++) set.Add(c);
+        foreach (var c in "×·•…–—’“”★☆✓♥←→↑↓°€") set.Add(c);
         if (translationsFolder is not null && Directory.Exists(translationsFolder))
         {
             foreach (var file in Directory.GetFiles(translationsFolder, "*.json"))
@@ -38,14 +81,15 @@ public sealed class FontCache : ITextMeasurer, IDisposable
                 try
                 {
                     using var doc = JsonDocument.Parse(File.ReadAllText(file));
-                    AddStrings(doc.RootElement);
+                    AddStrings(doc.RootElement, set);
                 }
                 catch (Exception e) when (e is JsonException or IOException)
                 {
-                    log.Warning($"Fonts: skipping the characters of {file}: {e.Message}");
+                    problems.Add($"Fonts: skipping the characters of {file}: {e.Message}");
                 }
             }
         }
+        return (set.ToArray(), problems);
     }
 
     /// <summary>
@@ -74,33 +118,36 @@ public sealed class FontCache : ITextMeasurer, IDisposable
     /// <summary>How many times the fonts were (re)loaded: new characters make it grow.</summary>
     public int Loads { get; private set; }
 
-    public int CodepointCount => codepoints.Count;
+    public int CodepointCount
+    {
+        get
+        {
+            EnsureGathered();
+            return codepoints.Count;
+        }
+    }
 
-    private void AddStrings(JsonElement e)
+    private static void AddStrings(JsonElement e, SortedSet<int> set)
     {
         switch (e.ValueKind)
         {
             case JsonValueKind.String:
-                AddVisual(BidiLayout.ToVisual(e.GetString() ?? "", keepMarks: false));
+                foreach (var rune in BidiLayout.ToVisual(e.GetString() ?? "", keepMarks: false).EnumerateRunes())
+                    if (rune.Value >= 32) set.Add(rune.Value);
                 break;
             case JsonValueKind.Object:
-                foreach (var p in e.EnumerateObject()) AddStrings(p.Value);
+                foreach (var p in e.EnumerateObject()) AddStrings(p.Value, set);
                 break;
             case JsonValueKind.Array:
-                foreach (var v in e.EnumerateArray()) AddStrings(v);
+                foreach (var v in e.EnumerateArray()) AddStrings(v, set);
                 break;
         }
-    }
-
-    private void AddVisual(string visual)
-    {
-        foreach (var rune in visual.EnumerateRunes())
-            if (rune.Value >= 32 && codepoints.Add(rune.Value)) dirty = true;
     }
 
     /// <summary>Makes sure every character of this (visual-order) text will be drawn; reloads on the next draw.</summary>
     public void Require(string visual)
     {
+        EnsureGathered();
         foreach (var rune in visual.EnumerateRunes())
         {
             if (rune.Value < 32 || codepoints.Contains(rune.Value)) continue;
@@ -111,9 +158,108 @@ public sealed class FontCache : ITextMeasurer, IDisposable
 
     private static int Slot(bool bold, int sizeIndex) => (bold ? 2 : 0) + sizeIndex;
 
+    /// <summary>A font's glyphs and packed atlas, made off the main thread, waiting to become a texture.</summary>
+    private sealed unsafe class Rasterized
+    {
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public Image Atlas;
+        public int Count;
+
+        public void Free()
+        {
+            if (Glyphs != null) Raylib.UnloadFontData(Glyphs, Count);
+            if (Recs != null) Raylib.MemFree(Recs);
+            if (Atlas.Data != null) Raylib.UnloadImage(Atlas);
+            Glyphs = null;
+            Recs = null;
+            Atlas = default;
+        }
+    }
+
+    // The padding the library gives its own loaded fonts.
+    private const int GlyphPadding = 4;
+
+    private static unsafe Rasterized? Rasterize(string path, int size, int[] list)
+    {
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null; // the main thread's own load tells what is wrong
+        }
+        var made = new Rasterized { Count = list.Length };
+        fixed (byte* bytes = data)
+        fixed (int* points = list)
+            made.Glyphs = Raylib.LoadFontData(bytes, data.Length, size, points, list.Length, FontType.Default);
+        if (made.Glyphs == null) return null;
+        Rectangle* recs = null;
+        made.Atlas = Raylib.GenImageFontAtlas(made.Glyphs, &recs, list.Length, size, GlyphPadding, 0);
+        made.Recs = recs;
+        if (made.Atlas.Data == null || recs == null)
+        {
+            made.Free();
+            return null;
+        }
+        return made;
+    }
+
+    // The font of a slot from its background rasterization, or null when there is none (or it failed).
+    private unsafe Font? TakeRasterized(int slot)
+    {
+        if (rasterizing[slot] is not { } task) return null;
+        rasterizing[slot] = null;
+        if (Finished(task) is not { } made) return null;
+        var font = new Font
+        {
+            BaseSize = Sizes[slot % 2],
+            GlyphCount = made.Count,
+            GlyphPadding = GlyphPadding,
+            Texture = Raylib.LoadTextureFromImage(made.Atlas),
+            Recs = made.Recs,
+            Glyphs = made.Glyphs,
+        };
+        Raylib.UnloadImage(made.Atlas);
+        made.Atlas = default;
+        if (font.Texture.Id == 0)
+        {
+            made.Free();
+            return null;
+        }
+        return font;
+    }
+
+    // A background result, or null when its gathering failed (the main thread's own load then tells why).
+    private static Rasterized? Finished(Task<Rasterized?> task)
+    {
+        try
+        {
+            return task.GetAwaiter().GetResult();
+        }
+        catch (TaskCanceledException)
+        {
+            return null;
+        }
+    }
+
+    // Drops background work whose character set is out of date.
+    private void DropRasterized()
+    {
+        for (int slot = 0; slot < rasterizing.Length; slot++)
+        {
+            if (rasterizing[slot] is not { } task) continue;
+            rasterizing[slot] = null;
+            Finished(task)?.Free();
+        }
+    }
+
     /// <summary>The font to draw <paramref name="pixelSize"/> text with, loading or reloading it as needed.</summary>
     public (Font Font, Dictionary<int, int> Glyphs) Get(bool bold, float pixelSize)
     {
+        EnsureGathered();
         if (dirty) Unload();
         int sizeIndex = pixelSize > 40 ? 1 : 0;
         int slot = Slot(bold, sizeIndex);
@@ -121,7 +267,7 @@ public sealed class FontCache : ITextMeasurer, IDisposable
         {
             var path = bold ? boldPath : regularPath;
             var list = codepoints.ToArray();
-            font = Raylib.LoadFontEx(path, Sizes[sizeIndex], list, list.Length);
+            font = TakeRasterized(slot) ?? Raylib.LoadFontEx(path, Sizes[sizeIndex], list, list.Length);
             if (!Loaded(font))
             {
                 // A file that is not a font: the other face of the pair, else the built-in font, never a crash.
@@ -141,6 +287,7 @@ public sealed class FontCache : ITextMeasurer, IDisposable
                 for (int i = 0; i < font.GlyphCount; i++) map[font.Glyphs[i].Value] = i;
             }
             Loads++;
+            StartupTimeline.Note($"font of {Sizes[sizeIndex]} px{(bold ? " bold" : "")} made ({list.Length} characters)");
         }
         return (font, glyphs[slot]);
     }
@@ -214,6 +361,7 @@ public sealed class FontCache : ITextMeasurer, IDisposable
     {
         // Glyphs already queued this frame still point at the old atlas: draw them before it goes.
         if (Raylib.IsWindowReady()) Rlgl.DrawRenderBatchActive();
+        DropRasterized();
         for (int i = 0; i < fonts.Length; i++)
         {
             if (fonts[i] is { } f) Raylib.UnloadFont(f);
