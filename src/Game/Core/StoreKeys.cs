@@ -16,6 +16,12 @@ public static class StoreKeys
     /// <summary>How many of an item the player holds: item asset name + "Count".</summary>
     public static IntPref ItemCount(string item) => new(item + "Count", 0);
 
+    /// <summary>
+    /// How many of an item were ever thrown into blind boxes: item asset name + "Boxed". A box keeps nothing
+    /// of its fill, so this is the one record of goods that left the bag that way; it is written with the bag.
+    /// </summary>
+    public static IntPref ItemBoxed(string item) => new(item + "Boxed", 0);
+
     /// <summary>The wild animal of a tame spot has been tamed: the spot's object name alone, value 1.</summary>
     public static FlagPref Tamed(string animal) => new(animal, 1);
 

@@ -9,7 +9,8 @@ namespace Tamewood.Game;
 /// A box standing on a map that asks for a number of one item. While the player stands next to it, one item a
 /// tenth of a second is thrown in until the count is reached; a player without the item is offered to open it
 /// by an advertisement instead. Opened, it pays coins, fruit or ore (one of three, drawn evenly), shrinks away
-/// and comes back locked and empty after <see cref="recoveryTime"/>. Nothing of it is saved.
+/// and comes back locked and empty after <see cref="recoveryTime"/>. Nothing of its state is saved; the
+/// pieces thrown in are counted in <see cref="StoreKeys.ItemBoxed"/>.
 /// </summary>
 public sealed class BlindBox : Component
 {
@@ -63,6 +64,20 @@ public sealed class BlindBox : Component
 
     /// <inheritdoc cref="LastOutcome"/>
     public int LastRewardCount { get; private set; }
+
+    private IntPref? boxedPref;
+    private string? boxedItem;
+
+    // Made once per item rather than on every piece thrown.
+    private IntPref BoxedPref(string item)
+    {
+        if (boxedPref is null || !string.Equals(boxedItem, item, StringComparison.Ordinal))
+        {
+            boxedItem = item;
+            boxedPref = StoreKeys.ItemBoxed(item);
+        }
+        return boxedPref;
+    }
 
     // The box's own size in the scene: it shrinks away from it and grows back to it.
     private Vector3 restScale = Vector3.One;
@@ -135,8 +150,15 @@ public sealed class BlindBox : Component
     /// <summary>One item leaves the inventory into the box; the last one opens it.</summary>
     public void AddSlider()
     {
-        if (needItem is null) return;
-        ItemsManager.Instance?.CountByName(needItem.name, -1, false);
+        if (needItem is null || ItemsManager.Instance is not { } items) return;
+        // The piece leaves the bag and enters the record of goods given to boxes in one commit: a stop at any
+        // moment finds it in one of the two, never in both or neither.
+        using (Stores.Together())
+        {
+            items.CountByName(needItem.name, -1, true);
+            var boxed = BoxedPref(needItem.name);
+            boxed.Set(boxed.Get() + 1);
+        }
         BackManager.Instance?.PlaySound("Throw", 1f);
         nowCount++;
         if (slider is not null) slider.Value = needCount <= 0 ? 1f : (float)nowCount / needCount;

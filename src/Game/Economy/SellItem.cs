@@ -77,8 +77,11 @@ public sealed class SellItem : Component
             using (Stores.Together())
             {
                 ItemsManager.Instance?.CountByName(item.name, -n, true);
+                HaltPoint.Reach(HaltPoint.SaleGoodsWritten);
                 CoinManager.CoinCount(coins);
+                HaltPoint.Reach(HaltPoint.SaleCoinsWritten);
             }
+            HaltPoint.Reach(HaltPoint.SaleCommitted);
             InteractiveManager.Instance?.CountSale(coins);
             InteractiveManager.Instance?.selectedStall?.ThrowGoods(item.type, n);
         }

@@ -76,13 +76,20 @@ public sealed class CollectionNPC : Component
     /// <summary>One piece every tenth of a second while the mission needs more and the player holds some.</summary>
     public IEnumerator ThrowResources()
     {
-        while (missionData is { Status: MissionStatus.Uncompleted } m && m.Progress < m.MaxProgress && Held >= 1 && needItem is { } item)
+        while (missionData is { Status: MissionStatus.Uncompleted } m && m.Progress < m.MaxProgress && Held >= 1 && needItem is { } item
+               && Row(m) is { } row && ItemsManager.Instance is { } items)
         {
             BackManager.Instance?.PlaySound("Throw", 1f);
             if (GameManager.Instance?.player is { } player)
                 PoolManager.GetPreparedObject(item.costPrefab, player.Object.Position + new Vector3(0f, 5f, 0f));
-            ItemsManager.Instance?.CountByName(item.name, -1, false);
-            Row(m)?.AddProgress(1);
+            // The piece leaves the bag and counts for the mission in one commit: a stop at any moment finds it
+            // in the bag or handed over, never both and never neither.
+            using (Stores.Together())
+            {
+                items.CountByName(item.name, -1, true);
+                row.AddProgress(1);
+                row.SaveData();
+            }
             ShowNeed();
             if (m.Progress >= m.MaxProgress)
             {

@@ -48,7 +48,7 @@ public sealed class KillAndRestartTests(ITestOutputHelper output) : IDisposable
 
             var after = SavedProgress.Read(data);
             lost.AddRange(before.LostIn(after).Select(l => $"after kill {run + 1}: {l}"));
-            output.WriteLine($"kill {run + 1}: coins {after.Coins}, goods {after.GoodsValue}, wealth {after.Wealth}, tame {after.Tame}, " +
+            output.WriteLine($"kill {run + 1}: coins {after.Coins}, goods {after.GoodsValue}, handed over {after.HandedInValue}, wealth {after.Wealth}, tame {after.Tame}, " +
                              $"tamed [{string.Join(",", after.Tamed)}], open {after.Grounds.Count(g => g.Value.type == GroundType.Unlock)}");
             before = after;
         }

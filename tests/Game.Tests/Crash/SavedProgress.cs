@@ -1,10 +1,12 @@
+using System.Text.Json;
 using Tamewood.Engine;
 
 namespace Tamewood.Game.Tests.Crash;
 
 /// <summary>What a run has saved that must never go backwards, read straight from the database between runs.</summary>
 public sealed record SavedProgress(int Coins, int Tame, IReadOnlyDictionary<string, MapInfo> Grounds,
-    IReadOnlySet<string> Tamed, string? MovedAside, int Places = 1, int GoodsValue = 0)
+    IReadOnlySet<string> Tamed, string? MovedAside, int Places, IReadOnlyDictionary<string, int> Held,
+    IReadOnlyDictionary<string, int> HandedIn)
 {
     private static readonly string[] Species = ["Chick", "Rabbit", "Lamb", "Fox", "BossBoar"];
 
@@ -20,15 +22,26 @@ public sealed record SavedProgress(int Coins, int Tame, IReadOnlyDictionary<stri
     }
 
     // Ores and fruits at their stall prices: selling turns them into exactly that many coins.
-    private static readonly Lazy<List<Item>> Goods = new(() => ContentLoader
+    private static readonly Lazy<Dictionary<string, int>> Prices = new(() => ContentLoader
         .LoadItems(Path.Combine(GameContent.LocateDirectory(), "items.json"))
-        .Where(i => i.type is GoodsType.Ore or GoodsType.Fruit).ToList());
+        .Where(i => i.type is GoodsType.Ore or GoodsType.Fruit).ToDictionary(i => i.name, i => i.Price));
+
+    // The villagers' missions that take goods out of the bag: their stored progress is the pieces handed over.
+    private static readonly Lazy<List<MissionData>> GoodsMissions = new(() => ContentLoader
+        .LoadMissions(Path.Combine(GameContent.LocateDirectory(), "missions.json"))
+        .Where(m => m.Type == MissionType.Collection && m.MissionItem != Items.Coin).ToList());
+
+    /// <summary>The stall value of the goods held.</summary>
+    public int GoodsValue => Held.Sum(h => h.Value * Prices.Value.GetValueOrDefault(h.Key));
+
+    /// <summary>The stall value of the goods handed to villagers and thrown into blind boxes.</summary>
+    public int HandedInValue => HandedIn.Sum(h => h.Value * Prices.Value.GetValueOrDefault(h.Key.Split('/')[1]));
 
     /// <summary>
-    /// Coins held, coins paid into grounds and the stall value of the goods held: paying and selling move value,
-    /// they never lose or double it.
+    /// Coins held, coins paid into grounds, and the stall value of the goods held and of those handed over:
+    /// paying, selling and handing over move value, they never lose or double it.
     /// </summary>
-    public int Wealth => Coins + Grounds.Values.Sum(g => g.nowCoin) + GoodsValue;
+    public int Wealth => Coins + Grounds.Values.Sum(g => g.nowCoin) + GoodsValue + HandedInValue;
 
     public static SavedProgress Read(string folder)
     {
@@ -42,7 +55,27 @@ public sealed record SavedProgress(int Coins, int Tame, IReadOnlyDictionary<stri
             Species.Where(s => prefs.GetInt(s, 0) > 0).ToHashSet(),
             db.MovedAsidePath,
             saves.Load("MaxPetCount", 1),
-            Goods.Value.Sum(i => prefs.GetInt(i.name + "Count", 0) * i.Price));
+            Prices.Value.Keys.ToDictionary(name => name, name => prefs.GetInt(name + "Count", 0)),
+            HandedOver(prefs));
+    }
+
+    /// <summary>Pieces handed over, keyed "mission/item" for a villager's mission and "box/item" for the blind boxes.</summary>
+    private static Dictionary<string, int> HandedOver(PreferenceStore prefs)
+    {
+        var handed = new Dictionary<string, int>();
+        foreach (var name in Prices.Value.Keys) handed[$"box/{name}"] = prefs.GetInt(name + "Boxed", 0);
+        foreach (var mission in GoodsMissions.Value)
+        {
+            var record = prefs.GetString(mission.name + "Info", "");
+            int progress = 0;
+            if (record.Length > 0)
+            {
+                using var json = JsonDocument.Parse(record);
+                if (json.RootElement.TryGetProperty("Progress", out var p)) progress = p.GetInt32();
+            }
+            handed[$"{mission.name}/{mission.MissionItem}"] = progress;
+        }
+        return handed;
     }
 
     // The bot may travel on: coins paid into the grounds of every map count (Map1's under their own keys, the
@@ -63,10 +96,12 @@ public sealed record SavedProgress(int Coins, int Tame, IReadOnlyDictionary<stri
         // A team seat bought for coins takes its price with the new place, in one commit; one opened by
         // advertisements costs nothing.
         int seats = SeatPrices.Skip(Places).Take(Math.Max(0, later.Places - Places)).Sum();
-        // Goods may leave the bag for good (handed to a villager or a blind box), so they are not part of the sum
-        // that must never fall; a sale turns them into coins in one commit, which the sum then counts.
-        int money = Wealth - GoodsValue, laterMoney = later.Wealth - later.GoodsValue;
-        if (laterMoney + seats < money) yield return $"coins held and paid fell from {money} to {laterMoney} (new seats cost {seats})";
+        if (later.Wealth + seats < Wealth)
+            yield return $"coins held and paid and goods held and handed over fell in value from {Wealth} to {later.Wealth} " +
+                         $"(coins {Coins} → {later.Coins}, goods {GoodsValue} → {later.GoodsValue}, handed over {HandedInValue} → {later.HandedInValue}, new seats cost {seats})";
+        // A record of goods handed over that goes back means the bag got them back, or they were lost.
+        foreach (var (key, pieces) in HandedIn)
+            if (later.HandedIn.GetValueOrDefault(key) < pieces) yield return $"pieces handed over to {key} fell from {pieces} to {later.HandedIn.GetValueOrDefault(key)}";
         if (later.Places < Places) yield return $"team places fell from {Places} to {later.Places}";
         if (later.Tame < Tame) yield return $"Tame fell from {Tame} to {later.Tame}";
         foreach (var species in Tamed.Except(later.Tamed)) yield return $"{species} is no longer tamed";

@@ -33,6 +33,21 @@ public sealed class BoxTests
     }
 
     [Fact]
+    public void Every_piece_thrown_in_leaves_the_bag_and_enters_the_boxed_record_in_one_commit()
+    {
+        var f = new TradeFixture(stored: p => p.SetInt("AppleCount", 3));
+        var transactions = new RecordingTransactions(f.T.Prefs);
+        f.World.Services.Set<IStoreTransactions>(transactions);
+
+        f.Walk(AtBlindBox, 0.35);
+
+        Assert.Equal(3, f.Blind.nowCount);
+        Assert.Equal(3, transactions.Committed.Count);
+        Assert.All(transactions.Committed, keys => Assert.Equal(["AppleBoxed", "AppleCount"], keys.Order()));
+        Assert.Equal((0, 3), (f.T.Prefs.GetInt("AppleCount", -1), f.T.Prefs.GetInt("AppleBoxed")));
+    }
+
+    [Fact]
     public void Walking_out_while_it_fills_stops_the_throwing_at_once()
     {
         var f = new TradeFixture(stored: p => p.SetInt("AppleCount", 4));
