@@ -80,7 +80,7 @@ MAPS = {
     ("Vulture", "Animal", [
       ("Buzzard", lambda: M.bird("#A88A6A", "#7A5E48", "#E8D8A8", size=0.48, belly="#E8D8C0", legs="#C8B090"), N("Buzzard", "小鹰", "小鷹", "صقر الجراد", "Elang Alap", "Gavião")),
       ("Vulture", lambda: M.bird("#5E4A40", "#3E302A", "#F2D890", size=0.6, crest="#F6E8D8", belly="#8C7466", legs="#C8B090", mask="#F2A8A0"), N("Vulture", "秃鹰", "禿鷹", "نسر", "Burung Nasar", "Abutre")),
-      ("Condor", lambda: M.bird("#2E2A2E", "#1E1C20", "#F2E0B0", size=0.75, crest="#FFFFFF", belly="#4E4650", legs="#C8B090", mask="#E8607A", long_tail=True), N("Condor", "神鹰", "神鷹", "كندور", "Kondor", "Condor"))]),
+      ("Condor", lambda: M.bird("#2E2A2E", "#1E1C20", "#F2E0B0", size=0.7, crest="#FFFFFF", belly="#4E4650", legs="#C8B090", mask="#E8607A", long_tail=True, spread=True), N("Condor", "神鹰", "神鷹", "كندور", "Kondor", "Condor"))]),
     ("BossTortoise", "BigAnimal", [
       ("Tortoise", lambda: M.tortoise("#8C9A5A", "#C8B890", plates="#E0D4A0", s=1.0), N("Tortoise", "陆龟", "陸龜", "سلحفاة", "Kura-kura Darat", "Jabuti")),
       ("StoneTortoise", lambda: M.tortoise("#8C6A5A", "#B8A48C", plates="#E8C8A0", spikes="#F2E8D8", s=1.3), N("Stone Tortoise", "岩甲龟", "岩甲龜", "سلحفاة صخرية", "Kura-kura Batu", "Jabuti-de-pedra"))]),
@@ -103,8 +103,8 @@ MAPS = {
       ("Ermine", lambda: M.quad("#F8F6F2", "#FFFFFF", "#D8D4CC", length=0.7, height=0.24, leg=0.14, head=0.24, ears="round", tail="thin", tail_col="#2E2A2E", s=1.0), N("Ermine", "白鼬", "白鼬", "قاقم", "Cerpelai Salju", "Arminho")),
       ("SnowMarten", lambda: M.quad("#C8D8E8", "#F2F8FF", "#8CA0B8", length=0.85, height=0.3, leg=0.18, head=0.28, ears="pointy", tail="bushy", tail_col="#E8F2FF", spots="#FFFFFF", s=1.15), N("Snow Marten", "雪貂", "雪貂", "دلق الثلج", "Musang Salju", "Marta-das-neves"))]),
     ("BossRoc", "BigAnimal", [
-      ("Roc", lambda: M.bird("#C8D4E8", "#8CA0C0", "#F2C46A", size=0.75, crest="#8CA0C0", belly="#F2F6FF", long_tail=True, legs="#F2C46A"), N("Roc", "雪鹏", "雪鵬", "رخ", "Rok", "Roca")),
-      ("StormRoc", lambda: M.bird("#5A6A9A", "#3A4878", "#F6E07A", size=0.9, crest="#F6E07A", tufts="#A8C8F2", belly="#C8D8F2", long_tail=True, legs="#F6E07A", mask="#A8C8F2"), N("Storm Roc", "风暴鹏", "風暴鵬", "رخ العاصفة", "Rok Badai", "Roca-tempestade"))]),
+      ("Roc", lambda: M.bird("#C8D4E8", "#8CA0C0", "#F2C46A", size=0.7, crest="#8CA0C0", belly="#F2F6FF", long_tail=True, legs="#F2C46A", spread=True), N("Roc", "雪鹏", "雪鵬", "رخ", "Rok", "Roca")),
+      ("StormRoc", lambda: M.bird("#5A6A9A", "#3A4878", "#F6E07A", size=0.85, crest="#F6E07A", tufts="#A8C8F2", belly="#C8D8F2", long_tail=True, legs="#F6E07A", mask="#A8C8F2", tail_col="#A8C8F2", spread=True), N("Storm Roc", "风暴鹏", "風暴鵬", "رخ العاصفة", "Rok Badai", "Roca-tempestade"))]),
    ],
    enemies=[("IceSlime", "golem", "#A8D8F2", "#E8FAFF"), ("FrostBat", "bat", "#8CA8D8", "#E8F4FF"), ("SnowCrab", "crab", "#D8E8F2", "#8CA8C8")]),
  5: dict(key="volcano", ore="Diamond", fruit="Plum", lv=(40, 51), boss="BossDrake",
@@ -114,12 +114,12 @@ MAPS = {
       ("Salamander", lambda: M.lizard("#E8603E", "#F6C85A", length=0.85, crest="#F6C85A", spikes="#2E2A2E", s=1.0), N("Salamander", "火蜥蜴", "火蜥蜴", "سمندر", "Salamander", "Salamandra")),
       ("EmberSalamander", lambda: M.lizard("#C83E3E", "#F6E07A", length=1.0, frill="#F6A83E", spikes="#F6E07A", tail_col="#F6A83E", s=1.15), N("Ember Salamander", "炎火蜥蜴", "炎火蜥蜴", "سمندر الجمر", "Salamander Bara", "Salamandra-brasa"))]),
     ("Crab", "Animal", [
-      ("HermitCrab", lambda: M.critter("crab", "#E8845A", "#F6D8B8", s=0.9), N("Hermit Crab", "寄居蟹", "寄居蟹", "سلطعون ناسك", "Kelomang", "Caranguejo-eremita")),
-      ("LavaCrab", lambda: M.critter("crab", "#5A4A4E", "#F6783E", s=1.2), N("Lava Crab", "熔岩蟹", "熔岩蟹", "سلطعون الحمم", "Kepiting Lava", "Caranguejo-de-lava"))]),
+      ("HermitCrab", lambda: M.crab("#E8845A", "#F6D8B8", shell="#F2E2C8", band="#D89A7A", s=0.85), N("Hermit Crab", "寄居蟹", "寄居蟹", "سلطعون ناسك", "Kelomang", "Caranguejo-eremita")),
+      ("LavaCrab", lambda: M.crab("#5A4A4E", "#F6783E", vents="#FFC45A", s=1.2), N("Lava Crab", "熔岩蟹", "熔岩蟹", "سلطعون الحمم", "Kepiting Lava", "Caranguejo-de-lava"))]),
     ("Parrot", "Animal", [
-      ("Parakeet", lambda: M.bird("#7ACB6A", "#4EA85A", "#F2B44C", size=0.42, belly="#C8F2A8", long_tail=True), N("Parakeet", "长尾鹦鹉", "長尾鸚鵡", "ببغاء صغير", "Parkit", "Periquito")),
-      ("Macaw", lambda: M.bird("#E8403E", "#3E7AD8", "#F2E8D8", size=0.58, belly="#F6C83E", long_tail=True, tail_col="#3E7AD8", mask="#FFFFFF"), N("Macaw", "金刚鹦鹉", "金剛鸚鵡", "ببغاء المكاو", "Makau", "Arara")),
-      ("Firebird", lambda: M.bird("#F6783E", "#F6C83E", "#FFF6E0", size=0.66, belly="#FFE0A8", long_tail=True, tail_col="#E8403E", crest="#F6C83E", mask="#FFE0A8"), N("Firebird", "火鸟", "火鳥", "طائر النار", "Burung Api", "Pássaro-de-fogo"))]),
+      ("Parakeet", lambda: M.bird("#7ACB6A", "#4EA85A", "#F6E8C8", size=0.42, belly="#C8F2A8", long_tail=True, hooked=True, perch=True), N("Parakeet", "长尾鹦鹉", "長尾鸚鵡", "ببغاء صغير", "Parkit", "Periquito")),
+      ("Macaw", lambda: M.bird("#E8403E", "#3E7AD8", "#F2E8D8", size=0.58, belly="#F6C83E", long_tail=True, tail_col="#3E7AD8", mask="#FFFFFF", hooked=True, perch=True), N("Macaw", "金刚鹦鹉", "金剛鸚鵡", "ببغاء المكاو", "Makau", "Arara")),
+      ("Firebird", lambda: M.bird("#F6783E", "#F6C83E", "#FFF6E0", size=0.66, belly="#FFE0A8", long_tail=True, tail_col="#E8403E", crest="#F6C83E", mask="#FFE0A8", hooked=True, perch=True), N("Firebird", "火鸟", "火鳥", "طائر النار", "Burung Api", "Pássaro-de-fogo"))]),
     ("Monkey", "Animal", [
       ("Monkey", lambda: M.upright("#A8744A", "#F2D8B8", "#8C5E3E", h=0.6, w=0.38, head=0.36, ears=True, ear_col="#F2D8B8", tail="#A8744A"), N("Monkey", "猴子", "猴子", "قرد", "Monyet", "Macaco")),
       ("FireMonkey", lambda: M.upright("#C8503E", "#F6D0A8", "#8C3E2E", h=0.8, w=0.46, head=0.4, ears=True, ear_col="#F6D0A8", tail="#F6A83E", crown="#F6C83E"), N("Fire Monkey", "火猴", "火猴", "قرد النار", "Monyet Api", "Macaco-de-fogo"))]),
@@ -155,18 +155,22 @@ STATS = {
 LEVEL_TYPES = ["primary", "intermediate", "senior", "epic"]
 
 THEMES = {
- 2: dict(tile=("#6FAE6A", "#8C6E52"), tileB="#E8F2E0", plateau=("#7CB86E", "#A8805E", "#8E6A4E", "#D8CCB0"),
-         sky=("#9CC8D8", "#E8F0D8"), sun="#9C9478", skyAmb="#8C9CA8", groundAmb="#6E7858", fog=(14, 44), music=0.55,
-         edge="pine", scatter=[("pine", 0.45), ("mushroom", 0.2), ("log", 0.1), ("bush", 0.25)]),
- 3: dict(tile=("#E0A870", "#B8784E"), tileB="#FFF0E0", plateau=("#D89A68", "#B8704A", "#9C5E3E", "#F2D8B8"),
-         sky=("#F2B890", "#FFE8C8"), sun="#B89A70", skyAmb="#B8A090", groundAmb="#8C6A50", fog=(20, 56), music=0.55,
-         edge="mesa", scatter=[("cactus", 0.45), ("rock", 0.35), ("dry", 0.2)]),
- 4: dict(tile=("#EEF4FA", "#A8B8C8"), tileB="#F4F8FF", plateau=("#F4F8FC", "#B8C8D8", "#98A8BC", "#FFFFFF"),
+ 2: dict(tile=("#5E9A5C", "#7A5E46"), tileB="#E2ECDA", plateau=("#6AA664", "#8C6A4E", "#74563E", "#C8D8A8"),
+         sky=("#8CB8C8", "#DCE8D0"), sun="#948E74", skyAmb="#84969C", groundAmb="#5E6E50", fog=(12, 40), music=0.55,
+         edge="pine", scatter=[("pine", 0.5), ("mushroom", 0.18), ("log", 0.1), ("bush", 0.12), ("fern", 0.1)], count=58,
+         hill=("#5E8E64", "#6E9E6C", "#4E7C58"), water="#7AB4AC", shore=("#8C9488", "#9CA496")),
+ 3: dict(tile=("#E2B486", "#BE8058"), tileB="#F8EADC", plateau=("#D8A274", "#B8704A", "#9C5E3E", "#F2D8B8"),
+         sky=("#F0BC98", "#FCE6CC"), sun="#B89A70", skyAmb="#B8A090", groundAmb="#8C6A50", fog=(20, 56), music=0.55,
+         edge="mesa", scatter=[("cactus", 0.4), ("rock", 0.35), ("dry", 0.25)], count=46,
+         hill=("#C8825E", "#D89A70", "#B46C4C"), water="#86C4BE", shore=("#C48E6E", "#D6A282")),
+ 4: dict(tile=("#E4ECF4", "#A4B4C6"), tileB="#EEF3FA", plateau=("#FBFDFF", "#AEC0D4", "#92A4BA", "#FFFFFF"),
          sky=("#B8D4F2", "#F2F6FC"), sun="#8C96A8", skyAmb="#A8B8D0", groundAmb="#98A0B0", fog=(16, 46), music=0.5,
-         edge="snowpine", scatter=[("snowpine", 0.4), ("ice", 0.25), ("snowrock", 0.35)]),
- 5: dict(tile=("#5E5458", "#3E3438"), tileB="#F2E0D8", plateau=("#6E6064", "#4E4246", "#3E3438", "#F6A85A"),
+         edge="snowpine", scatter=[("snowpine", 0.4), ("ice", 0.25), ("snowrock", 0.35)], count=46,
+         hill=("#EEF4FA", "#FAFCFF", "#D6E2EE"), water="#BEDCEA", shore=("#A8B6C6", "#E8F0F8")),
+ 5: dict(tile=("#5E5458", "#3E3438"), tileB="#F2E4DC", plateau=("#6E6064", "#4E4246", "#3E3438", "#F6A85A"),
          sky=("#E8906A", "#F6D0A8"), sun="#B88060", skyAmb="#A08080", groundAmb="#8C5A4A", fog=(16, 48), music=0.55,
-         edge="lava", scatter=[("palm", 0.35), ("lava", 0.4), ("rock", 0.25)]),
+         edge="lava", scatter=[("palm", 0.3), ("lava", 0.3), ("rock", 0.2), ("pool", 0.2)], count=46,
+         hill=("#5A4E52", "#6A5C60", "#483E42"), water="#5E96A4", shore=("#4E4448", "#5E5458")),
 }
 
 # Ground chains: (x, z, rotation) of Ground1..Ground5 around the start; the gate faces the open field.
@@ -180,7 +184,7 @@ LAYOUTS = {
 ORE_COLOURS = {"Crystal": ("#C9C0D6", "#B3A9C4", "#8FE3E6"), "Ruby": ("#C8A090", "#B08878", "#E8405A"),
                "Emerald": ("#C0CCC8", "#A8B8B4", "#3ED88C"), "Diamond": ("#6E6064", "#5A4E52", "#E8F8FF")}
 FRUIT_COLOURS = {"Cheery": "#D8304A", "Orange": "#F6A03E", "Hawthorn": "#C8303E", "Plum": "#8C4EA8"}
-LEAF = {2: ("#5E9E5A", "#78B86A"), 3: ("#A8B85A", "#C8D07A"), 4: ("#8CB8A8", "#E8F2F0"), 5: ("#4E8C4A", "#6EA85A")}
+LEAF = {2: ("#4E8650", "#64A060"), 3: ("#A8B85A", "#C8D07A"), 4: ("#8CB8A8", "#E8F2F0"), 5: ("#3E8068", "#58A078")}
 
 
 def stats(m, form_index, count, special=False):
@@ -282,6 +286,9 @@ def tree_models(fruit, m):
     bare = [M.P("cylinder", [0.34, 1.5, 0.34], [0, 0.75, 0], trunk), M.P("cone", [0.5, 0.3, 0.5], [0, 0.12, 0], trunk),
             M.P("sphere", [1.9, 1.6, 1.9], [0, 2.25, 0], leaf), M.P("ico", [1.2, 1.05, 1.2], [0.65, 2.55, 0.35], light, rotation=[0, 30, 0]),
             M.P("ico", [1.1, 1.0, 1.1], [-0.6, 2.4, -0.35], leaf, rotation=[0, -20, 10]), M.P("ico", [0.9, 0.8, 0.9], [-0.2, 2.95, 0.3], light)]
+    if m == 2:
+        # forest cherries flower while they fruit: pale pink blossom among dark leaves
+        bare += [M.P("ico", [0.34, 0.3, 0.34], [x, y, z], "#F6D0DC") for x, y, z in ((0.7, 2.9, 0.6), (-0.8, 2.7, 0.3), (0.1, 3.3, -0.5), (-0.2, 2.2, 0.95))]
     if m == 4:
         bare.append(M.P("ico", [1.2, 0.4, 1.2], [0, 3.05, 0], "#FFFFFF"))
     write_model(f"tree_{fruit.lower()}_bare", bare)
@@ -310,12 +317,39 @@ def scenery_models():
     write_model("ash_rock", [M.P("ico", [1.0, 0.7, 0.9], [0, 0.3, 0], "#6E6064"), M.P("ico", [0.5, 0.4, 0.5], [0.5, 0.2, 0.2], "#5A4E52")])
     write_model("portal", M.portal("#C8B8A8", "#A8E4F6", "#F6A5B8"))
     write_model("portal_back", M.portal("#C8B8A8", "#F6D8A8", "#A8D8A8"))
+    write_model("fern", M.fern("#5E9E5A", "#78B46A"))
+    write_model("lava_pool", M.lava_pool("#4E4246", "#F6783E", "#FFC45A"))
+    # what lies beyond each map's floor: its own hills, shore rocks and water (MapEdge)
+    for m, th in THEMES.items():
+        key = MAPS[m]["key"]
+        h = th["hill"]
+        hill = [M.P("ico", [1.0, 0.55, 1.0], [0, 0.1, 0], h[0]),
+                M.P("ico", [0.62, 0.42, 0.58], [0.22, 0.3, -0.1], h[1], rotation=[0, 30, 0]),
+                M.P("ico", [0.5, 0.3, 0.55], [-0.28, 0.18, 0.15], h[2], rotation=[0, 70, 0])]
+        if m == 3:
+            # flat-topped buttes with a pale band, like the mesas inside
+            hill = [M.P("cylinder", [0.9, 0.5, 0.8], [0, 0.2, 0], h[0]), M.P("cylinder", [0.92, 0.05, 0.82], [0, 0.3, 0], "#EAC09A"),
+                    M.P("cylinder", [0.55, 0.3, 0.5], [0.15, 0.55, -0.05], h[2]), M.P("ico", [0.5, 0.25, 0.5], [-0.35, 0.12, 0.2], h[1])]
+        elif m == 4:
+            # snow caps on pale blue-grey slopes
+            hill = [M.P("ico", [1.0, 0.55, 1.0], [0, 0.1, 0], "#C8D6E4"), M.P("ico", [0.8, 0.3, 0.8], [0.02, 0.3, 0], h[1]),
+                    M.P("ico", [0.62, 0.42, 0.58], [0.22, 0.3, -0.1], h[0], rotation=[0, 30, 0]),
+                    M.P("ico", [0.5, 0.3, 0.55], [-0.28, 0.18, 0.15], h[2], rotation=[0, 70, 0])]
+        elif m == 5:
+            # dark cones with a glowing crater
+            hill = [M.P("cone", [1.0, 0.75, 1.0], [0, 0.3, 0], h[0]), M.P("ico", [0.6, 0.3, 0.55], [0.3, 0.12, -0.2], h[2], rotation=[0, 30, 0]),
+                    M.P("cylinder", [0.2, 0.04, 0.2], [0, 0.66, 0], "#F6783E", glow=1.0), M.P("ico", [0.5, 0.25, 0.5], [-0.35, 0.1, 0.2], h[1])]
+        write_model(f"hill_{key}", hill)
+        write_model(f"shore_rock_{key}", [M.P("ico", [1.0, 0.8, 0.9], [0, 0.25, 0], th["shore"][0]),
+                                          M.P("ico", [0.6, 0.5, 0.55], [0.45, 0.1, 0.2], th["shore"][1], rotation=[0, 40, 0])])
+        write_model(f"water_{key}", [M.P("box", [1, 0.02, 1], [0, 0, 0], th["water"], glow=0.15)])
 
 
 SCENERY_MODEL = {"pine": ("pine", True, 1.0), "pine_tall": ("pine_tall", True, 1.0), "mushroom": ("mushroom", False, 0.4), "log": ("log", True, 0.6),
                  "bush": ("bush", True, 0.8), "cactus": ("cactus", True, 0.5), "rock": (None, True, 0.6), "dry": ("dry_bush", False, 0.5),
                  "mesa": ("mesa", True, 1.4), "snowpine": ("snow_pine", True, 1.0), "ice": ("ice_crystal", True, 0.4),
-                 "snowrock": ("snow_rock", True, 0.7), "palm": ("palm", True, 0.8), "lava": ("lava_rock", True, 0.7)}
+                 "snowrock": ("snow_rock", True, 0.7), "palm": ("palm", True, 0.8), "lava": ("lava_rock", True, 0.7),
+                 "fern": ("fern", False, 0.4), "pool": ("lava_pool", False, 0.0)}
 ROCK = {2: "rock", 3: "canyon_rock", 4: "snow_rock", 5: "ash_rock"}
 
 
@@ -365,15 +399,11 @@ def build_map(m):
         if i <= 3:
             sp = species[i][0]
             orn.append({"template": "Tame" + sp, "name": sp, "position": [-3, 2.53, 2]})
-        elif i == 4:
-            sp = species[4 - 0][0] if False else None
         if i == 1:
             # the stall stands just inside the first ground, as on Map1, so goods brought along sell at once
             orn.append({"template": "Stall", "name": "Stall", "position": [3.2, 2.53, -2.6]})
         if i in (2, 4):
             orn.append({"template": "HealingSpotPlot", "name": f"HealingSpot{i}", "position": [3.5, 2.53, -3]})
-        if i == 4:
-            sp = species[3][0] if len(species) > 4 and False else None
         if i == 5:
             boss = d["boss"]
             orn.append({"template": boss, "name": boss, "position": [0, 2.53, 2.5],
@@ -388,8 +418,6 @@ def build_map(m):
              "children": [{"name": "Model", "components": [{"type": "ModelView", "Model": f"ground_plateau_{d['key']}"}]},
                           {"name": "Ornaments", "active": False, "children": orn}]}
         grounds.append(g)
-    # the fourth species waits in Ground4 (the one after the pet lock)
-    grounds[4]["children"][1]["children"].insert(0, {"template": "Tame" + species[3][0], "name": species[3][0], "position": [-3, 2.53, 2]})
     tpl = {"name": f"Map{m}Grounds", "children": grounds}
     # scenery: edge ring, scattered inner pieces
     extra = []
@@ -407,7 +435,11 @@ def build_map(m):
         res.append({"template": o + "Heap", "name": f"{o}Heap{i}", "position": [x, 2.5, z], "rotation": [0, 30 * i, 0]})
         extra.append((x, z, 2.2))
     for i, (x, z, f) in enumerate(trees):
-        res.append({"template": f + "Tree", "name": f"{f}Tree{i}", "position": [x, 2.5, z], "rotation": [0, 40 * i, 0]})
+        tree = {"template": f + "Tree", "name": f"{f}Tree{i}", "position": [x, 2.5, z], "rotation": [0, 40 * i, 0]}
+        if f != fruit:
+            # the last map's fruit grows here too, but in this map's leaves (no snowy crowns on the ember isle)
+            tree["components"] = [{"type": "ModelView", "Model": f"tree_{fruit.lower()}_bare"}]
+        res.append(tree)
         extra.append((x, z, 2.4))
     deco = []
     n = 0
@@ -415,8 +447,14 @@ def build_map(m):
     edge = th["edge"]
     step = 4.0 if edge != "mesa" else 6.0
     t = -22.0
+    # the exits and the way back stay in the open: no edge piece in front of them
+    portals = [(3.5, -3.5)]
+    ex, ez, er = layout[-1]
+    for a in (math.radians(er), -math.radians(er)):
+        portals.append((ex + 4 * math.cos(a) + 4.2 * math.sin(a), ez - 4 * math.sin(a) + 4.2 * math.cos(a)))
     while t <= 22.01:
         for (x, z) in ((t, 22.5), (t, -22.5), (22.5, t), (-22.5, t)):
+            if any((x - px) ** 2 + (z - pz) ** 2 < 4.5 ** 2 for px, pz in portals): continue
             kind = {"pine": "pine_tall" if rng.random() < 0.5 else "pine", "mesa": "mesa", "snowpine": "snowpine", "lava": "lava" if rng.random() < 0.6 else "palm"}[edge]
             deco.append(scenery_object(m, kind, f"Edge{n}", (x + rng.uniform(-0.8, 0.8), z + rng.uniform(-0.6, 0.6)), rng.randrange(0, 360, 15), rng.uniform(0.9, 1.3)))
             n += 1
@@ -424,7 +462,7 @@ def build_map(m):
     kinds = th["scatter"]
     tries = 0
     placed = 0
-    while placed < 46 and tries < 4000:
+    while placed < th["count"] and tries < 4000:
         tries += 1
         x, z = rng.uniform(-20.5, 20.5), rng.uniform(-20.5, 20.5)
         if blocked(x, z, layout, extra): continue
@@ -466,6 +504,7 @@ def scene_text(m, res, deco):
                 f'        "resourcesPools": {J(rpool)}}}]}},\n'
                 f'      {{"name": "BackManager", "components": [{{"type": "AudioSource", "Clip": "Map{m}", "Volume": {th["music"]}}}]}},\n'
                 f'      {{"name": "CoinManager", "components": [{{"type": "CoinManager", "fruitList": ["template:{d["fruit"]}", "template:{prev_fruit}"], "oreList": ["template:{d["ore"]}", "template:{prev_ore}"]}}]}},\n'
+                f'      {{"name": "MapEdge", "components": [{{"type": "MapEdge", "hillModel": "hill_{key}", "rockModel": "shore_rock_{key}", "waterModel": "water_{key}"}}]}},\n'
                 f'      {{"name": "DataManager", "components": [{{"type": "DataManager", "groundList": ["@Grounds/Ground0", "@Grounds/Ground1", "@Grounds/Ground2", "@Grounds/Ground3", "@Grounds/Ground4", "@Grounds/Ground5"]}}]}}\n'
                 '    ]}')
     body.append('    {"name": "NavGrid", "components": [{"type": "NavGrid", "Origin": [-24, 2.5, -24], "Width": 96, "Depth": 96, "CellSize": 0.5, "AgentRadius": 0.3}]}')

@@ -4,6 +4,7 @@ Each function returns a list of parts in the model file format (shape, size, off
 pivot). Forms of one species share a plan but differ in size, colours and added features, so every form reads
 as its own animal.
 """
+import math
 
 def P(shape, size, offset, colour, rotation=None, role=None, pivot=None, glow=None):
     # Small round parts read the same with fewer triangles: the renderer is bound by vertices here.
@@ -113,22 +114,32 @@ def quad(body, belly, legs, *, length=0.8, height=0.36, leg=0.34, head=0.34, ear
 
 
 def bird(body, wing, beak, *, size=0.5, legs="#F2A25A", crest=None, tufts=None, tail_col=None, mask=None,
-         long_tail=False, belly=None, s=1.0):
-    """A round bird facing +z."""
+         long_tail=False, belly=None, spread=False, hooked=False, perch=False, s=1.0):
+    """A round bird facing +z. spread: wings held wide like a soaring raptor; hooked: a parrot's curved beak;
+    perch: an upright, slimmer body."""
     r = size
-    y = 0.16 + r * 0.5
-    hy = y + r * 0.55
+    tall = 1.3 if perch else 1.0
+    y = 0.16 + r * 0.5 * tall
+    hy = y + r * 0.55 * tall
     pv = [0, hy - r * 0.2, 0.05]
-    parts = [P("sphere", [r * 1.05, r, r * 1.1], [0, y, 0], body),
-             P("sphere", [r * 0.75, r * 0.72, r * 0.72], [0, hy, r * 0.2], body, role="head", pivot=pv),
-             P("cone", [r * 0.2, r * 0.3, r * 0.18], [0, hy - r * 0.06, r * 0.6], beak, rotation=[90, 0, 0], role="head", pivot=pv)]
+    parts = [P("sphere", [r * (0.85 if perch else 1.05), r * tall, r * (0.85 if perch else 1.1)], [0, y, 0], body),
+             P("sphere", [r * 0.75, r * 0.72, r * 0.72], [0, hy, r * 0.2], body, role="head", pivot=pv)]
+    if hooked:
+        parts += [P("sphere", [r * 0.28, r * 0.3, r * 0.26], [0, hy - r * 0.04, r * 0.52], beak, role="head", pivot=pv),
+                  P("cone", [r * 0.18, r * 0.28, r * 0.16], [0, hy - r * 0.2, r * 0.62], beak, rotation=[165, 0, 0], role="head", pivot=pv)]
+    else:
+        parts.append(P("cone", [r * 0.2, r * 0.3, r * 0.18], [0, hy - r * 0.06, r * 0.6], beak, rotation=[90, 0, 0], role="head", pivot=pv))
     if belly:
         parts.append(P("sphere", [r * 0.7, r * 0.7, r * 0.5], [0, y - r * 0.05, r * 0.3], belly))
     parts += eyes(hy + r * 0.08, r * 0.5, r * 0.18, pivot=pv, size=0.05 + r * 0.04)
     if mask:
         parts.append(P("sphere", [r * 0.6, r * 0.3, r * 0.2], [0, hy + r * 0.08, r * 0.46], mask, role="head", pivot=pv))
     for sx, role in ((-1, "armL"), (1, "armR")):
-        parts.append(P("ico", [r * 0.18, r * 0.55, r * 0.75], [sx * r * 0.52, y + r * 0.05, -r * 0.05], wing, rotation=[0, 0, -sx * 15], role=role, pivot=[sx * r * 0.45, y + r * 0.3, 0]))
+        if spread:
+            parts.append(P("wedge", [r * 1.5, r * 0.08, r * 0.7], [sx * r * 1.05, y + r * 0.25, -r * 0.1], wing, rotation=[0, 0, sx * 18], role=role, pivot=[sx * r * 0.4, y + r * 0.25, 0]))
+            parts.append(P("wedge", [r * 0.7, r * 0.06, r * 0.4], [sx * r * 1.55, y + r * 0.42, -r * 0.25], tail_col or wing, rotation=[0, 0, sx * 18], role=role, pivot=[sx * r * 0.4, y + r * 0.25, 0]))
+        else:
+            parts.append(P("ico", [r * 0.18, r * 0.55, r * 0.75], [sx * r * 0.52, y + r * 0.05, -r * 0.05], wing, rotation=[0, 0, -sx * 15], role=role, pivot=[sx * r * 0.45, y + r * 0.3, 0]))
     for sx, role in ((-1, "legFL"), (1, "legFR")):
         parts.append(P("cylinder", [0.05, 0.18, 0.05], [sx * r * 0.2, 0.09, 0], legs, role=role))
         parts.append(P("box", [0.1, 0.03, 0.14], [sx * r * 0.2, 0.015, 0.05], legs, role=role))
@@ -386,6 +397,39 @@ def lava_rock(rock, glow_col):
     return [P("ico", [1.1, 0.8, 1.0], [0, 0.35, 0], rock), P("ico", [0.6, 0.5, 0.6], [0.5, 0.25, -0.3], rock),
             P("box", [0.5, 0.04, 0.08], [0, 0.72, 0.1], glow_col, rotation=[0, 30, 0], glow=1.0),
             P("box", [0.06, 0.04, 0.4], [0.2, 0.7, -0.1], glow_col, rotation=[0, -20, 0], glow=1.0)]
+
+
+def crab(colour, accent, *, shell=None, band=None, vents=None, s=1.0):
+    """A crab: a hermit's spiral shell on its back, or glowing vents in a rocky shell."""
+    parts = critter("crab", colour, accent)
+    if shell:
+        parts += [P("sphere", [0.62, 0.56, 0.6], [0, 0.72, -0.12], shell),
+                  P("cone", [0.42, 0.5, 0.42], [0, 1.1, -0.16], band or shell, rotation=[-20, 0, 0]),
+                  P("cone", [0.22, 0.3, 0.22], [0, 1.36, -0.24], shell, rotation=[-35, 0, 0])]
+    if vents:
+        for x, z, h in ((-0.18, 0.05, 0.26), (0.16, -0.08, 0.32), (0.02, 0.16, 0.2)):
+            parts.append(P("cone", [0.16, h, 0.16], [x, 0.54 + h / 2, z], colour))
+            parts.append(P("ico", [0.08, 0.06, 0.08], [x, 0.56 + h, z], vents, glow=1.0))
+    return scaled(parts, s)
+
+
+def fern(leaf, light):
+    """A low fan of fronds for the forest floor."""
+    parts = []
+    for i, a in enumerate(range(0, 360, 45)):
+        parts.append(P("wedge", [0.22, 0.04, 0.8], [math.sin(math.radians(a)) * 0.32, 0.18, math.cos(math.radians(a)) * 0.32],
+                       leaf if i % 2 else light, rotation=[-25, a, 0]))
+    return parts
+
+
+def lava_pool(rim, lava, hot):
+    """A flat glowing pool of lava in a ring of dark stones."""
+    parts = [P("cylinder", [1.6, 0.04, 1.3], [0, 0.02, 0], lava, glow=1.0),
+             P("cylinder", [0.8, 0.05, 0.6], [0.15, 0.03, -0.1], hot, glow=1.0)]
+    for i, a in enumerate(range(0, 360, 40)):
+        r = math.radians(a)
+        parts.append(P("ico", [0.34, 0.18, 0.3], [math.sin(r) * 0.85, 0.06, math.cos(r) * 0.7], rim, rotation=[0, a, 0]))
+    return parts
 
 
 def mushroom(cap, stem, dots):
