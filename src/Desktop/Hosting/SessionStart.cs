@@ -23,11 +23,13 @@ public sealed class SessionStart
     }));
 
     /// <summary>
-    /// Waits for the session, drawing the backdrop while it is not ready, then gives it the window's sound and
-    /// text measurer. Returns null with the reason when the content or the save could not be opened.
+    /// Waits for the session, making the fonts and drawing the backdrop while it is not ready, then gives it the
+    /// window's sound and text measurer. Returns null with the reason when the content or the save could not be opened.
     /// </summary>
     public GameSession? Finish(WindowHost host, out string problem)
     {
+        host.DrawBackdrop();
+        host.Fonts.Warm(() => work.IsCompleted);
         while (!work.Wait(15)) host.DrawBackdrop();
         var (session, why) = work.GetAwaiter().GetResult();
         problem = why;

@@ -79,12 +79,10 @@ public sealed class WindowHost : IDisposable
     {
         if (!DisplayProbe.CanOpenWindow(out message)) return null;
         var host = new WindowHost(options, log);
-        // The models are read on a worker thread while the window opens.
-        var models = System.Threading.Tasks.Task.Run(() => ModelLibrary.LoadFolder(Path.Combine(host.Content, "models")));
-        // A folder without any usable font stops here, naming the file, before a window is opened; the glyphs are
-        // drawn on worker threads while the window opens.
-        host.Fonts = new FontCache(Path.Combine(host.Content, "fonts"), Path.Combine(host.Content, "translations"), log,
-            prepareInBackground: true);
+        host.Models = ModelLibrary.LoadFolder(Path.Combine(host.Content, "models"));
+        StartupTimeline.Note("models read");
+        // A folder without any usable font stops here, naming the file, before a window is opened.
+        host.Fonts = new FontCache(Path.Combine(host.Content, "fonts"), Path.Combine(host.Content, "translations"), log);
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         host.vsync = options.VSync;
@@ -98,18 +96,6 @@ public sealed class WindowHost : IDisposable
         Raylib.InitWindow(width, height, options.Title);
         StartupTimeline.Note("window open");
         host.open = true;
-        try
-        {
-            host.Models = models.GetAwaiter().GetResult();
-        }
-        catch (ModelDefinitionException)
-        {
-            // A broken model stops the start, naming the file; the window it did not need goes again.
-            host.open = false;
-            Raylib.CloseWindow();
-            throw;
-        }
-        StartupTimeline.Note("models read");
         if (placement is not null && placement.OnAnyMonitor(Monitors())) Raylib.SetWindowPosition(placement.X, placement.Y);
         host.NotePlacement();
         Raylib.SetWindowMinSize(640, 360);

@@ -24,47 +24,31 @@ public sealed class FontCache : ITextMeasurer, IDisposable
     private readonly Dictionary<int, int>[] glyphs = [[], [], [], []];
     private bool dirty;
 
-    // Glyphs drawn and packed on worker threads while the window opens; only the atlas upload is left to Get.
-    private readonly Task<Rasterized?>?[] rasterizing = new Task<Rasterized?>?[4];
-
-    /// <param name="prepareInBackground">
-    /// Gather the characters and draw the glyphs of both faces at both sizes on worker threads (no window is needed
-    /// for that), so the first frame only uploads the atlases.
-    /// </param>
-    public FontCache(string fontsFolder, string? translationsFolder, ILog log, bool prepareInBackground = false)
+    public FontCache(string fontsFolder, string? translationsFolder, ILog log)
     {
         this.log = log;
         regularPath = Pick(fontsFolder, "Tamewood-UI.ttf", "Tamewood-UI-Bold.ttf", log);
         boldPath = Pick(fontsFolder, "Tamewood-UI-Bold.ttf", "Tamewood-UI.ttf", log);
-        if (!prepareInBackground)
-        {
-            Take(Gather(translationsFolder));
-            return;
-        }
-        gathering = System.Threading.Tasks.Task.Run(() => Gather(translationsFolder));
-        for (int slot = 0; slot < rasterizing.Length; slot++)
-        {
-            var path = slot >= 2 ? boldPath : regularPath;
-            int size = Sizes[slot % 2];
-            rasterizing[slot] = gathering.ContinueWith(g => Rasterize(path, size, g.Result.Points),
-                CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
-        }
+        Take(Gather(translationsFolder));
     }
 
-    // The characters gathered on a worker thread, until the main thread first needs them.
-    private Task<(int[] Points, List<string> Problems)>? gathering;
+    /// <summary>
+    /// Makes the fonts now, while the game waits for something else, instead of in the first frame that needs
+    /// them: the small faces first, then the large, until <paramref name="enough"/> says the wait is over.
+    /// </summary>
+    public void Warm(Func<bool> enough)
+    {
+        foreach (var (bold, size) in (ReadOnlySpan<(bool, float)>)[(false, Sizes[0]), (true, Sizes[0]), (true, Sizes[1]), (false, Sizes[1])])
+        {
+            if (enough()) return;
+            Get(bold, size);
+        }
+    }
 
     private void Take((int[] Points, List<string> Problems) gathered)
     {
         codepoints.UnionWith(gathered.Points);
         foreach (var problem in gathered.Problems) log.Warning(problem);
-    }
-
-    private void EnsureGathered()
-    {
-        if (gathering is not { } task) return;
-        gathering = null;
-        Take(task.GetAwaiter().GetResult());
     }
 
     // ASCII, a few signs, and every character of the translations.
@@ -122,7 +106,6 @@ public sealed class FontCache : ITextMeasurer, IDisposable
     {
         get
         {
-            EnsureGathered();
             return codepoints.Count;
         }
     }
@@ -147,7 +130,6 @@ public sealed class FontCache : ITextMeasurer, IDisposable
     /// <summary>Makes sure every character of this (visual-order) text will be drawn; reloads on the next draw.</summary>
     public void Require(string visual)
     {
-        EnsureGathered();
         foreach (var rune in visual.EnumerateRunes())
         {
             if (rune.Value < 32 || codepoints.Contains(rune.Value)) continue;
@@ -158,108 +140,9 @@ public sealed class FontCache : ITextMeasurer, IDisposable
 
     private static int Slot(bool bold, int sizeIndex) => (bold ? 2 : 0) + sizeIndex;
 
-    /// <summary>A font's glyphs and packed atlas, made off the main thread, waiting to become a texture.</summary>
-    private sealed unsafe class Rasterized
-    {
-        public GlyphInfo* Glyphs;
-        public Rectangle* Recs;
-        public Image Atlas;
-        public int Count;
-
-        public void Free()
-        {
-            if (Glyphs != null) Raylib.UnloadFontData(Glyphs, Count);
-            if (Recs != null) Raylib.MemFree(Recs);
-            if (Atlas.Data != null) Raylib.UnloadImage(Atlas);
-            Glyphs = null;
-            Recs = null;
-            Atlas = default;
-        }
-    }
-
-    // The padding the library gives its own loaded fonts.
-    private const int GlyphPadding = 4;
-
-    private static unsafe Rasterized? Rasterize(string path, int size, int[] list)
-    {
-        byte[] data;
-        try
-        {
-            data = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null; // the main thread's own load tells what is wrong
-        }
-        var made = new Rasterized { Count = list.Length };
-        fixed (byte* bytes = data)
-        fixed (int* points = list)
-            made.Glyphs = Raylib.LoadFontData(bytes, data.Length, size, points, list.Length, FontType.Default);
-        if (made.Glyphs == null) return null;
-        Rectangle* recs = null;
-        made.Atlas = Raylib.GenImageFontAtlas(made.Glyphs, &recs, list.Length, size, GlyphPadding, 0);
-        made.Recs = recs;
-        if (made.Atlas.Data == null || recs == null)
-        {
-            made.Free();
-            return null;
-        }
-        return made;
-    }
-
-    // The font of a slot from its background rasterization, or null when there is none (or it failed).
-    private unsafe Font? TakeRasterized(int slot)
-    {
-        if (rasterizing[slot] is not { } task) return null;
-        rasterizing[slot] = null;
-        if (Finished(task) is not { } made) return null;
-        var font = new Font
-        {
-            BaseSize = Sizes[slot % 2],
-            GlyphCount = made.Count,
-            GlyphPadding = GlyphPadding,
-            Texture = Raylib.LoadTextureFromImage(made.Atlas),
-            Recs = made.Recs,
-            Glyphs = made.Glyphs,
-        };
-        Raylib.UnloadImage(made.Atlas);
-        made.Atlas = default;
-        if (font.Texture.Id == 0)
-        {
-            made.Free();
-            return null;
-        }
-        return font;
-    }
-
-    // A background result, or null when its gathering failed (the main thread's own load then tells why).
-    private static Rasterized? Finished(Task<Rasterized?> task)
-    {
-        try
-        {
-            return task.GetAwaiter().GetResult();
-        }
-        catch (TaskCanceledException)
-        {
-            return null;
-        }
-    }
-
-    // Drops background work whose character set is out of date.
-    private void DropRasterized()
-    {
-        for (int slot = 0; slot < rasterizing.Length; slot++)
-        {
-            if (rasterizing[slot] is not { } task) continue;
-            rasterizing[slot] = null;
-            Finished(task)?.Free();
-        }
-    }
-
     /// <summary>The font to draw <paramref name="pixelSize"/> text with, loading or reloading it as needed.</summary>
     public (Font Font, Dictionary<int, int> Glyphs) Get(bool bold, float pixelSize)
     {
-        EnsureGathered();
         if (dirty) Unload();
         int sizeIndex = pixelSize > 40 ? 1 : 0;
         int slot = Slot(bold, sizeIndex);
@@ -267,7 +150,7 @@ public sealed class FontCache : ITextMeasurer, IDisposable
         {
             var path = bold ? boldPath : regularPath;
             var list = codepoints.ToArray();
-            font = TakeRasterized(slot) ?? Raylib.LoadFontEx(path, Sizes[sizeIndex], list, list.Length);
+            font = Raylib.LoadFontEx(path, Sizes[sizeIndex], list, list.Length);
             if (!Loaded(font))
             {
                 // A file that is not a font: the other face of the pair, else the built-in font, never a crash.
@@ -361,7 +244,6 @@ public sealed class FontCache : ITextMeasurer, IDisposable
     {
         // Glyphs already queued this frame still point at the old atlas: draw them before it goes.
         if (Raylib.IsWindowReady()) Rlgl.DrawRenderBatchActive();
-        DropRasterized();
         for (int i = 0; i < fonts.Length; i++)
         {
             if (fonts[i] is { } f) Raylib.UnloadFont(f);
