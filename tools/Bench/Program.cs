@@ -25,9 +25,11 @@ public static class Program
             var report = Tamewood.Game.Soak.Run(TimeSpan.FromMinutes(m), Console.Out, seed, sampleEvery: 60, collectEvery: 5, seats: seats);
             Environment.Exit(report.Problems.Count == 0 ? 0 : 1);
         }
-        if (args is ["--alloc-profile", var e, var f] && int.TryParse(e, out var enemies) && int.TryParse(f, out var frames))
+        if (args is ["--alloc-profile", var e, var f, ..] && args.Length <= 4 && int.TryParse(e, out var enemies) && int.TryParse(f, out var frames))
         {
-            AllocationProfile.Run(enemies, frames);
+            // Optionally the frames of warm-up (as many as the table's unless given).
+            int warmUp = args.Length == 4 && int.TryParse(args[3], out var w) ? w : TableBench.WarmUpFrames;
+            AllocationProfile.Run(enemies, frames, warmUp);
             return;
         }
         if (args is ["--build-times"])

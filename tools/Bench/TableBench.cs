@@ -12,19 +12,22 @@ namespace Tamewood.Bench;
 /// </summary>
 public static class TableBench
 {
-    private const int WarmUpFrames = 300;
+    // 50 s of play: long enough for the crowd's pools and lists to reach what it needs (a packed column's list
+    // keeps growing for a while as the fight moves about), so the measured frames show the steady state.
+    internal const int WarmUpFrames = 3000;
     private const int MeasuredFrames = 600;
-    private const int InFlight = 500;
-    // A scale too slow for 600 frames is measured over fewer (the count is printed with it).
-    private const double WarmUpWallSeconds = 10, MeasureWallSeconds = 40;
-    private const int TopUpEvery = 10;
+    internal const int InFlight = 500;
+    // A scale too slow for all the frames is warmed and measured over fewer (the counts are printed with it).
+    private const double WarmUpWallSeconds = 90, MeasureWallSeconds = 40;
+    internal const int TopUpEvery = 10;
     private static readonly int[] Scales = [100, 1_000, 5_000];
 
     public static int Run()
     {
         Console.WriteLine($"Tamewood bench table ({DateTime.Now:yyyy-MM-dd HH:mm}, {Environment.ProcessorCount} cores, .NET {Environment.Version})");
         Console.WriteLine($"Map1 headless, all grounds open, 5 species in the team, {InFlight} coins and goods kept in flight;");
-        Console.WriteLine($"{WarmUpFrames} frames of warm-up, then {MeasuredFrames} measured frames of 1/60 s each.");
+        Console.WriteLine($"the save database on disk; {WarmUpFrames} frames of warm-up, then {MeasuredFrames} measured frames of 1/60 s each;");
+        Console.WriteLine("bytes are those allocated by the frame's step alone (the bench's top-ups between frames are not counted).");
         Console.WriteLine();
 
         var rows = new List<(string Figure, string Value, string Budget, bool? Met)>();
@@ -72,20 +75,21 @@ public static class TableBench
     private static double Scale(int enemies, int inFlight, List<(string, string, string, bool?)>? rows, out FrameSample sample)
     {
         var phase = Stopwatch.StartNew();
-        using var map = BusyMap1.Start();
+        using var map = BusyMap1.StartOnDisk();
         double startMs = phase.Elapsed.TotalMilliseconds;
         map.SetEnemies(enemies);
         map.KeepInFlight(inFlight);
         double spawnMs = phase.Elapsed.TotalMilliseconds - startMs;
         var world = map.World;
         var wall = Stopwatch.StartNew();
-        for (int i = 0; i < WarmUpFrames && wall.Elapsed.TotalSeconds < WarmUpWallSeconds; i++)
+        int warmed = 0;
+        for (; warmed < WarmUpFrames && wall.Elapsed.TotalSeconds < WarmUpWallSeconds; warmed++)
         {
-            if (i % TopUpEvery == 0) map.TopUp();
+            if (warmed % TopUpEvery == 0) map.TopUp();
             world.Step(HeadlessPlay.FrameDelta);
         }
         double warmMs = phase.Elapsed.TotalMilliseconds - startMs - spawnMs;
-        Console.WriteLine($"// {enemies,5} enemies: start {startMs:0} ms, spawn {spawnMs:0} ms, warm-up {warmMs:0} ms");
+        Console.WriteLine($"// {enemies,5} enemies: start {startMs:0} ms, spawn {spawnMs:0} ms, warm-up {warmed} frames in {warmMs:0} ms");
         map.SetEnemies(enemies); // the warm-up's losses made good before measuring
         map.TopUp();
         GC.Collect();
@@ -116,7 +120,7 @@ public static class TableBench
         // The suspect's share: the physics step alone (contacts and triggers), timed on the same world.
         // (Internal to the engine, so reached by reflection; called after the measured frames only.)
         var physicsStep = (Action)Delegate.CreateDelegate(typeof(Action), world.Physics,
-            typeof(PhysicsWorld).GetMethod("Step", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!);
+            typeof(PhysicsWorld).GetMethod("Step", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance, Type.EmptyTypes)!);
         var physics = new FrameSample();
         for (int i = 0; i < 20; i++)
         {

@@ -147,9 +147,9 @@ STATS = {
          prices=[260, 380, 520, 700, 900], needpet=8),
  3: dict(pet=(620, 58, 34, 4.2), caps=(30, 38, 45, 45), enemy=(420, 36, 26, 2.4), boss=(30, 11000, 118, 1.6),
          prices=[1100, 1450, 1800, 2200, 2700], needpet=13),
- 4: dict(pet=(1050, 95, 44, 5.6), caps=(40, 48, 55, 60), enemy=(700, 54, 26, 3.0), boss=(40, 21000, 190, 1.6),
+ 4: dict(pet=(1050, 95, 44, 5.6), caps=(40, 48, 55, 60), enemy=(620, 48, 24, 2.7), boss=(40, 14000, 150, 1.6),
          prices=[3200, 3900, 4600, 5400, 6300], needpet=18),
- 5: dict(pet=(1700, 150, 58, 7.2), caps=(50, 58, 65, 65), enemy=(2600, 90, 60, 3.6), boss=(50, 42000, 300, 1.5),
+ 5: dict(pet=(1700, 150, 58, 7.2), caps=(50, 58, 65, 65), enemy=(1200, 72, 34, 3.2), boss=(50, 26000, 220, 1.5),
          prices=[7200, 8400, 9600, 11000, 12500], needpet=23),
 }
 LEVEL_TYPES = ["primary", "intermediate", "senior", "epic"]
@@ -386,7 +386,9 @@ def build_map(m):
     g0 = {"template": "GroundStart", "name": "Ground0", "position": [0, 0, 0],
           "components": [{"type": "Ground", "nextGrounds": ["@../Ground1"]}],
           "children": [{"template": "Tame" + species[0][0], "name": species[0][0], "position": [-3.5, 2.5, 0.5]},
-                       {"template": "MapBack", "name": "Back", "position": [3.5, 2.5, -3.5]}]}
+                       {"template": "MapBack", "name": "Back", "position": [3.5, 2.5, -3.5]},
+                       # the stall stands in the start ground: goods brought along pay for the first gate
+                       {"template": "Stall", "name": "Stall", "position": [3.2, 2.5, 2.6]}]}
     grounds.append(g0)
     ranges = [(lo, lo + span * 0.3), (lo + span * 0.2, lo + span * 0.5), (lo + span * 0.4, lo + span * 0.7),
               (lo + span * 0.6, lo + span * 0.9), (lo + span * 0.8, hi)]
@@ -399,9 +401,6 @@ def build_map(m):
         if i <= 3:
             sp = species[i][0]
             orn.append({"template": "Tame" + sp, "name": sp, "position": [-3, 2.53, 2]})
-        if i == 1:
-            # the stall stands just inside the first ground, as on Map1, so goods brought along sell at once
-            orn.append({"template": "Stall", "name": "Stall", "position": [3.2, 2.53, -2.6]})
         if i in (2, 4):
             orn.append({"template": "HealingSpotPlot", "name": f"HealingSpot{i}", "position": [3.5, 2.53, -3]})
         if i == 5:
@@ -410,7 +409,8 @@ def build_map(m):
                         "components": [{"type": "BossReward", "tameObj": f"@../BossTame/{boss}"}]})
             orn.append({"name": "BossTame", "children": [{"template": "Tame" + boss, "name": boss, "active": False, "position": [0, 2.53, 2.5]}]})
             orn.append({"template": "HealingSpotPlot", "name": "HealingSpot5", "position": [-4, 2.53, -3.5]})
-            orn.append({"template": "MapEnd", "name": "End", "position": [4, 2.53, 4.2]})
+            # turned back against the ground's turn, so the exit faces the camera like the way back does
+            orn.append({"template": "MapEnd", "name": "End", "position": [4, 2.53, 4.2], "rotation": [0, -rot, 0]})
         g = {"template": "GroundPlot", "name": f"Ground{i}", "position": [x, 0, z], "rotation": [0, rot, 0],
              "components": [{"type": "Ground", "State": "PetLock" if petlock else "CoinLock", "NeedCoin": st["prices"][i - 1],
                              "NeedPet": st["needpet"] if petlock else 0, "minLevel": mn, "maxLevel": mx, "maxEnemyCount": 5 if i < 3 else 6,
@@ -759,7 +759,7 @@ def villagers():
                 for i, (gx, gz) in enumerate(((-3, -1.5), (0, -3), (3, -1.5))):
                     ghp = int(hp * 0.12)
                     guards.append({"template": g, "name": f"{g}{i}", "position": [gx, 0, gz], "active": False,
-                                   "components": [{"type": "Enemy", "isBoss": True, "level": lvl - 8 + i, "HP": ghp, "maxHP": ghp, "AT": int(at * 0.35), "AS": 1.8},
+                                   "components": [{"type": "Enemy", "isBoss": True, "roar": "", "level": lvl - 8 + i, "HP": ghp, "maxHP": ghp, "AT": int(at * 0.35), "AS": 1.8},
                                                   {"type": "BossReward", "missionData": "asset:" + name}]})
                 npc["components"].append({"type": "ChallengeNPC", "petList": [f"@./Guards/{g}{i}" for i in range(3)]})
                 npc["children"] = [{"name": "Guards", "children": guards}]

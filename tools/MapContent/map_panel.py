@@ -21,7 +21,7 @@ for k in range(1,COUNT+1):
     if k>1:
         ch.append({"name":"Line","components":[rect([0.5,0.5],[0.5,0.5],[20,S],[-250,-S/2]),
             img("#F2B66D",11,FillMethod="Vertical",Fill=0)]})
-    ch.append({"name":"Disc","components":[rect([0.5,0.5],[0.5,0.5],[140,140],[-250,0]),img(themes[k-1],70)]})
+    ch.append({"name":"Disc","components":[rect([0.5,0.5],[0.5,0.5],[140,140],[-250,0]),img("#DCD6CE",70)]})
     ch.append({"name":"Icon","components":[rect([0.5,0.5],[0.5,0.5],[96,96],[-250,0]),
         img("#6E666080",0,True,"map"),{"type":"UIButton","Interactable":False}]})
     ch.append({"name":"Name","components":[rect([0.5,0.5],[0.5,0.5],[380,64],[20,16]),text(f"map_name_{k}",40,align="Left")]})
@@ -29,7 +29,7 @@ for k in range(1,COUNT+1):
     ch.append({"name":"Location","active":False,"components":[rect([0.5,0.5],[0.5,0.5],[190,54],[300,0])],
         "children":[{"name":"Bubble","components":[stretch(),img("#F6A5B8",28)]},
                     {"name":"Text","components":[rect([0,0],[1,1],[-16,0],[0,0]),text("map_here",26,"#FFFFFF")]}]})
-    comp={"type":"Map","mapIcon":"@./Icon","location":"@./Location"}
+    comp={"type":"Map","mapIcon":"@./Icon","location":"@./Location","disc":"@./Disc","discColour":themes[k-1]}
     if k>1: comp["line"]="@./Line"
     entries.insert(0,{"name":f"Map{k}","components":[rect([0.5,1],[0.5,1],[860,S],[0,y]),comp],"children":ch})
 content_h=VIEW_H+COUNT*S+S
@@ -60,7 +60,7 @@ panel={"name":"MapPanelWindow","components":[{"type":"UICanvas","SortOrder":30},
         {"name":"Face","components":[stretch(),img("#FFE3D3",42,True)]},
         {"name":"Icon","components":[rect([0.5,0.5],[0.5,0.5],[44,44],[0,0]),img("#C7705A",0,sprite="close")]}]}
     ]}]}]}
-out='''// The map panel: a scroll of the five maps (reached ones in colour and clickable), the you-are-here marker,
+out='''// The map panel: a scroll of the five maps (reached ones in colour and clickable, locked ones grey), the you-are-here marker,
 // the team's portraits and a close button. Entries are 170 apart, Map5 first so each entry draws over the path from the one above; the panel scrolls the current map to the
 // middle of the view. Placed by ui-panels.json as "MapPanel" under "Panels".
 '''+json.dumps({"templates":[panel]},indent=1,ensure_ascii=False)+"\n"

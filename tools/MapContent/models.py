@@ -211,7 +211,9 @@ def lizard(body, belly, *, length=1.0, frill=None, spikes=None, crest=None, tail
             parts.append(P("cone", [0.08, 0.28, 0.08], [sx * 0.1, y + 0.3, length * 0.45], crest, rotation=[-40, 0, 0], role="head", pivot=pv))
     if wings:
         for sx, role in ((-1, "armL"), (1, "armR")):
-            parts.append(P("wedge", [0.9, 0.05, 0.7], [sx * 0.6, y + 0.35, -0.05], wings, rotation=[0, 0, -sx * 25], role=role, pivot=[sx * 0.2, y + 0.2, 0]))
+            # raised, in two panels: the inner from the shoulder, the tip swept back and higher
+            parts.append(P("wedge", [0.9, 0.05, 0.7], [sx * 0.58, y + 0.48, -0.05], wings, rotation=[0, 0, sx * 28], role=role, pivot=[sx * 0.2, y + 0.2, 0]))
+            parts.append(P("wedge", [0.6, 0.05, 0.5], [sx * 1.08, y + 0.78, -0.3], wings, rotation=[0, -sx * 25, sx * 40], role=role, pivot=[sx * 0.2, y + 0.2, 0]))
     return scaled(parts, s)
 
 

@@ -84,10 +84,17 @@ public static class WindowBench
             while (watch.Elapsed.TotalSeconds < warmUp) Frame(host, busy);
             host.Frames.Clear();
             watch.Restart();
-            int frames = 0;
+            int frames = 0, allocatingFrames = 0;
+            long allocated = 0;
             while (watch.Elapsed.TotalSeconds < seconds)
             {
-                Frame(host, busy);
+                // The bytes of the window's frame alone; the bench's own top-ups between frames are not the game's.
+                if (busy.World.Time.FrameCount % 10 == 0) busy.TopUp();
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                host.Frame(busy.World);
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                allocated += bytes;
+                if (bytes > 0) allocatingFrames++;
                 frames++;
             }
             double elapsed = watch.Elapsed.TotalSeconds;
@@ -104,6 +111,7 @@ public static class WindowBench
             double rest = Math.Max(0, f.Mean - f.MeanStep - f.MeanScene - f.MeanUI);
             Console.WriteLine($"frame parts (mean): step {f.MeanStep * 1000:0.00} ms, 3D {f.MeanScene * 1000:0.00} ms, UI {f.MeanUI * 1000:0.00} ms, present {rest * 1000:0.00} ms");
             Console.WriteLine($"draw calls per frame (3D): {f.MeanDrawCalls:0.0}; UI items per frame: {f.MeanUIItems:0.0}");
+            Console.WriteLine($"bytes allocated per frame (mean): {(double)allocated / Math.Max(1, frames):0.0} B; {allocatingFrames} of {frames} frames allocated");
             Console.WriteLine($"drawn {host.Stats.ObjectsDrawn} objects, culled {host.Stats.ObjectsCulled}");
             Console.WriteLine($"launch to first frame: {launch:0.000} s");
             StartupReport.Write(Console.Out, timeline);

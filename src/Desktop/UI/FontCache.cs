@@ -128,7 +128,7 @@ public sealed class FontCache : ITextMeasurer, IDisposable
     }
 
     /// <summary>Makes sure every character of this (visual-order) text will be drawn; reloads on the next draw.</summary>
-    public void Require(string visual)
+    public void Require(ReadOnlySpan<char> visual)
     {
         foreach (var rune in visual.EnumerateRunes())
         {
@@ -180,7 +180,7 @@ public sealed class FontCache : ITextMeasurer, IDisposable
         font.Glyphs != null && font.Recs != null && font.GlyphCount > 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
 
     /// <summary>Width of one line of visual-order text at a pixel size.</summary>
-    public float LineWidth(string visual, float pixelSize, bool bold)
+    public float LineWidth(ReadOnlySpan<char> visual, float pixelSize, bool bold)
     {
         var (font, map) = Get(bold, pixelSize);
         float scale = pixelSize / font.BaseSize;
@@ -200,7 +200,7 @@ public sealed class FontCache : ITextMeasurer, IDisposable
         font.Glyphs[i].AdvanceX != 0 ? font.Glyphs[i].AdvanceX : font.Recs[i].Width;
 
     /// <summary>Draws one line of visual-order text with its top left at <paramref name="position"/>.</summary>
-    public void DrawLine(string visual, Vector2 position, float pixelSize, bool bold, Color colour)
+    public void DrawLine(ReadOnlySpan<char> visual, Vector2 position, float pixelSize, bool bold, Color colour)
     {
         var (font, map) = Get(bold, pixelSize);
         float scale = pixelSize / font.BaseSize;

@@ -13,7 +13,25 @@ public static class IconPainter
     public static IReadOnlyList<string> Names { get; } =
         ["coin", "bag", "gear", "map", "heart", "cross", "star", "close", "arrow", "pick", "fruit", "ore", "paw", "check", "minus",
             "plus", "spinner", "music", "speaker", "exclaim", "dots", "tick", "calendar", "sword", "lock", "film",
-            "stars0", "stars1", "stars2", "stars3", "stars4", "stars5", "chest", "gift", "axe", "video", "finger"];
+            "stars0", "stars1", "stars2", "stars3", "stars4", "stars5", "chest", "gift", "axe", "video", "finger",
+            "cherry", "hawthorn", "lemon", "orange", "plum", "copper", "iron", "crystal", "diamond", "emerald", "ruby"];
+
+    // Each fruit and ore of the maps drawn as the fruit or ore icon in its own colours (body, then highlight),
+    // so a lemon in the bag is not a red apple.
+    private static readonly Dictionary<string, (bool Fruit, (int R, int G, int B) Body, (int R, int G, int B) Light)> Goods = new()
+    {
+        ["cherry"] = (true, (214, 74, 104), (240, 150, 166)),
+        ["hawthorn"] = (true, (206, 92, 74), (236, 160, 140)),
+        ["lemon"] = (true, (244, 212, 92), (252, 238, 168)),
+        ["orange"] = (true, (246, 164, 72), (252, 208, 150)),
+        ["plum"] = (true, (156, 106, 186), (202, 168, 222)),
+        ["copper"] = (false, (240, 160, 110), (246, 190, 138)),
+        ["iron"] = (false, (132, 146, 170), (178, 190, 210)),
+        ["crystal"] = (false, (138, 204, 238), (196, 232, 250)),
+        ["diamond"] = (false, (206, 236, 250), (248, 252, 255)),
+        ["emerald"] = (false, (96, 196, 136), (166, 228, 184)),
+        ["ruby"] = (false, (222, 76, 98), (244, 150, 164)),
+    };
 
     public static bool Knows(string name) => Names.Contains(Normalise(name)) || TryPointer(name, out _);
 
@@ -118,16 +136,14 @@ public static class IconPainter
                 Raylib.DrawRing(P(0.1f, 0.18f), 0.36f * s, 0.46f * s, 215, 325, 10, T(170, 184, 202));
                 break;
             case "fruit":
-                Raylib.DrawCircleV(P(0, 0.06f), 0.36f * s, T(242, 128, 122));
-                Raylib.DrawCircleV(P(-0.12f, -0.04f), 0.09f * s, T(250, 180, 170));
-                Raylib.DrawLineEx(P(0, -0.26f), P(0.04f, -0.42f), 0.06f * s, T(154, 112, 84));
-                Raylib.DrawEllipse((int)P(0.16f, -0.34f).X, (int)P(0.16f, -0.34f).Y, 0.13f * s, 0.06f * s, T(143, 203, 126));
+                Fruit((242, 128, 122), (250, 180, 170));
                 break;
             case "ore":
-                Raylib.DrawPoly(P(0, 0.1f), 6, 0.36f * s, 10, T(190, 178, 166));
-                Raylib.DrawPoly(P(0.04f, 0.06f), 6, 0.26f * s, 10, T(205, 195, 184));
-                Quad(P(-0.02f, -0.42f), P(-0.16f, -0.1f), P(-0.02f, 0.12f), P(0.12f, -0.1f), T(240, 160, 110));
-                Quad(P(0.2f, -0.22f), P(0.1f, 0.0f), P(0.2f, 0.14f), P(0.3f, 0.0f), T(246, 190, 138));
+                Ore((240, 160, 110), (246, 190, 138));
+                break;
+            case var goods when Goods.TryGetValue(goods, out var look):
+                if (look.Fruit) Fruit(look.Body, look.Light);
+                else Ore(look.Body, look.Light);
                 break;
             case "paw":
                 Raylib.DrawEllipse((int)c.X, (int)P(0, 0.14f).Y, 0.24f * s, 0.2f * s, T(142, 107, 90));
@@ -262,6 +278,22 @@ public static class IconPainter
             default:
                 Raylib.DrawRectangleRounded(Rect(P(-0.38f, -0.38f), 0.76f * s, 0.76f * s), 0.3f, 6, T(216, 207, 196));
                 break;
+        }
+
+        void Fruit((int R, int G, int B) body, (int R, int G, int B) light)
+        {
+            Raylib.DrawCircleV(P(0, 0.06f), 0.36f * s, T(body.R, body.G, body.B));
+            Raylib.DrawCircleV(P(-0.12f, -0.04f), 0.09f * s, T(light.R, light.G, light.B));
+            Raylib.DrawLineEx(P(0, -0.26f), P(0.04f, -0.42f), 0.06f * s, T(154, 112, 84));
+            Raylib.DrawEllipse((int)P(0.16f, -0.34f).X, (int)P(0.16f, -0.34f).Y, 0.13f * s, 0.06f * s, T(143, 203, 126));
+        }
+
+        void Ore((int R, int G, int B) gem, (int R, int G, int B) light)
+        {
+            Raylib.DrawPoly(P(0, 0.1f), 6, 0.36f * s, 10, T(190, 178, 166));
+            Raylib.DrawPoly(P(0.04f, 0.06f), 6, 0.26f * s, 10, T(205, 195, 184));
+            Quad(P(-0.02f, -0.42f), P(-0.16f, -0.1f), P(-0.02f, 0.12f), P(0.12f, -0.1f), T(gem.R, gem.G, gem.B));
+            Quad(P(0.2f, -0.22f), P(0.1f, 0.0f), P(0.2f, 0.14f), P(0.3f, 0.0f), T(light.R, light.G, light.B));
         }
     }
 

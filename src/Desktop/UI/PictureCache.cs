@@ -27,7 +27,10 @@ public sealed class PictureCache : IDisposable
     /// <summary>Draws the picture filling <paramref name="rect"/>, cropped to keep its proportions, tinted.</summary>
     public void Draw(string sprite, Rectangle rect, Color tint)
     {
-        if (Get(sprite[Prefix.Length..]) is not { } texture) return;
+        // Looked up by the name's characters: cutting the name out of the sprite every frame would be garbage.
+        var name = sprite.AsSpan(Prefix.Length);
+        var found = textures.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(name, out var known) ? known : Get(name.ToString());
+        if (found is not { } texture) return;
         float tw = texture.Width, th = texture.Height;
         float scale = MathF.Max(rect.Width / tw, rect.Height / th);
         float sw = rect.Width / scale, sh = rect.Height / scale;

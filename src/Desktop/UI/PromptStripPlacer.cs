@@ -44,7 +44,8 @@ public static class PromptStripPlacer
     public static void Obstacles(World world, List<Rectangle> into)
     {
         into.Clear();
-        var canvases = new List<UICanvas>();
+        // Asked every frame a panel shows its prompts: the list of canvases is kept (one per thread, as tests draw in parallel).
+        var canvases = screenCanvases ??= [];
         UICanvases.Of(world).Screen(canvases);
         foreach (var canvas in canvases)
         {
@@ -61,7 +62,7 @@ public static class PromptStripPlacer
         bool shown = o.GetComponent<UIButton>() is { IsActiveAndEnabled: true }
                      || o.GetComponent<UIToggle>() is { IsActiveAndEnabled: true }
                      || o.GetComponent<UISlider>() is { IsActiveAndEnabled: true }
-                     || o.GetComponent<UIText>() is { IsActiveAndEnabled: true } t && (t.Text.Length > 0 || t.TranslationName is { Length: > 0 })
+                     || o.GetComponent<UIText>() is { IsActiveAndEnabled: true } t && (t.Characters.Length > 0 || t.TranslationName is { Length: > 0 })
                      // Slots, icons and the bars that hold them: a picture is read as much as a label is.
                      || o.GetComponent<UIImage>() is { IsActiveAndEnabled: true } image && image.Colour.A * alpha >= 0.1f;
         if (shown)
@@ -75,12 +76,16 @@ public static class PromptStripPlacer
         foreach (var child in o.Children) Collect(child, canvas, alpha, into);
     }
 
+    [ThreadStatic] private static List<UICanvas>? screenCanvases;
+
     // How many square pixels of widgets a place would cover.
     private static float Covered(Rectangle r, IReadOnlyList<Rectangle> obstacles)
     {
         float area = 0;
-        foreach (var o in obstacles)
+        // By index: a foreach over the interface would make an enumerator for every place tried.
+        for (int i = 0; i < obstacles.Count; i++)
         {
+            var o = obstacles[i];
             float w = Math.Min(r.X + r.Width, o.X + o.Width) - Math.Max(r.X, o.X);
             float h = Math.Min(r.Y + r.Height, o.Y + o.Height) - Math.Max(r.Y, o.Y);
             if (w > 0 && h > 0) area += w * h;

@@ -102,7 +102,7 @@ public sealed class UIRenderer
             {
                 var half = VisibleHalf(canvas, k);
                 labels.Add(new DrawnLabel(canvas, centre - half, centre + half, k / screenScale, canvas.DrawnAlpha));
-                canvas.Collect(items, localization);
+                canvas.Collect(items, localization, charactersBySource: true);
                 var origin = new Vector2(centre.X - canvas.WorldSize.X * 0.5f * k, centre.Y + canvas.WorldSize.Y * 0.5f * k);
                 DrawItems(origin, k, canvas.DrawnAlpha);
             }
@@ -112,7 +112,7 @@ public sealed class UIRenderer
         canvases.Sort((a, b) => a.SortOrder.CompareTo(b.SortOrder));
         foreach (var canvas in canvases)
         {
-            canvas.Collect(items, localization);
+            canvas.Collect(items, localization, charactersBySource: true);
             DrawItems(new Vector2(0, height), canvas.Scale);
         }
         EndClip();
@@ -121,7 +121,7 @@ public sealed class UIRenderer
     /// <summary>Half the on-screen size of what a world canvas shows: its widgets' boxes, else its whole size.</summary>
     private Vector2 VisibleHalf(UICanvas canvas, float k)
     {
-        canvas.Collect(items);
+        canvas.Collect(items, charactersBySource: true);
         if (items.Count == 0) return canvas.WorldSize * k * 0.5f;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
@@ -309,42 +309,105 @@ public sealed class UIRenderer
 
     private void DrawText(in UIDrawItem item, Rectangle rect, Color colour, float k)
     {
+        if (item.Text is null && item.Source is UIText { ShowsCharacters: true } shown)
+        {
+            // A counter set from characters: drawn from the widget's own buffer, so a changing number makes no
+            // string. Anything a plain line cannot show takes the full layout through a string.
+            var characters = shown.Characters;
+            if (IsPlainLine(characters, item.Wrap)) DrawPlainLine(item, characters, rect, colour, k);
+            else if (characters.Length > 0) DrawLaidOut(item, shown.Text, rect, colour, k);
+            return;
+        }
         if (string.IsNullOrEmpty(item.Text)) return;
+        // A plain line needs no layout, so a label whose box is tweened or scaled with the view costs no garbage.
+        if (IsPlainLine(item.Text, item.Wrap)) DrawPlainLine(item, item.Text, rect, colour, k);
+        else DrawLaidOut(item, item.Text, rect, colour, k);
+    }
+
+    private void DrawLaidOut(in UIDrawItem item, string text, Rectangle rect, Color colour, float k)
+    {
         float pixelSize = item.FontSize * k;
         if (pixelSize < 2) return;
-        var layout = Layout(item.Text, item.Bold, item.Wrap, item.ShrinkToFit, rect.Width, rect.Height, pixelSize);
+        var layout = Layout(text, item.Bold, item.Wrap, item.ShrinkToFit, rect.Width, rect.Height, pixelSize);
+        int align = (int)TextMirror.For(item.Align, text);
+        float top = Top(align / 3, rect, layout.Height, layout.LineHeight);
+        for (int i = 0; i < layout.Lines.Length; i++)
+            DrawLineAt(item, layout.Lines[i], layout.Widths[i], align % 3, rect, top + i * layout.LineHeight, layout.LineHeight,
+                layout.PixelSize, colour);
+    }
 
-        int align = (int)TextMirror.For(item.Align, item.Text);
-        int column = align % 3, row = align / 3;
+    /// <summary>
+    /// Whether the text is one line that the layout would leave as it is: no line breaks, nothing read right to
+    /// left or shaped (the blocks from Hebrew up, bidi marks), and, where it may wrap, no place to break it (a
+    /// space or an ideograph). Latin letters, digits, signs, symbols and, unwrapped, ideographs are plain.
+    /// </summary>
+    internal static bool IsPlainLine(ReadOnlySpan<char> text, bool wrap)
+    {
+        if (text.Length == 0) return false;
+        foreach (char ch in text)
+        {
+            if (ch < ' ') return false;
+            if (ch < '\u0590') { if (wrap && ch == ' ') return false; continue; }
+            bool ideograph = ch >= 0x2E80 && ch <= 0x9FFF || ch >= 0xF900 && ch <= 0xFAFF || ch >= 0xFF00 && ch <= 0xFFEF;
+            // Dashes, quotes, the ellipsis; arrows, shapes and symbols (the pointer over a target).
+            bool punctuation = ch >= 0x2010 && ch <= 0x2027 || ch >= 0x2190 && ch <= 0x21FF || ch >= 0x25A0 && ch <= 0x26FF;
+            if (!(ideograph && !wrap) && !punctuation) return false;
+        }
+        return true;
+    }
+
+    // The layout of one line (see Layout), sized and shrunk the same way, without the cache.
+    private void DrawPlainLine(in UIDrawItem item, ReadOnlySpan<char> text, Rectangle rect, Color colour, float k)
+    {
+        float pixelSize = item.FontSize * k;
+        if (pixelSize < 2) return;
+        fonts.Require(text);
+        float size = pixelSize;
+        float width = fonts.LineWidth(text, size, item.Bold);
+        while (item.ShrinkToFit && size > pixelSize * 0.5f && (size * 1.2f > rect.Height + 0.5f || width > rect.Width + 0.5f))
+        {
+            float byWidth = item.Wrap ? size * 0.9f : size * Math.Min(rect.Width / Math.Max(1, width), rect.Height / (size * 1.2f));
+            size = Math.Max(pixelSize * 0.5f, Math.Min(size * 0.97f, byWidth));
+            width = fonts.LineWidth(text, size, item.Bold);
+        }
+        int align = (int)item.Align;
+        float lineHeight = size * 1.2f;
+        DrawLineAt(item, text, width, align % 3, rect, Top(align / 3, rect, lineHeight, lineHeight), lineHeight, size, colour);
+    }
+
+    private static float Top(int row, Rectangle rect, float height, float lineHeight)
+    {
         float y = row switch
         {
             0 => rect.Y,
-            1 => rect.Y + (rect.Height - layout.Height) / 2,
-            _ => rect.Y + rect.Height - layout.Height,
+            1 => rect.Y + (rect.Height - height) / 2,
+            _ => rect.Y + rect.Height - height,
         };
         // The font's line box is taller than its letters: nudge so capitals sit in the middle.
-        y += layout.LineHeight * 0.04f;
-        var outline = ToColor(item.Outline, item.Dimmed);
-        float ow = MathF.Max(1f, layout.PixelSize * 0.07f);
-        for (int i = 0; i < layout.Lines.Length; i++)
+        return y + lineHeight * 0.04f;
+    }
+
+    private void DrawLineAt(in UIDrawItem item, ReadOnlySpan<char> line, float width, int column, Rectangle rect, float lineTop,
+        float lineHeight, float pixelSize, Color colour)
+    {
+        float x = column switch
         {
-            float x = column switch
+            0 => rect.X,
+            1 => rect.X + (rect.Width - width) / 2,
+            _ => rect.X + rect.Width - width,
+        };
+        var at = new Vector2(MathF.Round(x), MathF.Round(lineTop + (lineHeight - pixelSize) / 2));
+        var outline = ToColor(item.Outline, item.Dimmed);
+        if (outline.A > 0)
+        {
+            float ow = MathF.Max(1f, pixelSize * 0.07f);
+            for (int d = 0; d < 8; d++)
             {
-                0 => rect.X,
-                1 => rect.X + (rect.Width - layout.Widths[i]) / 2,
-                _ => rect.X + rect.Width - layout.Widths[i],
-            };
-            var at = new Vector2(MathF.Round(x), MathF.Round(y + i * layout.LineHeight + (layout.LineHeight - layout.PixelSize) / 2));
-            if (outline.A > 0)
-            {
-                for (int d = 0; d < 8; d++)
-                {
-                    float a = d * MathF.PI / 4;
-                    fonts.DrawLine(layout.Lines[i], at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * ow, layout.PixelSize, item.Bold, outline);
-                }
+                float a = d * MathF.PI / 4;
+                fonts.DrawLine(line, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * ow, pixelSize, item.Bold, outline);
             }
-            fonts.DrawLine(layout.Lines[i], at, layout.PixelSize, item.Bold, colour);
         }
+        fonts.DrawLine(line, at, pixelSize, item.Bold, colour);
     }
 
     /// <summary>

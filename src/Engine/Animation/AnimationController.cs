@@ -294,7 +294,7 @@ public sealed class AnimationController : Component
             handled = true;
             try
             {
-                method.Invoke(c, BindingFlags.DoNotWrapExceptions, null, null, null);
+                method(c);
             }
             catch (Exception e)
             {

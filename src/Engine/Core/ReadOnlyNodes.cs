@@ -3,8 +3,8 @@ using System.Collections;
 namespace Tamewood.Engine;
 
 /// <summary>
-/// A read-only view of a scene object's children or components. A struct with a struct enumerator, so the
-/// per-frame walks over the tree (layouts, drawing, pointer hits) allocate nothing.
+/// A read-only view of a scene object's children or components (or a model's parts). A struct with a struct
+/// enumerator, so the per-frame walks over the tree (layouts, drawing, pointer hits) allocate nothing.
 /// </summary>
 public readonly struct ReadOnlyNodes<T> : IReadOnlyList<T>
 {

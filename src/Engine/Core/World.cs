@@ -68,37 +68,63 @@ public sealed class World
     /// <summary>Components in the per-frame update list (for benchmarks and soak checks).</summary>
     public int UpdatingComponents => updaters.Count;
 
+    /// <summary>
+    /// When set, told each part of a frame that allocated (a component's hook by its type, or a system by name)
+    /// and how many bytes: the bench's allocation profile finds garbage by its source with it.
+    /// </summary>
+    public Action<Type?, string, long>? AllocationObserver { get; set; }
+
     /// <summary>Advances the world by one frame of <paramref name="unscaledDelta"/> real seconds.</summary>
     public void Step(float unscaledDelta)
     {
         InFrame = true;
         current = this;
+        var observer = AllocationObserver;
         try
         {
             Time.BeginFrame(unscaledDelta);
-            RunStarts();
+            if (observer is null) RunStarts();
+            else Observed(observer, "starts", this, static w => w.RunStarts());
             float fixedDelta = Time.FixedDelta;
             while (Time.FixedAccumulator >= fixedDelta - 1e-6)
             {
                 Time.FixedAccumulator -= fixedDelta;
                 Time.InFixedStep = true;
-                Run(fixedUpdaters, HookSet.FixedUpdate);
-                Physics.Step();
+                Run(fixedUpdaters, HookSet.FixedUpdate, observer);
+                Physics.Step(observer);
                 Time.AdvanceFixed();
                 Time.InFixedStep = false;
             }
-            Run(updaters, HookSet.Update);
-            Scheduler.Tick();
-            Tweens.Update();
-            Animation.Update();
-            Run(lateUpdaters, HookSet.LateUpdate);
+            Run(updaters, HookSet.Update, observer);
+            if (observer is null)
+            {
+                Scheduler.Tick();
+                Tweens.Update();
+                Animation.Update();
+            }
+            else
+            {
+                Observed(observer, "scheduler", this, static w => w.Scheduler.Tick());
+                Observed(observer, "tweens", this, static w => w.Tweens.Update());
+                Observed(observer, "animation", this, static w => w.Animation.Update());
+            }
+            Run(lateUpdaters, HookSet.LateUpdate, observer);
         }
         finally
         {
             Time.InFixedStep = false;
             InFrame = false;
         }
-        EndFrame();
+        if (observer is null) EndFrame();
+        else Observed(observer, "end of frame", this, static w => w.EndFrame());
+    }
+
+    private static void Observed(Action<Type?, string, long> observer, string part, World w, Action<World> run)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        run(w);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (bytes > 0) observer(null, part, bytes);
     }
 
     private void RunStarts()
@@ -116,13 +142,14 @@ public sealed class World
         startQueue.RemoveRange(0, count);
     }
 
-    private void Run(List<Component> list, HookSet hook)
+    private void Run(List<Component> list, HookSet hook, Action<Type?, string, long>? observer)
     {
         int count = list.Count;
         for (int i = 0; i < count; i++)
         {
             var c = list[i];
             if (!c.live || !c.started) continue;
+            long before = observer is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
             try
             {
                 switch (hook)
@@ -136,8 +163,17 @@ public sealed class World
             {
                 Log.Error($"Exception in {c.GetType().Name}.{hook} on '{c.Name}': {e}");
             }
+            if (observer is not null && GC.GetAllocatedBytesForCurrentThread() - before is > 0 and var bytes)
+                observer(c.GetType(), HookName(hook), bytes);
         }
     }
+
+    private static string HookName(HookSet hook) => hook switch
+    {
+        HookSet.Update => "OnUpdate",
+        HookSet.LateUpdate => "OnLateUpdate",
+        _ => "OnFixedUpdate",
+    };
 
     private void EndFrame()
     {
@@ -412,20 +448,17 @@ public sealed class World
     // ---- finding ---------------------------------------------------------------------------------
 
     /// <summary>Every object of the loaded scenes, lasting scene first, depth first in sibling order.</summary>
-    public IEnumerable<SceneObject> AllObjects()
+    public ObjectWalk AllObjects() => new(this);
+
+    // Stacks for walks over the tree, lent one per walk going on (walks nest: a search inside a search).
+    private readonly Stack<Stack<SceneObject>> walkStacks = new();
+
+    internal Stack<SceneObject> LendWalkStack() => walkStacks.Count > 0 ? walkStacks.Pop() : new Stack<SceneObject>(256);
+
+    internal void TakeBackWalkStack(Stack<SceneObject> stack)
     {
-        // One stack for the whole walk, so a search costs one allocation however large the scene.
-        var stack = new Stack<SceneObject>();
-        foreach (var scene in Scenes.LoadedScenes)
-        {
-            for (int i = scene.roots.Count - 1; i >= 0; i--) stack.Push(scene.roots[i]);
-            while (stack.Count > 0)
-            {
-                var o = stack.Pop();
-                yield return o;
-                for (int i = o.children.Count - 1; i >= 0; i--) stack.Push(o.children[i]);
-            }
-        }
+        stack.Clear();
+        walkStacks.Push(stack);
     }
 
     /// <summary>Every component of type T on active objects of the loaded scenes, in <see cref="AllObjects"/> order.</summary>

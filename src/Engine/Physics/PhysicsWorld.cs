@@ -46,6 +46,8 @@ public sealed class PhysicsWorld
     private int nextId;
     private int stepIndex;
     private int sweepCursor;
+    private Action<Type?, string, long>? observing;
+    private long hookBytes;
 
     internal PhysicsWorld(World world)
     {
@@ -219,6 +221,8 @@ public sealed class PhysicsWorld
     {
         if (v.physics is not null) return;
         v.physics = this;
+        // Made when the volume joins rather than at its first contact, which may come in the middle of a fight.
+        v.touching ??= new List<Volume>(Volume.UsualContacts);
         if (v.id == 0) v.id = ++nextId;
         v.slot = all.Count;
         all.Add(v);
@@ -383,7 +387,49 @@ public sealed class PhysicsWorld
 
     // ---- the fixed step ------------------------------------------------------------------------
 
-    internal void Step()
+    internal void Step() => Step(null);
+
+    /// <summary>The fixed step, telling <paramref name="observer"/> what each part of it allocated.</summary>
+    internal void Step(Action<Type?, string, long>? observer)
+    {
+        if (observer is null)
+        {
+            Place();
+            FindPairs();
+            FindExits();
+            Deliver();
+            return;
+        }
+        observing = observer;
+        try
+        {
+            long at = GC.GetAllocatedBytesForCurrentThread();
+            Place();
+            at = Observe(observer, "physics: placing volumes", at);
+            FindPairs();
+            at = Observe(observer, "physics: finding pairs", at);
+            FindExits();
+            at = Observe(observer, "physics: finding exits", at);
+            hookBytes = 0;
+            Deliver();
+            // The trigger hooks were told on their own.
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - at - hookBytes;
+            if (bytes > 0) observer(null, "physics: delivering", bytes);
+        }
+        finally
+        {
+            observing = null;
+        }
+    }
+
+    private static long Observe(Action<Type?, string, long> observer, string part, long from)
+    {
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - from;
+        if (bytes > 0) observer(null, part, bytes);
+        return GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    private void Place()
     {
         stepIndex++;
         if (WorldBounds is { } bounds)
@@ -399,9 +445,6 @@ public sealed class PhysicsWorld
         for (int i = driving.Count - 1; i >= 0; i--)
             if (i < driving.Count) Refresh(driving[i], allowBodyChange: true);
         SweepStatics();
-        FindPairs();
-        FindExits();
-        Deliver();
     }
 
     private void SweepStatics()
@@ -459,8 +502,8 @@ public sealed class PhysicsWorld
         contact.A = a;
         contact.B = b;
         contact.Entered = false;
-        (a.touching ??= []).Add(b);
-        (b.touching ??= []).Add(a);
+        a.touching!.Add(b);
+        b.touching!.Add(a);
         events.Add(new ContactEvent(ContactKind.Enter, a, b));
     }
 
@@ -537,6 +580,21 @@ public sealed class PhysicsWorld
         }
     }
 
+    private void Observed(Component c, ContactKind kind, long before)
+    {
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (bytes <= 0) return;
+        long telling = GC.GetAllocatedBytesForCurrentThread();
+        observing!(c.GetType(), kind switch
+        {
+            ContactKind.Enter => "OnTriggerEnter",
+            ContactKind.Stay => "OnTriggerStay",
+            _ => "OnTriggerExit",
+        }, bytes);
+        // What the observer itself allocated is not the step's.
+        hookBytes += bytes + GC.GetAllocatedBytesForCurrentThread() - telling;
+    }
+
     /// <summary>Calls the hook on every live component of <paramref name="self"/>'s object.</summary>
     private void Send(ContactKind kind, Volume self, Volume other)
     {
@@ -554,6 +612,7 @@ public sealed class PhysicsWorld
             {
                 var c = copy[i];
                 if (!c.IsActiveAndEnabled || c.ObjectOrNull != o || !o.ActiveInHierarchy) continue;
+                long before = observing is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
                 try
                 {
                     switch (kind)
@@ -567,6 +626,7 @@ public sealed class PhysicsWorld
                 {
                     world.Log.Error($"Exception in {c.GetType().Name}.OnTrigger{kind} on '{c.Name}': {ex}");
                 }
+                if (observing is not null) Observed(c, kind, before);
             }
         }
         finally

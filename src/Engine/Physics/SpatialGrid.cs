@@ -17,11 +17,19 @@ internal sealed class SpatialGrid
 
     // A column keeps its list when it empties: bodies come back to the same places (coins homing on the player
     // crowd one column again and again), so each list keeps the room it grew to and walking bodies allocate nothing.
-    // Columns a body reaches for the first time take their lists from spares made up front.
-    private const int SpareColumns = 512;
+    // Columns a body reaches for the first time take their lists from spares made up front; once those are gone,
+    // the column that has stood empty longest gives up its list. So the lists never outnumber the busiest moment's
+    // occupied columns, however many columns coins scattered over a field pass through.
+    private const int SpareColumns = 1024;
+    // Room for the crowd a column usually sees (coins converging on the character pass through a few at a time);
+    // only a packed field grows its lists beyond it, and those columns stay occupied, so they keep them.
+    private const int ColumnRoom = 32;
     private readonly Dictionary<long, List<Volume>> cells = new(2 * SpareColumns);
     private readonly List<Volume> big = [];
     private readonly Stack<List<Volume>> spare = new(SpareColumns);
+    // Columns that emptied, oldest first; a column in it may have filled again since (then it is skipped).
+    private readonly Queue<long> emptied = new(2 * SpareColumns);
+    private readonly HashSet<long> queued = new(2 * SpareColumns);
     private int occupied;
     private readonly float inverse;
     private int stamp;
@@ -32,7 +40,7 @@ internal sealed class SpatialGrid
     {
         CellSize = cellSize;
         inverse = 1f / cellSize;
-        for (int i = 0; i < SpareColumns; i++) spare.Push(new List<Volume>(8));
+        for (int i = 0; i < SpareColumns; i++) spare.Push(new List<Volume>(ColumnRoom));
     }
 
     public float CellSize { get; }
@@ -73,7 +81,7 @@ internal sealed class SpatialGrid
                 long key = Key(x, z, layer);
                 if (!cells.TryGetValue(key, out var list))
                 {
-                    list = spare.Count > 0 ? spare.Pop() : new List<Volume>(8);
+                    list = Spare();
                     cells.Add(key, list);
                 }
                 if (list.Count == 0) occupied++;
@@ -100,8 +108,27 @@ internal sealed class SpatialGrid
                 int last = list.Count - 1;
                 list[i] = list[last];
                 list.RemoveAt(last);
-                if (list.Count == 0) occupied--;
+                if (list.Count == 0)
+                {
+                    occupied--;
+                    if (queued.Add(key)) emptied.Enqueue(key);
+                }
             }
+    }
+
+    private List<Volume> Spare()
+    {
+        if (spare.Count > 0) return spare.Pop();
+        while (emptied.TryDequeue(out long key))
+        {
+            queued.Remove(key);
+            if (cells.TryGetValue(key, out var list) && list.Count == 0)
+            {
+                cells.Remove(key);
+                return list;
+            }
+        }
+        return new List<Volume>(ColumnRoom);
     }
 
     /// <summary>Re-buckets the volume after its shape changed; nothing happens while it stays in the same columns.</summary>

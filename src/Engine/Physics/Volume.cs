@@ -28,6 +28,9 @@ public abstract class Volume : Component
     internal int stamp;
     internal List<Volume>? touching;
 
+    /// <summary>Room for contacts every volume starts with; a volume in a crowd grows it, or is given more ahead.</summary>
+    internal const int UsualContacts = 8;
+
     // Only the volumes of this assembly: the contact code relies on their shapes.
     private protected Volume()
     {
@@ -58,6 +61,16 @@ public abstract class Volume : Component
 
     /// <summary>True while the volume is registered with its world's physics (active and enabled).</summary>
     public bool IsRegistered => physics is not null;
+
+    /// <summary>
+    /// Makes room for <paramref name="count"/> volumes touching this one at once, so that a crowd gathering around it
+    /// later (enemies closing in on the character) adds no garbage to the frame it arrives in.
+    /// </summary>
+    public void ReserveContacts(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        (touching ??= new List<Volume>(Math.Max(count, UsualContacts))).EnsureCapacity(count);
+    }
 
     internal abstract WorldShape ComputeShape(in Matrix4x4 localToWorld);
 

@@ -8,7 +8,8 @@ public sealed class ModelDefinition
     public ModelDefinition(string name, IReadOnlyList<ModelPart> parts)
     {
         Name = name;
-        Parts = parts;
+        // A list of our own behind a struct view: the 3D view walks every model's parts every frame.
+        Parts = new ReadOnlyNodes<ModelPart>([.. parts]);
         float radius = 0;
         foreach (var p in parts)
             radius = Math.Max(radius, p.Offset.Length() + p.Size.Length() * 0.5f);
@@ -40,7 +41,7 @@ public sealed class ModelDefinition
 
     public string Name { get; }
 
-    public IReadOnlyList<ModelPart> Parts { get; }
+    public ReadOnlyNodes<ModelPart> Parts { get; }
 
     /// <summary>A sphere about the model's origin, in model units, that holds every part in any pose.</summary>
     public float BoundingRadius { get; }

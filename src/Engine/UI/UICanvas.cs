@@ -87,7 +87,9 @@ public sealed class UICanvas : Component
     }
 
     /// <summary>Collects what to draw, back to front, into <paramref name="items"/> (cleared first).</summary>
-    public void Collect(List<UIDrawItem> items, ILocalization? localization = null)
+    /// <param name="charactersBySource">Texts showing characters set by code come without a string; the drawer reads
+    /// them from the item's widget (<see cref="UIText.Characters"/>).</param>
+    public void Collect(List<UIDrawItem> items, ILocalization? localization = null, bool charactersBySource = false)
     {
         items.Clear();
         if (!Object.ActiveInHierarchy) return;
@@ -95,12 +97,12 @@ public sealed class UICanvas : Component
         var box = new UIBox(Vector2.Zero, Size);
         var map = UIAffine.Identity;
         foreach (var child in Object.Children)
-            CollectNode(child, box, map, 1f, UIBox.Infinite, items, localization);
+            CollectNode(child, box, map, 1f, UIBox.Infinite, items, localization, charactersBySource);
         _ = rect;
     }
 
     private static void CollectNode(SceneObject o, UIBox parentBox, UIAffine parentMap, float alpha, UIBox clip,
-        List<UIDrawItem> items, ILocalization? localization)
+        List<UIDrawItem> items, ILocalization? localization, bool charactersBySource)
     {
         if (!o.ActiveInHierarchy) return;
         var rect = o.GetComponent<UIRect>();
@@ -120,13 +122,13 @@ public sealed class UICanvas : Component
                     items.Add(UIDrawItem.ForImage(image, canvasBox, alpha, clip));
                     break;
                 case UIText text when text.Colour.A > 0:
-                    items.Add(UIDrawItem.ForText(text, canvasBox, map.Scale.Y, alpha, clip, localization));
+                    items.Add(UIDrawItem.ForText(text, canvasBox, map.Scale.Y, alpha, clip, localization, charactersBySource));
                     break;
             }
         }
 
         if (o.GetComponent<UIMask>() is { IsActiveAndEnabled: true }) clip = clip.Intersect(canvasBox);
         foreach (var child in o.Children)
-            CollectNode(child, box, map, alpha, clip, items, localization);
+            CollectNode(child, box, map, alpha, clip, items, localization, charactersBySource);
     }
 }

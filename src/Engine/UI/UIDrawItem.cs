@@ -29,12 +29,16 @@ public readonly record struct UIDrawItem(
             Math.Clamp(image.Fill, 0f, 1f), radius, null, 0, TextAlign.Center, false, false, false, Rgba.Clear, dimmed, image);
     }
 
-    internal static UIDrawItem ForText(UIText text, UIBox box, float scale, float alpha, UIBox clip, ILocalization? localization)
+    /// <param name="charactersBySource">A text showing characters gets no string (a null <see cref="Text"/>): the
+    /// drawer reads them from the <see cref="Source"/> widget.</param>
+    internal static UIDrawItem ForText(UIText text, UIBox box, float scale, float alpha, UIBox clip, ILocalization? localization,
+        bool charactersBySource = false)
     {
         var colour = text.Colour.WithAlpha(text.Colour.A * alpha);
         var outline = text.Outline.WithAlpha(text.Outline.A * alpha);
         bool dimmed = text.Object.GetComponentInParent<UIButton>() is { } button && !button.IsInteractable;
-        return new UIDrawItem(UIDrawKind.Text, box, colour, clip, null, ImageFill.None, 1f, 0, text.Displayed(localization),
+        string? shown = charactersBySource && text.ShowsCharacters ? null : text.Displayed(localization);
+        return new UIDrawItem(UIDrawKind.Text, box, colour, clip, null, ImageFill.None, 1f, 0, shown,
             text.FontSize * scale, text.Align, text.Wrap, text.Bold, text.ShrinkToFit, outline, dimmed, text);
     }
 }

@@ -66,6 +66,15 @@ public sealed class UIText : Component, IColoured
         formatArgs = null;
     }
 
+    /// <summary>
+    /// True while the text shown is characters given to <see cref="SetText(ReadOnlySpan{char})"/>: the front end
+    /// draws them from <see cref="Characters"/>, so a counter that changes makes no string.
+    /// </summary>
+    public bool ShowsCharacters => fromBuffer && translationName is null;
+
+    /// <summary>The characters of the text as set by code (the buffer's, or the string's), without making a string.</summary>
+    public ReadOnlySpan<char> Characters => fromBuffer ? buffer.AsSpan(0, bufferLength) : text.AsSpan();
+
     public string? TranslationName
     {
         get => translationName;

@@ -81,6 +81,15 @@ public sealed class Pool
         return obj;
     }
 
+    /// <summary>
+    /// Makes copies until the pool holds at least <paramref name="count"/>, so a crowd known ahead (a field filled
+    /// at once, a shower of coins) is built now rather than a copy at a time in the middle of play.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        while (queue.Count < count) queue.Enqueue(Copy());
+    }
+
     /// <summary>The same as <see cref="AvailableObject"/>: the caller places and activates it.</summary>
     public SceneObject PreparedObject() => AvailableObject();
 

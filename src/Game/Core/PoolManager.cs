@@ -70,6 +70,9 @@ public sealed class PoolManager : Singleton<PoolManager>
         return null;
     }
 
+    /// <summary>Grows the pool of <paramref name="prefab"/> to at least <paramref name="count"/> copies (see <see cref="Pool.Reserve"/>).</summary>
+    public static void Reserve(SceneObject prefab, int count) => Find(prefab)?.Reserve(count);
+
     private static Pool? Find(SceneObject? prefab)
     {
         if (prefab is not null && poolDictionary.TryGetValue(prefab, out var pool)) return pool;

@@ -18,7 +18,7 @@ public abstract class Singleton<T> : Component where T : Component, new()
 
     /// <summary>
     /// The single instance in the current world. Extra active components found are removed with their whole
-    /// scene object; with no active one, an inactive component of the scene is the instance; only when the
+    /// scene object (one on the instance's own object goes alone); with no active one, an inactive component of the scene is the instance; only when the
     /// scene holds none at all is an object "[singleton]" + type name made with a bare component.
     /// Null while quitting, and when there is no world or no scene to put a new one in.
     /// </summary>
@@ -37,7 +37,12 @@ public abstract class Singleton<T> : Component where T : Component, new()
                     {
                         _instance = found[0];
                         for (int i = 1; i < found.Count; i++)
-                            world.Destroy(found[i].Object);
+                        {
+                            // A second copy on the instance's own object goes alone: removing the object would
+                            // take the instance (and whatever else lives there) with it.
+                            if (found[i].Object == _instance.Object) world.Destroy(found[i]);
+                            else world.Destroy(found[i].Object);
+                        }
                     }
                     else if (world.FindFirst<T>(includeInactive: true) is { } held)
                     {

@@ -14,6 +14,7 @@ public sealed class BusyMap1 : IDisposable
 
     private readonly CoinManager coins;
     private int flyingTarget;
+    private string? ownedFolder;
 
     public GameSession Session { get; }
 
@@ -27,6 +28,26 @@ public sealed class BusyMap1 : IDisposable
 
     /// <summary>Map1 with all grounds open and the team among the boars, past the opening and the first fights.</summary>
     public static BusyMap1 Start(int seed = 1) => Start(new SessionOptions { InMemoryStores = true, Seed = seed });
+
+    /// <summary>
+    /// As <see cref="Start(int)"/> with the real save database in a temporary folder (removed again on dispose),
+    /// so every pickup's committed write is part of the frame.
+    /// </summary>
+    public static BusyMap1 StartOnDisk(int seed = 1)
+    {
+        var folder = Directory.CreateTempSubdirectory("tamewood-busy-").FullName;
+        try
+        {
+            var map = Start(new SessionOptions { DataDirectory = folder, Seed = seed });
+            map.ownedFolder = folder;
+            return map;
+        }
+        catch
+        {
+            DeleteFolder(folder);
+            throw;
+        }
+    }
 
     /// <summary>The same with a session made from <paramref name="options"/> (the window's sound and fonts).</summary>
     /// <param name="map">Another map the same way: every ground open, the player in its last ground.</param>
@@ -81,10 +102,13 @@ public sealed class BusyMap1 : IDisposable
     /// <summary>
     /// Brings the grounds' enemies to <paramref name="total"/> (split evenly), through the pools and
     /// <see cref="Enemy.Reset"/>; each ground's capacity is set to its share so respawns keep the level.
+    /// What a crowd of that size needs is made here, ahead of play, the way a map's start builds its pools:
+    /// enemy copies for the respawns, room in the character's lists of engaged enemies and of contacts.
     /// </summary>
     public void SetEnemies(int total)
     {
         var grounds = SpawningGrounds();
+        var need = new Dictionary<SceneObject, int>(ReferenceEqualityComparer.Instance);
         for (int gi = 0; gi < grounds.Count; gi++)
         {
             var ground = grounds[gi];
@@ -97,16 +121,39 @@ public sealed class BusyMap1 : IDisposable
                 extra.Object.SetActive(false);
             }
             ground.maxEnemyCount = share;
-            ground.CreateEnemy();
+            // Any template of the ground may draw the whole share; the fallen still tip over while it refills.
+            foreach (var template in ground.randomEnemy.Distinct())
+                if (template is not null) need[template] = need.GetValueOrDefault(template) + share + share / 4 + 4;
         }
+        foreach (var (template, count) in need) PoolManager.Reserve(template, count);
+        foreach (var ground in grounds) ground.CreateEnemy();
+        enemies = total;
+        ReserveAroundPlayer();
+    }
+
+    private int enemies;
+
+    // Everything may close in on the character at once: every enemy, and every coin and good in the air.
+    private void ReserveAroundPlayer()
+    {
+        if (World.FindWithTag("Player") is not { } o || o.GetComponent<Player>() is not { } player) return;
+        int crowd = enemies + flyingTarget + 64;
+        player.enemyList.EnsureCapacity(enemies + 16);
+        foreach (var volume in o.GetComponentsInChildren<Volume>(includeInactive: true)) volume.ReserveContacts(crowd);
     }
 
     /// <summary>Keeps <paramref name="count"/> reward coins and goods (half each) in the air; call between frames.</summary>
     public void KeepInFlight(int count)
     {
         flyingTarget = count;
+        // The coins the fallen drop fly alongside the kept ones, so the coin pool gets as many again.
+        if (coins.rewardCoinObj is { } coin) PoolManager.Reserve(coin, count);
+        foreach (var good in Goods().Distinct()) PoolManager.Reserve(good, count - count / 2);
+        ReserveAroundPlayer();
         TopUp();
     }
+
+    private SceneObject[] Goods() => coins.oreList.Concat(coins.fruitList).Where(t => t is not null).ToArray()!;
 
     /// <summary>Replaces the coins and goods collected since the last call (between frames, so not measured).</summary>
     public void TopUp()
@@ -117,7 +164,7 @@ public sealed class BusyMap1 : IDisposable
         if (flyingTarget == 0) return;
         var player = World.FindWithTag("Player")!.Position;
         var rnd = World.Random;
-        var goods = coins.oreList.Concat(coins.fruitList).Where(t => t is not null).ToArray();
+        var goods = Goods();
         var (coinCount, goodsCount) = Flying();
         // Spread around the player, far enough to fly for a few seconds.
         for (; coinCount < flyingTarget / 2; coinCount++)
@@ -131,5 +178,16 @@ public sealed class BusyMap1 : IDisposable
     public (int Coins, int Goods) Flying() =>
         (World.FindAll<Coin>().Count(c => c.isReward), World.FindAll<Goods>().Count);
 
-    public void Dispose() => Session.Dispose();
+    public void Dispose()
+    {
+        Session.Dispose();
+        if (ownedFolder is not null) DeleteFolder(ownedFolder);
+    }
+
+    private static void DeleteFolder(string folder)
+    {
+        try { Directory.Delete(folder, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
 }

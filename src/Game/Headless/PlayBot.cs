@@ -108,6 +108,7 @@ public sealed class PlayBot
         if (ClosePopup()) return;
         if (OpenTasksWhenNoticed()) return;
 
+        teamLevels = TeamLevels(player);
         WatchForStuck(player);
         if (hand.Initiate(player))
         {
@@ -161,12 +162,21 @@ public sealed class PlayBot
         sellPanel = world.FindFirst<SellPanel>(includeInactive: true);
         mapPanel = world.FindFirst<UIMapPanel>(includeInactive: true);
         var scene = cachedPlayer.Object.Scene?.Name ?? "";
-        if (Arrivals.Count == 0 || Arrivals[^1].Scene != scene)
-            Arrivals.Add((scene, Now, world.FindFirst<PetManager>(includeInactive: true)?.petList
-                .Where(p => p is { level: > 0, isTeam: true }).Select(p => p.level).OrderDescending().ToArray() ?? []));
+        // The team arrives as it left the last map (the new map seats its pets a moment later).
+        if (Arrivals.Count == 0 || Arrivals[^1].Scene != scene) Arrivals.Add((scene, Now, teamLevels));
         setAside.Clear();
         reachCache.Clear();
         return cachedPlayer;
+    }
+
+    private int[] teamLevels = [];
+
+    private int[] TeamLevels(Player player)
+    {
+        var team = player.petList;
+        bool same = team.Count == teamLevels.Length;
+        for (int i = 0; same && i < team.Count; i++) same = team[i].level == teamLevels[i];
+        return same ? teamLevels : team.Select(p => p.level).ToArray();
     }
 
     private static bool Shown(Component? c) => c is { IsDestroyed: false } && c.Object.ActiveInHierarchy;

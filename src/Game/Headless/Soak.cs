@@ -51,6 +51,8 @@ public static class Soak
             var world = session.World;
             World.Current = world;
             bot = new PlayBot(world);
+            // TAMEWOOD_BOT_TRACE=1 prints each goal the bot takes up or gives up, to follow a run.
+            if (Environment.GetEnvironmentVariable("TAMEWOOD_BOT_TRACE") == "1") bot.Trace = line => Console.Error.WriteLine(line);
             if (seats > 0) StoreKeys.MaxPetCount.Save(world.Services.Require<ISaveStore>(), seats);
             session.Start();
             double nextSample = 0;

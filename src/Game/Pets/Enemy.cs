@@ -84,6 +84,12 @@ public sealed class Enemy : Component
     /// <summary>A boss: stats come from the scene and death pays the boss reward. Configured.</summary>
     public bool isBoss;
 
+    /// <summary>
+    /// The sound a boss makes when it meets the team; without it, the clip named after its object (the map
+    /// bosses' roars are named so). Empty: silent (a villager's challenge guards). Configured.
+    /// </summary>
+    public string? roar;
+
     private readonly List<Volume> found = [];
     private SceneObject? mainCamera;
 
@@ -430,7 +436,7 @@ public sealed class Enemy : Component
                 isBattle = true;
                 timer = AS;
             }
-            if (isBoss) BackManager.Instance?.PlaySound(Object.Name, 1f);
+            if (isBoss) BackManager.Instance?.PlaySound(roar ?? Object.Name, 1f);
         }
         if (other.Object.Tag == "Player") GameManager.Instance?.player?.AddEnemy(this);
     }

@@ -39,7 +39,23 @@ public sealed class PetDownAlert : Singleton<PetDownAlert>
 
     public bool IsShowing => banner is { ActiveSelf: true };
 
-    protected override void OnStart() => banner?.SetActive(false);
+    // The map's healing spots, found once: a search of the whole world when a pet falls in a crowded field
+    // made a frame's worth of garbage. They are part of the map, so they are all there by the start.
+    private List<SceneObject>? spots;
+
+    protected override void OnStart()
+    {
+        banner?.SetActive(false);
+        spots ??= HealingSpots();
+    }
+
+    private List<SceneObject> HealingSpots()
+    {
+        var found = new List<SceneObject>();
+        foreach (var o in World.AllObjects())
+            if (o.Tag == healingTag) found.Add(o);
+        return found;
+    }
 
     /// <summary>A team pet fell: raise the banner for it.</summary>
     public void PetFell(Pet pet)
@@ -87,9 +103,10 @@ public sealed class PetDownAlert : Singleton<PetDownAlert>
         if (player is null) return null;
         SceneObject? best = null;
         float bestDistance = float.MaxValue;
-        foreach (var o in World.AllObjects())
+        spots ??= HealingSpots();
+        foreach (var o in spots)
         {
-            if (!o.ActiveInHierarchy || o.Tag != healingTag) continue;
+            if (o.IsDestroyed || !o.ActiveInHierarchy || o.Tag != healingTag) continue;
             float d = System.Numerics.Vector3.DistanceSquared(o.Position, player.Object.Position);
             if (d < bestDistance)
             {

@@ -132,12 +132,13 @@ public sealed class GameManager : Singleton<GameManager>
         return true;
     }
 
-    /// <summary>Updates the path-finding graph over the world bounds of <paramref name="collider"/>.</summary>
-    public void UpdateGraphs(Volume collider)
+    /// <summary>Updates the path-finding graph over the world bounds of <paramref name="collider"/>, widened by <paramref name="margin"/> on every side.</summary>
+    public void UpdateGraphs(Volume collider, float margin = 0f)
     {
         if (pathGraph is null || collider is null) return;
         var bounds = collider.Bounds;
-        pathGraph.UpdateArea(bounds.Min, bounds.Max);
+        var widen = new Vector3(margin, 0f, margin);
+        pathGraph.UpdateArea(bounds.Min - widen, bounds.Max + widen);
     }
 
     /// <summary>Scans the whole path-finding graph anew.</summary>

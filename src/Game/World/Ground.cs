@@ -19,6 +19,12 @@ public sealed class Ground : Component
     /// <summary>Scale of the model once opened.</summary>
     public static readonly Vector3 OpenScale = new(4.24f, 1.5f, 4.24f);
 
+    /// <summary>
+    /// How far past its model an opened ground's path cells are rebuilt: the fences and gate of its barrier stand
+    /// on the model's edge, and the cells they blocked just outside it must open with them.
+    /// </summary>
+    public const float GraphMargin = 1.5f;
+
     /// <summary>Scale of a shown price tag (it lives on a world-space canvas).</summary>
     public static readonly Vector3 TagScale = new(0.01f, 0.01f, 0.01f);
 
@@ -267,7 +273,7 @@ public sealed class Ground : Component
             });
             tweens.MoveLocal(model, new Vector3(local.X, 0f, local.Z), 0.5f).WhenDone(() =>
             {
-                if (modelCollider is not null) GameManager.Instance?.UpdateGraphs(modelCollider);
+                if (modelCollider is not null) GameManager.Instance?.UpdateGraphs(modelCollider, GraphMargin);
             });
         }
         else

@@ -11,6 +11,12 @@ public sealed class Map : Component
     /// <summary>The entry's icon, with the button that travels. Configured.</summary>
     public UIImage? mapIcon;
 
+    /// <summary>The disc behind the icon: grey while locked, the map's own colour once reached; may be none. Configured.</summary>
+    public UIImage? disc;
+
+    /// <summary>The disc's colour once reached. Configured.</summary>
+    public Rgba discColour = Rgba.White;
+
     /// <summary>The path drawn towards this entry, filled when reached; may be none. Configured.</summary>
     public UIImage? line;
 
@@ -25,15 +31,16 @@ public sealed class Map : Component
         button?.AddListener(ToMap);
     }
 
-    /// <summary>Shows the entry as reached at once: the path filled, the icon white, the button live.</summary>
+    /// <summary>Shows the entry as reached at once: the path filled, the icon white, the disc in colour, the button live.</summary>
     public void Init()
     {
         if (line is not null) line.Fill = 1f;
         if (mapIcon is not null) mapIcon.Colour = Rgba.White;
+        if (disc is not null) disc.Colour = discColour;
         if (button is not null) button.Interactable = true;
     }
 
-    /// <summary>Animates the entry to reached: the path fills in a second, then the icon whitens in half a second.</summary>
+    /// <summary>Animates the entry to reached: the path fills in a second, then the icon whitens and the disc takes its colour in half a second.</summary>
     public void UnlockMap()
     {
         if (button is not null) button.Interactable = true;
@@ -48,6 +55,7 @@ public sealed class Map : Component
     private void Whiten()
     {
         if (mapIcon is not null) World.Tweens.Colour(mapIcon, Rgba.White, 0.5f).IgnoreTimeScale();
+        if (disc is not null) World.Tweens.Colour(disc, discColour, 0.5f).IgnoreTimeScale();
     }
 
     /// <summary>Travels to the map this entry is named after; the music plays on behind the covering animation.</summary>

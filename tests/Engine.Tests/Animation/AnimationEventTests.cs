@@ -107,6 +107,21 @@ public sealed class AnimationEventTests
     }
 
     [Fact]
+    public void Events_reach_a_base_classs_private_method_and_one_that_returns_a_value()
+    {
+        var f = new AnimationFixture("""
+        { "name": "Drill", "states": [ { "name": "Hum", "clip": "Bob", "duration": 0.5, "loop": true,
+          "events": [ { "time": 0.1, "call": "AttackOther" }, { "time": 0.2, "call": "Tally" } ] } ] }
+        """);
+        var ops = f.Model.AddComponent<InheritedOperations>();
+        f.Run(1.0);
+        Assert.Equal(2, ops.Blows);
+        Assert.Equal(2, ops.Tallies);
+        Assert.Equal(2, f.Hits.Count("AttackOther")); // the recorder beside it still hears its own
+        Assert.Empty(f.Log.Problems);
+    }
+
+    [Fact]
     public void An_event_naming_no_method_is_ignored()
     {
         var f = new AnimationFixture("""

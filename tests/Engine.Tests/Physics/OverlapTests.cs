@@ -113,6 +113,35 @@ public class OverlapTests
     }
 
     [Fact]
+    public void Columns_emptied_and_handed_on_to_new_ones_lose_no_volume()
+    {
+        // A walker crosses far more columns than there are spare lists, there and back, past heaps standing in
+        // some of them: a column it leaves may give its list to a new one, but never while something is in it
+        // (the late heap fills a column the walker emptied, before that column's turn to give its list comes).
+        // All on one layer, since each layer has columns of its own.
+        var s = new PhysicsScene();
+        s.Physics.CellSize = 1f;
+        static Vector3 At(int x) => new(x + 0.5f, 0, 0.5f);
+        foreach (int x in new[] { 0, 700, 1500, 2999 }) s.Sphere("Heap" + x, At(x), 0.3f, trigger: false, layer: Ore);
+        var walker = s.Sphere("Walker", At(0), 0.3f, trigger: true, body: true, layer: Ore);
+        var body = walker.GetComponent<KinematicBody>()!;
+        s.Steps(1);
+
+        for (int x = 1; x < 3000; x++)
+        {
+            if (x == 1400) s.Sphere("Late1200", At(1200), 0.3f, trigger: false, layer: Ore);
+            body.MovePosition(At(x));
+            s.Steps(1);
+        }
+        for (int x = 2998; x >= 0; x--) { body.MovePosition(At(x)); s.Steps(1); }
+
+        var met = s.Events.Where(e => e.StartsWith("Walker enter", StringComparison.Ordinal)).Select(e => e.Split(' ')[2]);
+        Assert.Equal(["Heap0", "Heap700", "Heap1500", "Heap2999", "Heap1500", "Late1200", "Heap700", "Heap0"], met);
+        foreach (var (x, names) in new[] { (0, "Heap0,Walker"), (700, "Heap700"), (1200, "Late1200"), (1500, "Heap1500"), (2999, "Heap2999"), (1100, "") })
+            Assert.Equal(names, string.Join(",", s.Physics.OverlapSphere(At(x), 0.5f, 1 << Ore).Select(v => v.Object.Name).Order()));
+    }
+
+    [Fact]
     public void Volume_bounds_follow_the_objects_scale_and_yaw()
     {
         var s = new PhysicsScene();

@@ -144,6 +144,33 @@ public class WidgetTests
     }
 
     [Fact]
+    public void A_counter_set_from_characters_comes_without_a_string_only_when_the_drawer_asks_for_it()
+    {
+        var ui = new UIFixture();
+        var panel = ui.Widget("Panel", null, new(0.5f), new(400, 400), Vector2.Zero);
+        var coins = ui.Scene.Create("Coins", panel.Object);
+        coins.AddComponent<UIRect>().Stretch();
+        var counter = coins.AddComponent<UIText>();
+        counter.SetText("1234".AsSpan());
+        var title = ui.Scene.Create("Title", panel.Object);
+        title.AddComponent<UIRect>().Stretch();
+        title.AddComponent<UIText>().Text = "Bag";
+
+        var items = new List<UIDrawItem>();
+        ui.Canvas.Collect(items, charactersBySource: true);
+        Assert.Null(items[1].Text);
+        Assert.Equal("1234", ((UIText)items[1].Source).Characters.ToString());
+        Assert.Equal("Bag", items[2].Text); // a string is drawn as it is
+
+        ui.Canvas.Collect(items); // readers that want the text (layout checks) still get it
+        Assert.Equal("1234", items[1].Text);
+        counter.TranslationName = "btn_bag"; // a translation is never shown as characters
+        ui.Canvas.Collect(items, charactersBySource: true);
+        Assert.NotNull(items[1].Text);
+        Assert.False(counter.ShowsCharacters);
+    }
+
+    [Fact]
     public void A_scroll_view_never_drags_its_content_past_the_ends()
     {
         var ui = new UIFixture();

@@ -180,7 +180,8 @@ public sealed class ShippedContentTests : IDisposable
     {
         var clips = GameSession.ClipNames(ContentDir).ToHashSet();
         var sounds = SoundsPlayedByCode().Concat(FieldValues("sound", componentType: "ButtonAction").Where(s => s.Length > 0))
-            .Concat(FieldValues("Clip", componentType: "AudioSource")).ToHashSet();
+            .Concat(FieldValues("Clip", componentType: "AudioSource"))
+            .Concat(FieldValues("roar", componentType: "Enemy").Where(s => s.Length > 0)).ToHashSet();
         Assert.Contains("OreHeap", sounds); // the scan finds the calls at all
         Assert.DoesNotContain(sounds, s => !clips.Contains(s));
     }

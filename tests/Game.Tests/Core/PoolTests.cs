@@ -87,6 +87,25 @@ public sealed class PoolTests
         Assert.Same(manager.coinPools[0].Parent, c.Parent);
     }
 
+    [Theory]
+    [InlineData(2, 5, 5)] // grown to the need, every copy inactive under the holder
+    [InlineData(4, 3, 4)] // never shrunk
+    public void Reserve_makes_copies_up_front_so_that_many_in_use_make_no_more(int size, int reserve, int expected)
+    {
+        var coin = Template("Coin");
+        var (_, manager) = WorldWithPools(m => m.coinPools = [new Pool(coin, size)]);
+        var pool = manager.coinPools[0];
+
+        PoolManager.Reserve(coin, reserve);
+
+        Assert.Equal(expected, pool.RunTimeSize);
+        Assert.Equal(expected, pool.Parent!.Children.Count);
+        Assert.All(pool.Parent.Children, c => Assert.False(c.ActiveSelf));
+        var handed = Enumerable.Range(0, expected).Select(_ => PoolManager.GetPreparedObject(coin, Vector3.Zero)!).ToList();
+        Assert.Equal(expected, handed.Distinct().Count());
+        Assert.Equal(expected, pool.RunTimeSize);
+    }
+
     [Fact]
     public void A_copy_in_use_at_the_head_is_passed_over_for_one_back_behind_it_and_the_pool_grows_only_when_all_are_in_use()
     {

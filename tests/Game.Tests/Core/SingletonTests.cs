@@ -31,6 +31,23 @@ public sealed class SingletonTests
     }
 
     [Fact]
+    public void A_second_component_on_the_instance_s_own_object_goes_alone()
+    {
+        var t = new TestWorld();
+        var holder = t.Scene.Create("Lasting");
+        var child = t.Scene.Create("Card", holder);
+        var first = holder.AddComponent<TestManager>();
+        var second = holder.AddComponent<TestManager>();
+
+        Assert.Same(first, TestManager.Instance);
+        Assert.False(holder.IsDestroyed);
+        Assert.False(child.IsDestroyed);
+        Assert.False(first.IsDestroyed);
+        Assert.True(second.IsDestroyed);
+        Assert.Same(first, Assert.Single(t.World.FindAll<TestManager>()));
+    }
+
+    [Fact]
     public void With_no_component_in_the_scene_an_object_named_after_the_type_is_made_with_a_bare_component()
     {
         var t = new TestWorld();

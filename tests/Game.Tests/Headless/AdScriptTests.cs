@@ -99,4 +99,33 @@ public sealed class AdScriptTests
         Assert.DoesNotContain(run.Lines, l => l.Text == "Success");
         Assert.Equal(0, run.Ads!.rewardsPaid);
     }
+
+    [Fact]
+    public void Asking_for_the_rating_dialog_leaves_advertising_working()
+    {
+        // The first finished mission or evolution asks for the rating dialog through its manager, which lives on
+        // the advertising object; looking that manager up must not take the advertising with it.
+        var lines = new List<LogEntry>();
+        using var session = GameSession.Create(new SessionOptions { InMemoryStores = true, Seed = 5, Log = new GameLog(lines.Add) });
+        var world = session.World;
+        World.Current = world;
+        session.Start();
+        void Play(double seconds)
+        {
+            double end = world.Time.UnscaledNow + seconds;
+            while (world.Time.UnscaledNow < end) world.Step(HeadlessPlay.FrameDelta);
+        }
+        Play(6);
+
+        Assert.NotNull(InAppReview.Instance);
+        Play(1);
+        var network = world.FindFirst<LocalAdNetwork>();
+        Assert.NotNull(network);
+        Assert.Same(world.FindFirst<AdsManager>(), AdsManager.Instance);
+        AdsManager.Instance!.ShowRewardAd(AdType.Healthy);
+        Assert.True(network.IsShowing);
+        network.Watch();
+        Play(1);
+        Assert.Equal(1, AdsManager.Instance.rewardsPaid);
+    }
 }

@@ -200,6 +200,52 @@ public sealed class TradeScriptTests : IDisposable
         Assert.True(!run.Problems.Any(), string.Join("\n", run.Problems));
     }
 
+    [Fact]
+    public void A_beaten_boss_stays_beaten_for_the_visit_and_the_next_visit_brings_it_back_whole_to_drop_another_box()
+    {
+        Seed((prefs, saves) =>
+        {
+            prefs.SetInt("BossBoar", 1);
+            saves.Save("Tame", 1);
+            saves.Save("PetsData", new Dictionary<string, PetInfo> { ["BossBoar"] = new() { level = 1, isTeam = false } });
+            saves.Save("Map1GroundData", new Dictionary<string, MapInfo>
+            {
+                ["Ground00"] = new(GroundType.Default, 0), ["Ground11"] = new(GroundType.Unlock, 60),
+                ["Ground22"] = new(GroundType.CoinLock, 0), ["Ground33"] = new(GroundType.PetLock, 0), ["Ground44"] = new(GroundType.Unlock, 250),
+            });
+        });
+        // The map's own boss, not a template of it.
+        static Enemy Boss(Run run) => run.World.FindAll<Enemy>(includeInactive: true)
+            .Single(e => e.Object.GetComponent<BossReward>() is not null && e.Object.Path.StartsWith("Grounds/", StringComparison.Ordinal));
+        static int Boxes(Run run) => run.World.FindAll<Box>().Count(b => b.Object.ActiveInHierarchy);
+
+        int fullHP;
+        using (var first = new Run(Data, seed: 3))
+        {
+            first.Step(3);
+            var boss = Boss(first);
+            fullHP = boss.HP;
+            boss.Injured(boss.HP + 1000);
+            first.Step(1);
+            Assert.Equal(1, Boxes(first));
+            // A boss is not a ground's enemy: nothing brings it back while the map stays loaded.
+            first.Step(120);
+            Assert.False(Boss(first).Object.ActiveInHierarchy);
+            Assert.Equal(1, Boxes(first));
+        }
+
+        using var second = new Run(Data, seed: 4);
+        second.Step(3);
+        var again = Boss(second);
+        Assert.True(again.Object.ActiveInHierarchy);
+        Assert.Equal((fullHP, false), (again.HP, again.isDeath));
+        Assert.Equal(0, Boxes(second)); // the unopened box of the last visit is not kept
+        again.Injured(again.HP + 1000);
+        second.Step(1);
+        Assert.Equal(1, Boxes(second));
+        Assert.True(!second.Problems.Any(), string.Join("\n", second.Problems));
+    }
+
     /// <summary>Opens the blind box of Ground2 with ten apples; the outcome and what it paid, checked against the stores' counts.</summary>
     private int OpenTheBlindBox(int seed)
     {

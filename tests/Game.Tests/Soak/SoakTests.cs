@@ -48,9 +48,12 @@ public sealed class SoakTests(ITestOutputHelper output)
         var summary = report.Dump["summary"]!;
         var pets = summary["pets"]!.AsArray();
         Assert.True(pets.Count >= 1, "no pet was tamed: " + summary.ToJsonString());
-        var grounds = summary["grounds"]!.AsArray();
-        Assert.True(grounds.Count(g => (string)g!["state"]! == "Unlock") >= 1, "no ground was opened: " + summary.ToJsonString());
-        Assert.True((int)summary["coinsDropped"]! > 0, "no enemy paid out coins: " + summary.ToJsonString());
+        // The bot may finish Map1 and travel on within the six minutes: the summary then tells of the new map.
+        Assert.True(report.Samples.Any(s => s.OpenGrounds >= 2), "no ground was opened: " + summary.ToJsonString());
+        if ((string?)summary["scene"] == "Map1")
+            Assert.True((int)summary["coinsDropped"]! > 0, "no enemy paid out coins: " + summary.ToJsonString());
+        else
+            Assert.All(report.Dump["saves"]!["Map1GroundData"]!.AsObject(), g => Assert.Contains((int)g.Value!["type"]!, new[] { 0, 3 }));
         // Gathered goods are held or, once worth it, sold at the stall.
         var goods = summary["items"]!.AsObject().Sum(i => (int)i.Value!) + (int)summary["trade"]!["sales"]!;
         Assert.True(goods > 0, "nothing was gathered: " + summary.ToJsonString());

@@ -13,6 +13,8 @@ public sealed class UIMapPanelTests
     }
 
     private static readonly Rgba Locked = new(0.4f, 0.4f, 0.4f, 0.5f);
+    private static readonly Rgba GreyDisc = new(0.85f, 0.83f, 0.8f, 1f);
+    private static readonly Rgba MapColour = new(0.9f, 0.6f, 0.4f, 1f);
 
     /// <summary>A map scene with a panel of <paramref name="count"/> entries, the player on map <paramref name="now"/>.</summary>
     private static Rig Setup(int mapLevel, int now, int count = 5)
@@ -39,6 +41,11 @@ public sealed class UIMapPanelTests
             icon.AddComponent<UIButton>().Interactable = false;
             var map = e.AddComponent<Map>();
             map.mapIcon = image;
+            var disc = new SceneObject("Disc");
+            disc.SetParent(e);
+            map.disc = disc.AddComponent<UIImage>();
+            map.disc.Colour = GreyDisc;
+            map.discColour = MapColour;
             if (i > 1)
             {
                 var line = new SceneObject("Line");
@@ -79,6 +86,7 @@ public sealed class UIMapPanelTests
         Assert.Equal(Enumerable.Range(1, 5).Select(i => i <= reached), rig.Entries.Select(Reached));
         Assert.All(rig.Entries.Take(reached), e => Assert.Equal(Rgba.White, e.mapIcon!.Colour));
         Assert.All(rig.Entries.Skip(reached), e => Assert.Equal(Locked, e.mapIcon!.Colour));
+        Assert.Equal(Enumerable.Range(1, 5).Select(i => i <= reached ? MapColour : GreyDisc), rig.Entries.Select(e => e.disc!.Colour));
         Assert.All(rig.Entries.Skip(1).Take(reached - 1), e => Assert.Equal(1f, e.line!.Fill));
         Assert.Equal(Enumerable.Range(1, 5).Select(i => i == now), rig.Entries.Select(e => e.location!.ActiveSelf));
         // Unlocking stores nothing: MapLevel rises only when the new map is entered.
@@ -95,9 +103,11 @@ public sealed class UIMapPanelTests
         Assert.True(Reached(next)); // clickable at once
         Assert.InRange(next.line!.Fill, 0.2f, 0.8f);
         Assert.Equal(Locked, next.mapIcon!.Colour);
+        Assert.Equal(GreyDisc, next.disc!.Colour);
         rig.Run(1.2);
         Assert.Equal(1f, next.line.Fill);
         Assert.Equal(Rgba.White, next.mapIcon.Colour);
+        Assert.Equal(MapColour, next.disc.Colour);
     }
 
     [Theory]

@@ -14,8 +14,11 @@ public sealed class PanelHand
     private const double TeamCheckEvery = 20;
     private const double EvolveEvery = 15;
 
-    /// <summary>A collection pet this many levels above the weakest team pet is swapped in.</summary>
-    private const int SwapMargin = 3;
+    /// <summary>A collection pet this much stronger than the weakest team pet is swapped in.</summary>
+    private const float SwapMargin = 1.3f;
+
+    /// <summary>What a player reads off the seat details: health times blow, at the pet's level and form.</summary>
+    public static float Strength(Pet pet) => (float)Pet.MaxHPAt(pet.info, pet.level) * Pet.ATAt(pet.info, pet.level) / Math.Max(0.1f, pet.info.AS);
 
     private readonly World world;
     private double readyAt = double.NaN;
@@ -74,7 +77,8 @@ public sealed class PanelHand
     public bool Initiate(Player player)
     {
         if (UIMrg.Instance is not { } panels) return false;
-        if (Now >= nextEvolve && player.petList.FirstOrDefault(CanEvolve) is { } pet && !player.petList.Any(p => p.isBattle))
+        // The button asks for an advertisement: pressed only when one is ready, as a player waits for it.
+        if (Now >= nextEvolve && AdReady && player.petList.FirstOrDefault(CanEvolve) is { } pet && !player.petList.Any(p => p.isBattle))
         {
             nextEvolve = Now + EvolveEvery;
             if (pet.petInfo?.evolutionBtn?.GetComponent<UIButton>() is { IsInteractable: true } evolve)
@@ -106,7 +110,7 @@ public sealed class PanelHand
         int places = GameManager.Instance?.maxPetCount ?? 0;
         if (waiting.Count > 0 && player.petList.Count < places) return true;
         if (waiting.Count > 0 && player.petList.Count > 0 && !player.petList.Any(p => p.isBattle || p.isDeath) &&
-            waiting.Max(p => p.level) >= player.petList.Min(p => p.level) + SwapMargin) return true;
+            waiting.Max(Strength) >= player.petList.Min(Strength) * SwapMargin) return true;
         return NextLockedSeat(team) is { } seat && seat.IsUnlockable && (CanAfford(seat) || AdReady);
     }
 
@@ -131,7 +135,7 @@ public sealed class PanelHand
         }
         if (team.replacePanel is { } replace && Shown(replace))
         {
-            var best = replace.replaceItemList.Where(i => Shown(i) && i.pet is not null).MaxBy(i => i.pet!.level);
+            var best = replace.replaceItemList.Where(i => Shown(i) && i.pet is not null).MaxBy(i => Strength(i.pet!));
             if (best is not null) Press(best.GetComponent<UIButton>(), () => Swaps++);
             else Press(replace.win?.Object.FindChild("Close")?.GetComponent<UIButton>());
             return;
@@ -150,8 +154,8 @@ public sealed class PanelHand
         }
         if (waiting.Count > 0 && player.petList.Count > 0)
         {
-            var weakest = team.teamList.Where(s => s is { seatType: SeatType.Used, pet: not null }).MinBy(s => s.pet!.level);
-            if (weakest?.pet is { isBattle: false, isDeath: false } seated && waiting.Max(p => p.level) >= seated.level + SwapMargin)
+            var weakest = team.teamList.Where(s => s is { seatType: SeatType.Used, pet: not null }).MinBy(s => Strength(s.pet!));
+            if (weakest?.pet is { isBattle: false, isDeath: false } seated && waiting.Max(Strength) >= Strength(seated) * SwapMargin)
             {
                 if (team.selectedSeat != weakest) Press(weakest.GetComponent<UIButton>());
                 else Press(team.btns?.FindChild("Replace")?.GetComponent<UIButton>());
