@@ -26,6 +26,7 @@ public sealed class WindowHost : IDisposable
     private bool vsync;
     private bool open;
     private bool worldDrawn;
+    private BatchRing? batches;
 
     private WindowHost(WindowHostOptions options, ILog log)
     {
@@ -101,6 +102,7 @@ public sealed class WindowHost : IDisposable
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         if (options.TargetFps > 0) Raylib.SetTargetFPS(options.TargetFps);
+        host.batches = new BatchRing(8, 8192);
         host.Scene = new SceneRenderer(host.Models, log);
         StartupTimeline.Note("3D renderer ready");
         host.Pictures = new PictureCache(Path.Combine(host.Content, "pictures"), log);
@@ -346,6 +348,7 @@ public sealed class WindowHost : IDisposable
         UI?.Portraits?.Dispose();
         Pictures?.Dispose();
         Scene?.Dispose();
+        batches?.Dispose();
         MouseButtonEvents.Uninstall();
         Raylib.CloseWindow();
     }

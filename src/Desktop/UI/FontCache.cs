@@ -162,6 +162,7 @@ public sealed class FontCache : ITextMeasurer, IDisposable
             // A font that failed to load comes back as the built-in one: say so once, and still draw something.
             if (font.GlyphCount < list.Length / 2) log.Warning($"Fonts: {path} gave {font.GlyphCount} glyphs of {list.Length}");
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            if (Loaded(font)) fromFile.Add(font.Texture.Id);
             fonts[slot] = font;
             var map = glyphs[slot];
             map.Clear();
@@ -203,6 +204,7 @@ public sealed class FontCache : ITextMeasurer, IDisposable
     public void DrawLine(ReadOnlySpan<char> visual, Vector2 position, float pixelSize, bool bold, Color colour)
     {
         var (font, map) = Get(bold, pixelSize);
+        ShapesFrom(font);
         float scale = pixelSize / font.BaseSize;
         float x = position.X;
         unsafe
@@ -240,8 +242,41 @@ public sealed class FontCache : ITextMeasurer, IDisposable
         return new Vector2(widest, lines.Length * fontSize * 1.2f);
     }
 
+    private uint shapesTexture;
+    private Texture2D? defaultShapes;
+    private Rectangle defaultShapesRect;
+
+    /// <summary>
+    /// Lets the library's filled shapes (panels, icons) take their white from this font's atlas, which the library
+    /// builds with a white 3×3 block in its bottom right corner. Shapes and the glyphs around them then share one
+    /// texture and go to the renderer as one draw instead of one per change between a panel and its text.
+    /// </summary>
+    private void ShapesFrom(Font font)
+    {
+        if (font.Texture.Id == shapesTexture || !fromFile.Contains(font.Texture.Id)) return;
+        if (defaultShapes is null)
+        {
+            defaultShapes = Raylib.GetShapesTexture();
+            defaultShapesRect = Raylib.GetShapesTextureRectangle();
+        }
+        Raylib.SetShapesTexture(font.Texture, new Rectangle(font.Texture.Width - 2, font.Texture.Height - 2, 1, 1));
+        shapesTexture = font.Texture.Id;
+    }
+
+    // Back to the library's own white before the atlas it pointed into goes.
+    private void RestoreShapes()
+    {
+        if (shapesTexture == 0 || defaultShapes is not { } texture) return;
+        Raylib.SetShapesTexture(texture, defaultShapesRect);
+        shapesTexture = 0;
+    }
+
+    private readonly HashSet<uint> fromFile = [];
+
     private void Unload()
     {
+        RestoreShapes();
+        fromFile.Clear();
         // Glyphs already queued this frame still point at the old atlas: draw them before it goes.
         if (Raylib.IsWindowReady()) Rlgl.DrawRenderBatchActive();
         for (int i = 0; i < fonts.Length; i++)
