@@ -1,3 +1,4 @@
+using Tamewood.Engine;
 using Tamewood.Game;
 
 namespace Tamewood.Desktop;
@@ -7,6 +8,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupTimeline.Enabled = true;
+        StartupTimeline.Note("program entered");
         if (!LaunchParser.TryParse(args, out var launch, out var message))
         {
             Console.Error.WriteLine(message);

@@ -40,24 +40,34 @@ public static class WindowBench
     public static int Run(WindowHostOptions options, IReadOnlyList<string>? maps = null, string? shots = null, double seconds = 5, double warmUp = 1)
     {
         maps ??= ["Map1"];
-        options = options with { VSync = false, TargetFps = 0 };
+        options = options with { VSync = false, TargetFps = 0, ContentFolder = options.ContentFolder ?? ContentLocator.Find() };
         var log = new GameLog();
+        if (options.ContentFolder is null || !DisplayProbe.CanOpenWindow(out _))
+        {
+            Console.Error.WriteLine("Tamewood cannot open a window, or finds no content folder");
+            return WindowHost.NoDisplayExitCode;
+        }
+        var plain = new SessionOptions { ContentDirectory = options.ContentFolder, InMemoryStores = true, Seed = 1, Log = log };
+        // As the game starts: the content is read while the window opens.
+        var starting = SessionStart.Begin(plain);
         var host = WindowHost.TryOpen(options, log, out var message);
         if (host is null)
         {
+            starting.Abandon();
             Console.Error.WriteLine($"Tamewood cannot open a window: {message}");
             return WindowHost.NoDisplayExitCode;
         }
         using (host)
         {
-            var opened = Stopwatch.StartNew();
-            var plain = new SessionOptions
+            plain = plain with { Audio = host.Audio, TextMeasurer = host.Fonts };
+            double launch;
+            var session = starting.Finish(host, out var problem);
+            if (session is null)
             {
-                ContentDirectory = host.Content, InMemoryStores = true, Seed = 1, Log = log, Audio = host.Audio,
-                TextMeasurer = host.Fonts,
-            };
-            double launch, toMap = double.NaN, toControl;
-            using (var session = GameSession.Create(plain))
+                Console.Error.WriteLine(problem);
+                return 1;
+            }
+            using (session)
             {
                 var world = session.World;
                 host.Attach(world);
@@ -65,13 +75,20 @@ public static class WindowBench
                 session.Start();
                 host.Frame(world);
                 launch = host.FirstFrameSeconds ?? 0;
-                while (!InControl(world) && opened.Elapsed.TotalSeconds < 30)
+                bool shown = false;
+                var deadline = Stopwatch.StartNew();
+                while (!StartupReport.InControl(world, "Map1") && deadline.Elapsed.TotalSeconds < 30)
                 {
                     host.Frame(world);
-                    if (double.IsNaN(toMap) && world.Scenes.ActiveScene?.Name == "Map1") toMap = opened.Elapsed.TotalSeconds;
+                    if (!shown && world.Scenes.ActiveScene?.Name == "Map1")
+                    {
+                        shown = true;
+                        StartupTimeline.Note("map on screen");
+                    }
                 }
-                toControl = opened.Elapsed.TotalSeconds;
+                StartupTimeline.Note("in control");
             }
+            var timeline = StartupTimeline.Marks;
 
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             var results = new List<MapFigures>();
@@ -84,7 +101,9 @@ public static class WindowBench
             }
 
             Console.WriteLine($"launch to first frame: {launch:0.000} s");
-            Console.WriteLine($"window open to Map1 on screen: {toMap:0.000} s; opening mask gone: {toControl:0.000} s");
+            StartupReport.Write(Console.Out, timeline);
+            if (StartupReport.At(timeline, "window open") is { } open && StartupReport.At(timeline, "in control") is { } control)
+                Console.WriteLine($"window open to the opening mask gone: {control - open:0.000} s");
             Console.WriteLine($"busiest views at {width}x{height} (ratio: median frame over the empty window's, measured just before):");
             foreach (var r in results)
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -171,11 +190,6 @@ public static class WindowBench
         if (busy.World.Time.FrameCount % 10 == 0) busy.TopUp();
         host.Frame(busy.World);
     }
-
-    // Map1 is on screen and the joystick answers: the opening mask has gone.
-    private static bool InControl(World world) =>
-        world.Scenes.ActiveScene?.Name == "Map1" && world.FindFirst<UIMainPanel>() is { } main
-        && (main.shadow is null || !main.shadow.ActiveInHierarchy || main.shadow.LocalScale.X < 0.05f);
 
     private static (double Fps, double Median) Floor(double seconds)
     {

@@ -53,4 +53,7 @@ public sealed record LaunchOptions
 
     /// <summary>Hidden: render content/pictures from its stages and quit.</summary>
     public bool RenderPictures { get; init; }
+
+    /// <summary>In a window: print the start-up's moments once the first map is on screen and under control.</summary>
+    public bool StartupReport { get; init; }
 }

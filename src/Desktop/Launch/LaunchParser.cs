@@ -32,9 +32,10 @@ public static class LaunchParser
         var clock = new Option<string?>("--clock") { Description = "Start the device clock at this local date and time, such as 2026-03-01T23:59 (try the daily rewards).", HelpName = "DATE" };
         var story = new Option<bool>("--story") { Description = "Headless: show the story intro on a first start (headless runs skip it otherwise)." };
         var renderPictures = new Option<bool>("--render-pictures") { Description = "Render the story and portrait pictures of content/pictures/stages into content/pictures.", Hidden = true };
+        var startupReport = new Option<bool>("--startup-report") { Description = "Print where the start-up went once the first map is under control." };
         var root = new RootCommand("Tamewood: tame animals, gather, trade and explore.")
         {
-            headless, bot, script, dump, dataDir, seed, quitAfter, pace, screenshot, content, size, benchWindow, benchMap, benchShots, clock, story, renderPictures,
+            headless, bot, script, dump, dataDir, seed, quitAfter, pace, screenshot, content, size, benchWindow, benchMap, benchShots, clock, story, renderPictures, startupReport,
         };
 
         var result = root.Parse(args);
@@ -167,6 +168,7 @@ public static class LaunchParser
             Clock = clockAt,
             Story = result.GetValue(story),
             RenderPictures = result.GetValue(renderPictures),
+            StartupReport = result.GetValue(startupReport),
         };
         message = "";
         return true;
