@@ -38,6 +38,11 @@ public static class AllocationProfile
             if (events.Count < 200) events.Add($"frame {frame}: {bytes} B in {(type is null ? part : type.Name + "." + part)}");
             own += GC.GetAllocatedBytesForCurrentThread() - start;
         };
+        // One frame observed before the measured ones: the observing itself makes its delegates on first use.
+        world.Step(HeadlessPlay.FrameDelta);
+        bySource.Clear();
+        events.Clear();
+        own = 0;
         long total = 0;
         for (frame = 0; frame < frames; frame++)
         {

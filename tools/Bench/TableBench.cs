@@ -282,6 +282,8 @@ public static class TableBench
                 size == "1280x720" ? "< 16.7 ms" : "", size == "1280x720" ? p99 < 16.7 : null));
             rows.Add(($"window {size}: empty window (the floor), frames per second", floor.ToString("0.0", CultureInfo.InvariantCulture), "", null));
             rows.Add(($"window {size}: game frame / empty frame", ratio.ToString("0.00", CultureInfo.InvariantCulture) + "x", "<= 4x", ratio <= 4));
+            double bytes = Number(text, "bytes allocated per frame (mean):");
+            rows.Add(($"window {size}: bytes allocated per frame (mean)", bytes.ToString("N1", CultureInfo.InvariantCulture) + " B", "0 B", bytes == 0));
             if (size == "1280x720")
             {
                 double launch = Number(text, "launch to first frame:");

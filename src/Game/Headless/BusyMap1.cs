@@ -103,7 +103,8 @@ public sealed class BusyMap1 : IDisposable
     /// Brings the grounds' enemies to <paramref name="total"/> (split evenly), through the pools and
     /// <see cref="Enemy.Reset"/>; each ground's capacity is set to its share so respawns keep the level.
     /// What a crowd of that size needs is made here, ahead of play, the way a map's start builds its pools:
-    /// enemy copies for the respawns, room in the character's lists of engaged enemies and of contacts.
+    /// enemy copies for the respawns (with what their first blow looks up), room in the character's lists of
+    /// engaged enemies and of contacts.
     /// </summary>
     public void SetEnemies(int total)
     {
@@ -126,6 +127,11 @@ public sealed class BusyMap1 : IDisposable
                 if (template is not null) need[template] = need.GetValueOrDefault(template) + share + share / 4 + 4;
         }
         foreach (var (template, count) in need) PoolManager.Reserve(template, count);
+        // The hit flash finds a creature's models on its first blow: done now for every copy made ahead.
+        if (CombatFeedback.Instance is { } feedback)
+            foreach (var template in need.Keys)
+                if (PoolManager.poolDictionary.TryGetValue(template, out var pool) && pool.Parent is { } holder)
+                    foreach (var copy in holder.Children) feedback.Prepare(copy);
         foreach (var ground in grounds) ground.CreateEnemy();
         enemies = total;
         ReserveAroundPlayer();

@@ -129,6 +129,14 @@ public sealed class Enemy : Component
 
     // ---- lifecycle ---------------------------------------------------------------------------------
 
+    // A copy made ahead for a pool gets its lists and callbacks as it is made, not when it first enters a fight.
+    protected override void OnCreate()
+    {
+        if (found.Capacity < 8) found.Capacity = 8;
+        tipped ??= Tipped;
+        atHome ??= AtHome;
+    }
+
     protected override void OnEnable()
     {
         if (!isBoss && info is not null)
