@@ -1,3 +1,4 @@
+using Tamewood.Engine;
 using Tamewood.Game;
 
 namespace Tamewood.Desktop;
@@ -7,6 +8,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupTimeline.Enabled = true;
+        StartupTimeline.Note("program entered");
         if (!LaunchParser.TryParse(args, out var launch, out var message))
         {
             Console.Error.WriteLine(message);
@@ -41,7 +44,7 @@ public static class Program
             ContentFolder = launch.ContentDir,
         };
         if (launch.WindowSize is { } size) options = options with { Width = size.Width, Height = size.Height, SizeGiven = true };
-        if (launch.BenchWindow) return WindowBench.Run(options, busiest: launch.BenchMap ?? "Map1");
+        if (launch.BenchWindow) return WindowBench.Run(options, launch.BenchMaps, launch.BenchShots);
         if (launch.RenderPictures) return PictureRenderer.Run(options);
         options = options with { RememberPlacement = true };
         return WindowedGame.Run(launch, options, signals.Token);

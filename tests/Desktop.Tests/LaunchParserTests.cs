@@ -53,7 +53,22 @@ public class LaunchParserTests
         { "--dump-state", ["--headless", "--dump-state", "/tmp"] },
         { "--content", ["--headless", "--content", "/no/such/content"] },
         { "--pace", ["--headless", "--pace", "0"] },
+        { "--bench-map", ["--bench-window", "--bench-map", "Map9"] },
+        { "--bench-map", ["--bench-window", "--bench-map", "Map1,map2"] },
+        { "--bench-map", ["--bench-window", "--bench-map", " , "] },
+        { "--bench-shots", ["--bench-window", "--bench-shots", " "] },
     };
+
+    [Theory]
+    [InlineData("all", "Map1 Map2 Map3 Map4 Map5")]
+    [InlineData("ALL", "Map1 Map2 Map3 Map4 Map5")]
+    [InlineData("Map3", "Map3")]
+    [InlineData("Map2, Map5,", "Map2 Map5")]
+    public void The_window_bench_reads_the_maps_in_the_order_given(string maps, string expected)
+    {
+        Assert.True(LaunchParser.TryParse(["--bench-window", "--bench-map", maps], out var o, out var message), message);
+        Assert.Equal(expected.Split(' '), o.BenchMaps);
+    }
 
     [Theory]
     [MemberData(nameof(Refused))]

@@ -6,7 +6,8 @@ namespace Tamewood.Desktop.Tests;
 
 /// <summary>
 /// The strip of key prompts drawn while a panel is open, at every aspect the layouts are checked at: it stays in
-/// the window and covers none of the display's buttons (the heal and revive buttons sit at the bottom right).
+/// the window and covers none of the display's buttons (the heal and revive buttons sit at the bottom right) nor
+/// its item slots (the medicines and goods along the bottom centre, which are pictures, not buttons).
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class PromptStripTests
@@ -16,7 +17,7 @@ public class PromptStripTests
     [WindowTheory]
     [InlineData("B")] // the bag hides the display's buttons
     [InlineData("T")] // the task panel leaves them in view
-    public void The_prompts_cover_no_button_of_the_display_at_any_aspect(string key)
+    public void The_prompts_cover_no_button_or_slot_of_the_display_at_any_aspect(string key)
     {
         using var m = new Map1Window();
         var world = m.World;
@@ -38,7 +39,7 @@ public class PromptStripTests
             Assert.True(m.Host.Focus.PromptsDrawn > 0, $"{w}x{h}: no prompts drawn");
             if (strip.X < 0 || strip.Y < 0 || strip.X + strip.Width > w || strip.Y + strip.Height > h)
                 faults.Add($"{w}x{h}: the strip {strip.X},{strip.Y} {strip.Width}x{strip.Height} leaves the window");
-            foreach (var (name, r) in DisplayButtons(world))
+            foreach (var (name, r) in DisplayWidgets(world))
                 if (strip.X < r.X + r.Width && r.X < strip.X + strip.Width && strip.Y < r.Y + r.Height && r.Y < strip.Y + strip.Height)
                     faults.Add($"{w}x{h}: the strip covers {name}");
 
@@ -59,11 +60,13 @@ public class PromptStripTests
         }
     }
 
-    // Every button of the display that shows now, in pixels.
-    private static IEnumerable<(string, Rectangle)> DisplayButtons(World world)
+    // Every button and item slot of the display that shows now, in pixels.
+    private static IEnumerable<(string, Rectangle)> DisplayWidgets(World world)
     {
         var main = world.FindAll<UICanvas>().Single(c => c.Object.Name == "MainCanvas");
-        foreach (var button in main.Object.GetComponentsInChildren<UIButton>())
+        var widgets = main.Object.GetComponentsInChildren<UIButton>().Cast<Component>()
+            .Concat(main.Object.GetComponentsInChildren<Tamewood.Game.Slot>());
+        foreach (var button in widgets)
         {
             if (!button.Object.ActiveInHierarchy || button.GetComponent<UIRect>() is not { } rect) continue;
             if (Faded(button.Object)) continue;

@@ -260,10 +260,12 @@ public static class TableBench
             info.ArgumentList.Add("--bench-window");
             info.ArgumentList.Add("--size");
             info.ArgumentList.Add(size);
+            info.ArgumentList.Add("--bench-map");
+            info.ArgumentList.Add("all");
             using var child = Process.Start(info)!;
             var stdout = child.StandardOutput.ReadToEndAsync();
             var stderr = child.StandardError.ReadToEndAsync();
-            if (!child.WaitForExit(180_000)) { child.Kill(true); rows.Add(($"window {size}", "timed out", "", false)); continue; }
+            if (!child.WaitForExit(600_000)) { child.Kill(true); rows.Add(($"window {size}", "timed out", "", false)); continue; }
             var text = stdout.Result;
             Console.WriteLine($"// window bench at {size} (child process):");
             foreach (var line in text.Split('\n', StringSplitOptions.RemoveEmptyEntries)) Console.WriteLine("//   " + line);
@@ -282,6 +284,16 @@ public static class TableBench
                 size == "1280x720" ? "< 16.7 ms" : "", size == "1280x720" ? p99 < 16.7 : null));
             rows.Add(($"window {size}: empty window (the floor), frames per second", floor.ToString("0.0", CultureInfo.InvariantCulture), "", null));
             rows.Add(($"window {size}: game frame / empty frame", ratio.ToString("0.00", CultureInfo.InvariantCulture) + "x", "<= 4x", ratio <= 4));
+            // One line per map: "map Map2: 61.0 FPS, median ... p99 ... ms, 3.10x the empty window ...".
+            foreach (var line in text.Split('\n'))
+            {
+                if (!line.StartsWith("map ", StringComparison.Ordinal)) continue;
+                string map = line[4..line.IndexOf(':')];
+                double mapFps = Number(line, ":");
+                double minimum = size == "1280x720" ? 60.0 : fpsBudget;
+                rows.Add(($"window {size}, {map} busiest view: frames per second", mapFps.ToString("0.0", CultureInfo.InvariantCulture),
+                    ">= " + minimum.ToString("0", CultureInfo.InvariantCulture), mapFps >= minimum));
+            }
             double bytes = Number(text, "bytes allocated per frame (mean):");
             rows.Add(($"window {size}: bytes allocated per frame (mean)", bytes.ToString("N1", CultureInfo.InvariantCulture) + " B", "0 B", bytes == 0));
             if (size == "1280x720")

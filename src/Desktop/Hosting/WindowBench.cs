@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Raylib_cs;
 using Tamewood.Engine;
 using Tamewood.Game;
@@ -6,39 +7,67 @@ using Tamewood.Game;
 namespace Tamewood.Desktop;
 
 /// <summary>
-/// <c>--bench-window</c> (with <c>--size WxH</c>): in a real window with no frame cap, measures
+/// <c>--bench-window</c> (with <c>--size WxH</c>, <c>--bench-map Map1,Map3|all</c>, <c>--bench-shots DIR</c>): in a
+/// real window with no frame cap, measures
 /// <list type="number">
 /// <item>launch: process start to the first frame, and window open to Map1 on screen under the player's control
 ///   (through the start scene's loading panel, as a player sees it);</item>
-/// <item>the floor: an empty window only clearing the screen, at the same size, in the same run;</item>
-/// <item>Map1's busiest view: every ground open, the whole team among the boars, the grounds full of enemies and a
-///   burst of coins and goods kept in the air; frames per second, frame-time percentiles, the ratio to the floor,
-///   and where the frame goes (game step, 3D view, interface, and the rest: presenting the frame).</item>
+/// <item>for each map asked for, its busiest view: every ground open, a team of eight among the last ground's
+///   enemies, the grounds full and a burst of coins and goods kept in the air; frames per second, frame-time
+///   percentiles, draw calls and triangles, and where the frame goes (game step, 3D view, interface, and the rest:
+///   presenting the frame, which on the software renderer includes finishing the pixels queued before);</item>
+/// <item>the floor: an empty window only clearing the screen, at the same size, measured just before each map, so
+///   the ratio of the map's frame to it holds on a machine that others are loading.</item>
 /// </list>
+/// Ends with one line per map, the figures to compare between runs.
 /// </summary>
 public static class WindowBench
 {
-    /// <param name="busiest">The map whose busiest view is measured (every map has one; Map1 by default).</param>
-    public static int Run(WindowHostOptions options, double seconds = 5, double warmUp = 1, string busiest = "Map1")
+    /// <summary>The maps measured by <c>--bench-map all</c>.</summary>
+    public static readonly IReadOnlyList<string> AllMaps = ["Map1", "Map2", "Map3", "Map4", "Map5"];
+
+    /// <summary>The team the busiest views fight with: Map1's five and three of the next map's, eight seats full.</summary>
+    public static readonly IReadOnlyList<string> Team = ["Chick", "Rabbit", "Lamb", "Fox", "BossBoar", "Squirrel", "Owl", "Deer"];
+
+    private sealed record MapFigures(string Map, double Fps, double Median, double P99, double FloorFps, double FloorMedian,
+        double DrawCalls, int Triangles, double UIItems, int Objects, int Drawn, double Step, double Scene, double UI, double Rest, double Cpu)
     {
-        options = options with { VSync = false, TargetFps = 0 };
+        public double Ratio => Median / Math.Max(FloorMedian, 1e-9);
+    }
+
+    /// <param name="maps">The maps whose busiest views are measured, in this order.</param>
+    /// <param name="shots">A folder for a screenshot of each busiest view (named after the map and the size), or null.</param>
+    public static int Run(WindowHostOptions options, IReadOnlyList<string>? maps = null, string? shots = null, double seconds = 5, double warmUp = 1)
+    {
+        maps ??= ["Map1"];
+        options = options with { VSync = false, TargetFps = 0, ContentFolder = options.ContentFolder ?? ContentLocator.Find() };
         var log = new GameLog();
+        if (options.ContentFolder is null || !DisplayProbe.CanOpenWindow(out _))
+        {
+            Console.Error.WriteLine("Tamewood cannot open a window, or finds no content folder");
+            return WindowHost.NoDisplayExitCode;
+        }
+        var plain = new SessionOptions { ContentDirectory = options.ContentFolder, InMemoryStores = true, Seed = 1, Log = log };
+        // As the game starts: the content is read while the window opens.
+        var starting = SessionStart.Begin(plain);
         var host = WindowHost.TryOpen(options, log, out var message);
         if (host is null)
         {
+            starting.Abandon();
             Console.Error.WriteLine($"Tamewood cannot open a window: {message}");
             return WindowHost.NoDisplayExitCode;
         }
         using (host)
         {
-            var opened = Stopwatch.StartNew();
-            var plain = new SessionOptions
+            plain = plain with { Audio = host.Audio, TextMeasurer = host.Fonts };
+            double launch;
+            var session = starting.Finish(host, out var problem);
+            if (session is null)
             {
-                ContentDirectory = host.Content, InMemoryStores = true, Seed = 1, Log = log, Audio = host.Audio,
-                TextMeasurer = host.Fonts,
-            };
-            double launch, toMap = double.NaN, toControl;
-            using (var session = GameSession.Create(plain))
+                Console.Error.WriteLine(problem);
+                return 1;
+            }
+            using (session)
             {
                 var world = session.World;
                 host.Attach(world);
@@ -46,26 +75,72 @@ public static class WindowBench
                 session.Start();
                 host.Frame(world);
                 launch = host.FirstFrameSeconds ?? 0;
-                while (!InControl(world) && opened.Elapsed.TotalSeconds < 30)
+                bool shown = false;
+                var deadline = Stopwatch.StartNew();
+                while (!StartupReport.InControl(world, "Map1") && deadline.Elapsed.TotalSeconds < 30)
                 {
                     host.Frame(world);
-                    if (double.IsNaN(toMap) && world.Scenes.ActiveScene?.Name == "Map1") toMap = opened.Elapsed.TotalSeconds;
+                    if (!shown && world.Scenes.ActiveScene?.Name == "Map1")
+                    {
+                        shown = true;
+                        StartupTimeline.Note("map on screen");
+                    }
                 }
-                toControl = opened.Elapsed.TotalSeconds;
+                StartupTimeline.Note("in control");
+            }
+            var timeline = StartupTimeline.Marks;
+
+            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+            var results = new List<MapFigures>();
+            foreach (var name in maps)
+            {
+                var floor = Floor(Math.Min(seconds, 2));
+                var figures = Measure(host, plain, name, seconds, warmUp, floor, shots, width, height);
+                if (figures is null) return 1;
+                results.Add(figures);
             }
 
-            var floor = Floor(host, seconds);
+            Console.WriteLine($"launch to first frame: {launch:0.000} s");
+            StartupReport.Write(Console.Out, timeline);
+            if (StartupReport.At(timeline, "window open") is { } open && StartupReport.At(timeline, "in control") is { } control)
+                Console.WriteLine($"window open to the opening mask gone: {control - open:0.000} s");
+            Console.WriteLine($"busiest views at {width}x{height} (ratio: median frame over the empty window's, measured just before):");
+            foreach (var r in results)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"map {r.Map}: {r.Fps:0.0} FPS, median {r.Median * 1000:0.00} ms, p99 {r.P99 * 1000:0.00} ms, {r.Ratio:0.00}x the empty window ({r.FloorFps:0} FPS), " +
+                    $"{r.DrawCalls:0} draw calls (3D), {r.Triangles} triangles, {r.UIItems:0} UI items, {r.Cpu * 1000:0.0} ms processor time a frame"));
+        }
+        return 0;
+    }
 
-            using var busy = BusyMap1.Start(plain, world =>
+    private static MapFigures? Measure(WindowHost host, SessionOptions plain, string name, double seconds, double warmUp,
+        (double Fps, double Median) floor, string? shots, int width, int height)
+    {
+        BusyMap1 busy;
+        try
+        {
+            busy = BusyMap1.Start(plain, world =>
             {
                 if (world.Services.Get<UINavigator>() is null) host.Attach(world);
                 host.Frame(world);
-            }, busiest);
+            }, name, Team);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"Cannot measure {name}: {e.Message}");
+            return null;
+        }
+        using (busy)
+        {
             var map = busy.World;
+            // The day's gift greets a new day; the view measured is the fight behind it.
+            map.FindFirst<UISignInPanel>()?.UnActive();
             busy.KeepInFlight(60);
             var watch = Stopwatch.StartNew();
             while (watch.Elapsed.TotalSeconds < warmUp) Frame(host, busy);
             host.Frames.Clear();
+            var process = Process.GetCurrentProcess();
+            var cpuBefore = process.TotalProcessorTime;
             watch.Restart();
             int frames = 0, allocatingFrames = 0;
             long allocated = 0;
@@ -81,12 +156,14 @@ public static class WindowBench
                 frames++;
             }
             double elapsed = watch.Elapsed.TotalSeconds;
+            process.Refresh();
+            double cpu = (process.TotalProcessorTime - cpuBefore).TotalSeconds / Math.Max(1, frames);
             var f = host.Frames;
             double median = f.Percentile(0.5);
-            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-            Console.WriteLine($"window {width}x{height}, {busiest} busiest view: {map.FindAll<ModelView>().Count} model objects, " +
+            var stats = host.Stats;
+            Console.WriteLine($"window {width}x{height}, {name} busiest view: {map.FindAll<ModelView>().Count} model objects, " +
                               $"{busy.AliveEnemies} enemies, team {busy.TeamFighting}, in flight {busy.Flying().Coins + busy.Flying().Goods}, " +
-                              $"{host.Stats.PartsDrawn} parts, {host.Stats.Triangles} triangles");
+                              $"{stats.PartsDrawn} parts, {stats.Triangles} triangles");
             Console.WriteLine($"frames per second: {frames / elapsed:0.0} over {elapsed:0.0} s ({frames} frames)");
             Console.WriteLine($"frame time: median {median * 1000:0.00} ms, p95 {f.Percentile(0.95) * 1000:0.00} ms, p99 {f.Percentile(0.99) * 1000:0.00} ms");
             Console.WriteLine($"empty window: {floor.Fps:0.0} frames per second, median {floor.Median * 1000:0.00} ms");
@@ -95,11 +172,17 @@ public static class WindowBench
             Console.WriteLine($"frame parts (mean): step {f.MeanStep * 1000:0.00} ms, 3D {f.MeanScene * 1000:0.00} ms, UI {f.MeanUI * 1000:0.00} ms, present {rest * 1000:0.00} ms");
             Console.WriteLine($"draw calls per frame (3D): {f.MeanDrawCalls:0.0}; UI items per frame: {f.MeanUIItems:0.0}");
             Console.WriteLine($"bytes allocated per frame (mean): {(double)allocated / Math.Max(1, frames):0.0} B; {allocatingFrames} of {frames} frames allocated");
-            Console.WriteLine($"drawn {host.Stats.ObjectsDrawn} objects, culled {host.Stats.ObjectsCulled}");
-            Console.WriteLine($"launch to first frame: {launch:0.000} s");
-            Console.WriteLine($"window open to Map1 on screen: {toMap:0.000} s; opening mask gone: {toControl:0.000} s");
+            Console.WriteLine($"drawn {stats.ObjectsDrawn} objects, culled {stats.ObjectsCulled}");
+            Console.WriteLine($"processor time per frame, all threads (the renderer's included): {cpu * 1000:0.00} ms");
+            var figures = new MapFigures(name, frames / elapsed, median, f.Percentile(0.99), floor.Fps, floor.Median, f.MeanDrawCalls,
+                stats.Triangles, f.MeanUIItems, map.FindAll<ModelView>().Count, stats.ObjectsDrawn, f.MeanStep, f.MeanScene, f.MeanUI, rest, cpu);
+            if (shots is not null)
+            {
+                host.RequestScreenshot(Path.Combine(shots, $"busiest-{name}-{width}x{height}.png"));
+                Frame(host, busy);
+            }
+            return figures;
         }
-        return 0;
     }
 
     private static void Frame(WindowHost host, BusyMap1 busy)
@@ -108,12 +191,7 @@ public static class WindowBench
         host.Frame(busy.World);
     }
 
-    // Map1 is on screen and the joystick answers: the opening mask has gone.
-    private static bool InControl(World world) =>
-        world.Scenes.ActiveScene?.Name == "Map1" && world.FindFirst<UIMainPanel>() is { } main
-        && (main.shadow is null || !main.shadow.ActiveInHierarchy || main.shadow.LocalScale.X < 0.05f);
-
-    private static (double Fps, double Median) Floor(WindowHost host, double seconds)
+    private static (double Fps, double Median) Floor(double seconds)
     {
         var times = new FrameTimes();
         var watch = Stopwatch.StartNew();

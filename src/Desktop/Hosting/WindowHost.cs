@@ -25,6 +25,8 @@ public sealed class WindowHost : IDisposable
     private double placementNoted;
     private bool vsync;
     private bool open;
+    private bool worldDrawn;
+    private BatchRing? batches;
 
     private WindowHost(WindowHostOptions options, ILog log)
     {
@@ -70,14 +72,18 @@ public sealed class WindowHost : IDisposable
     /// <summary>Runs every frame after input and before the world's step (a play script steering like a player).</summary>
     public Action? BeforeStep { get; set; }
 
+    /// <summary>Runs at the end of every frame, once it has been drawn.</summary>
+    public Action? AfterFrame { get; set; }
+
     /// <summary>Opens the window, or returns null with the reason when there is no display (never crashes).</summary>
     public static WindowHost? TryOpen(WindowHostOptions options, ILog log, out string message)
     {
         if (!DisplayProbe.CanOpenWindow(out message)) return null;
         var host = new WindowHost(options, log);
         host.Models = ModelLibrary.LoadFolder(Path.Combine(host.Content, "models"));
+        StartupTimeline.Note("models read");
         // A folder without any usable font stops here, naming the file, before a window is opened.
-        FontCache.Pick(Path.Combine(host.Content, "fonts"), "Tamewood-UI.ttf", "Tamewood-UI-Bold.ttf", new GameLog());
+        host.Fonts = new FontCache(Path.Combine(host.Content, "fonts"), Path.Combine(host.Content, "translations"), log);
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         host.vsync = options.VSync;
@@ -87,20 +93,25 @@ public sealed class WindowHost : IDisposable
         var placement = options.RememberPlacement ? WindowPlacement.Load(host.PlacementFolder) : null;
         int width = placement is not null && !options.SizeGiven ? placement.Width : options.Width;
         int height = placement is not null && !options.SizeGiven ? placement.Height : options.Height;
+        StartupTimeline.Note("window asked for");
         Raylib.InitWindow(width, height, options.Title);
+        StartupTimeline.Note("window open");
         host.open = true;
         if (placement is not null && placement.OnAnyMonitor(Monitors())) Raylib.SetWindowPosition(placement.X, placement.Y);
         host.NotePlacement();
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         if (options.TargetFps > 0) Raylib.SetTargetFPS(options.TargetFps);
+        host.batches = new BatchRing(8, 8192);
         host.Scene = new SceneRenderer(host.Models, log);
-        host.Fonts = new FontCache(Path.Combine(host.Content, "fonts"), Path.Combine(host.Content, "translations"), log);
+        StartupTimeline.Note("3D renderer ready");
         host.Pictures = new PictureCache(Path.Combine(host.Content, "pictures"), log);
         host.UI = new UIRenderer(host.Fonts, host.Pictures) { Portraits = new PortraitCache(host.Models, host.Scene, log) };
         host.Focus = new FocusPainter(host.Fonts);
         if (!MouseButtonEvents.TryInstall(out var noEvents)) log.Info($"Mouse buttons read once a frame: {noEvents}");
+        StartupTimeline.Note("interface ready");
         host.Audio = new RaylibAudio(Path.Combine(host.Content, "audio"), log);
+        StartupTimeline.Note("audio ready");
         message = "";
         return host;
     }
@@ -196,7 +207,14 @@ public sealed class WindowHost : IDisposable
         long end = Stopwatch.GetTimestamp();
         Frames.Add(Stopwatch.GetElapsedTime(start, end).TotalSeconds, Stats.DrawCalls, UI.ItemsDrawn,
             Stopwatch.GetElapsedTime(start, stepped).TotalSeconds, sceneSeconds, uiSeconds);
-        FirstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        NoteFirstFrame();
+        AfterFrame?.Invoke();
+        if (!worldDrawn)
+        {
+            worldDrawn = true;
+            StartupTimeline.Note(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"first frame of the game drawn (step {Stopwatch.GetElapsedTime(start, stepped).TotalMilliseconds:0} ms, 3D {sceneSeconds * 1000:0} ms, interface {uiSeconds * 1000:0} ms)"));
+        }
     }
 
     private string PlacementFolder => options.DataFolder ?? DataFolder.Resolve();
@@ -230,6 +248,25 @@ public sealed class WindowHost : IDisposable
             else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         }
         if (window.QuitRequested) QuitRequested = true;
+    }
+
+    /// <summary>
+    /// A frame of the sky's horizon colour alone: what the window shows while the game is still being read, so it
+    /// answers at once instead of staying blank.
+    /// </summary>
+    public void DrawBackdrop()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Scene.Horizon);
+        Raylib.EndDrawing();
+        NoteFirstFrame();
+    }
+
+    private void NoteFirstFrame()
+    {
+        if (FirstFrameSeconds is not null) return;
+        FirstFrameSeconds = StartupTimeline.Now;
+        StartupTimeline.Note("first frame drawn");
     }
 
     /// <summary>Draws the world once without stepping it.</summary>
@@ -311,6 +348,7 @@ public sealed class WindowHost : IDisposable
         UI?.Portraits?.Dispose();
         Pictures?.Dispose();
         Scene?.Dispose();
+        batches?.Dispose();
         MouseButtonEvents.Uninstall();
         Raylib.CloseWindow();
     }

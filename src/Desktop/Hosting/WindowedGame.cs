@@ -27,6 +27,26 @@ public static class WindowedGame
         }
 
         var log = new GameLog(e => { if (e.Level != LogLevel.Info) Console.Error.WriteLine($"{e.Level}: {e.Text}"); });
+        // Without a display nothing is opened, the save included.
+        if (!DisplayProbe.CanOpenWindow(out var noDisplay))
+        {
+            Console.Error.WriteLine($"Tamewood cannot open a window: {noDisplay}");
+            return WindowHost.NoDisplayExitCode;
+        }
+        // The content is read and the save opened while the window opens (see SessionStart).
+        options = options with { ContentFolder = options.ContentFolder ?? ContentLocator.Find() };
+        var starting = options.ContentFolder is { } contentFolder
+            ? SessionStart.Begin(new SessionOptions
+            {
+                ContentDirectory = contentFolder,
+                DataDirectory = launch.DataDir,
+                Seed = launch.Seed,
+                Log = log,
+                DeviceLanguage = SystemLanguage.Read(),
+                ShowStory = true,
+                Rumble = new GamepadRumble(),
+            })
+            : null;
         WindowHost? host;
         string why;
         try
@@ -35,28 +55,20 @@ public static class WindowedGame
         }
         catch (Exception e) when (e is ModelDefinitionException or DirectoryNotFoundException or InvalidOperationException)
         {
+            starting?.Abandon();
             Console.Error.WriteLine($"Tamewood cannot start: {e.Message}");
             return 1;
         }
-        if (host is null)
+        if (host is null || starting is null)
         {
+            starting?.Abandon();
             Console.Error.WriteLine($"Tamewood cannot open a window: {why}");
             return WindowHost.NoDisplayExitCode;
         }
         using (host)
         {
-            if (!GameSession.TryCreate(new SessionOptions
-                {
-                    ContentDirectory = host.Content,
-                    DataDirectory = launch.DataDir,
-                    Seed = launch.Seed,
-                    Log = log,
-                    Audio = host.Audio,
-                    TextMeasurer = host.Fonts,
-                    DeviceLanguage = SystemLanguage.Read(),
-                    ShowStory = true,
-                    Rumble = new GamepadRumble(),
-                }, out var created, out var problem))
+            var created = starting.Finish(host, out var problem);
+            if (created is null)
             {
                 Console.Error.WriteLine(problem);
                 return 1;
@@ -79,6 +91,7 @@ public static class WindowedGame
                         if (runner.QuitRequested) host.QuitRequested = true;
                     };
                 }
+                if (launch.StartupReport) host.AfterFrame = ReportWhenInControl(world);
                 World.Current = world;
                 using var quitOnSignal = stop.Register(() => host.QuitRequested = true);
                 session.Start();
@@ -97,5 +110,24 @@ public static class WindowedGame
                 return code;
             }
         }
+    }
+
+    // Notes when a map is first drawn and when it answers the player, then prints the start-up once.
+    private static Action ReportWhenInControl(World world)
+    {
+        bool shown = false, reported = false;
+        return () =>
+        {
+            if (reported) return;
+            if (!shown && world.Scenes.ActiveScene?.Name.StartsWith("Map", StringComparison.Ordinal) == true)
+            {
+                shown = true;
+                StartupTimeline.Note("map on screen");
+            }
+            if (!shown || !StartupReport.InControl(world)) return;
+            reported = true;
+            StartupTimeline.Note("in control");
+            StartupReport.Write(Console.Out, StartupTimeline.Marks);
+        };
     }
 }

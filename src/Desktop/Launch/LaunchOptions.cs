@@ -39,8 +39,11 @@ public sealed record LaunchOptions
     /// <summary>Hidden: measures frames per second of Map1 in a window and prints the figures.</summary>
     public bool BenchWindow { get; init; }
 
-    /// <summary>Hidden: the map the window bench measures (every ground open) instead of the first one.</summary>
-    public string? BenchMap { get; init; }
+    /// <summary>Hidden: the maps whose busiest views the window bench measures (every ground open); Map1 when not given.</summary>
+    public IReadOnlyList<string>? BenchMaps { get; init; }
+
+    /// <summary>Hidden: the folder the window bench saves a screenshot of each busiest view into.</summary>
+    public string? BenchShots { get; init; }
 
     /// <summary>The device clock's local date and time at the start; now when not given.</summary>
     public DateTime? Clock { get; init; }
@@ -50,4 +53,7 @@ public sealed record LaunchOptions
 
     /// <summary>Hidden: render content/pictures from its stages and quit.</summary>
     public bool RenderPictures { get; init; }
+
+    /// <summary>In a window: print the start-up's moments once the first map is on screen and under control.</summary>
+    public bool StartupReport { get; init; }
 }

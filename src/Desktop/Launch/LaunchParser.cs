@@ -27,13 +27,15 @@ public static class LaunchParser
         var content = new Option<string?>("--content") { Description = "Content folder to load.", HelpName = "DIR", Hidden = true };
         var size = new Option<string?>("--size") { Description = "Window size in pixels, such as 1920x1080 (else the last size used).", HelpName = "WIDTHxHEIGHT" };
         var benchWindow = new Option<bool>("--bench-window") { Description = "Measure the frame rate of Map1 in a window.", Hidden = true };
-        var benchMap = new Option<string?>("--bench-map") { Description = "With --bench-window: measure this map's busiest view instead of Map1's.", HelpName = "MAP", Hidden = true };
+        var benchMap = new Option<string?>("--bench-map") { Description = "With --bench-window: the maps whose busiest views are measured, such as Map2 or Map1,Map3, or all (else Map1).", HelpName = "MAPS", Hidden = true };
+        var benchShots = new Option<string?>("--bench-shots") { Description = "With --bench-window: save a screenshot of each busiest view into this folder.", HelpName = "DIR", Hidden = true };
         var clock = new Option<string?>("--clock") { Description = "Start the device clock at this local date and time, such as 2026-03-01T23:59 (try the daily rewards).", HelpName = "DATE" };
         var story = new Option<bool>("--story") { Description = "Headless: show the story intro on a first start (headless runs skip it otherwise)." };
         var renderPictures = new Option<bool>("--render-pictures") { Description = "Render the story and portrait pictures of content/pictures/stages into content/pictures.", Hidden = true };
+        var startupReport = new Option<bool>("--startup-report") { Description = "Print where the start-up went once the first map is under control." };
         var root = new RootCommand("Tamewood: tame animals, gather, trade and explore.")
         {
-            headless, bot, script, dump, dataDir, seed, quitAfter, pace, screenshot, content, size, benchWindow, benchMap, clock, story, renderPictures,
+            headless, bot, script, dump, dataDir, seed, quitAfter, pace, screenshot, content, size, benchWindow, benchMap, benchShots, clock, story, renderPictures, startupReport,
         };
 
         var result = root.Parse(args);
@@ -97,6 +99,24 @@ public static class LaunchParser
             }
             windowSize = (w, h);
         }
+        string[]? benchMaps = null;
+        if (result.GetValue(benchMap) is { } mapsText)
+        {
+            benchMaps = mapsText.Trim().Equals("all", StringComparison.OrdinalIgnoreCase)
+                ? [.. WindowBench.AllMaps]
+                : mapsText.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+            var unknown = benchMaps.FirstOrDefault(m => !WindowBench.AllMaps.Contains(m));
+            if (benchMaps.Length == 0 || unknown is not null)
+            {
+                message = $"--bench-map: '{unknown ?? mapsText}' is not a map; name some of {string.Join(", ", WindowBench.AllMaps)}, or all";
+                return false;
+            }
+        }
+        if (result.GetValue(benchShots) is { } shotsFolder && string.IsNullOrWhiteSpace(shotsFolder))
+        {
+            message = "--bench-shots: the folder name is empty";
+            return false;
+        }
         DateTime? clockAt = null;
         if (result.GetValue(clock) is { } clockText)
         {
@@ -143,10 +163,12 @@ public static class LaunchParser
             ContentDir = result.GetValue(content),
             WindowSize = windowSize,
             BenchWindow = result.GetValue(benchWindow),
-            BenchMap = result.GetValue(benchMap),
+            BenchMaps = benchMaps,
+            BenchShots = result.GetValue(benchShots),
             Clock = clockAt,
             Story = result.GetValue(story),
             RenderPictures = result.GetValue(renderPictures),
+            StartupReport = result.GetValue(startupReport),
         };
         message = "";
         return true;

@@ -154,10 +154,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         Stats.Reset();
         ApplyLighting(world);
         Raylib.ClearBackground(Horizon); // also clears the depth buffer
-        Raylib.DrawRectangleGradientV(0, 0, width, height, SkyTop, Horizon);
         var cameraView = world.FindFirst<CameraView>();
         HasCamera = cameraView is { IsActiveAndEnabled: true };
-        if (!HasCamera) return false;
+        if (!HasCamera)
+        {
+            Raylib.DrawRectangleGradientV(0, 0, width, height, SkyTop, Horizon);
+            return false;
+        }
         var eye = cameraView!.Object;
         var position = eye.Position;
         var forward = eye.Forward;
@@ -195,6 +198,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Stats.PartsDrawn += batchCounts[s];
             Stats.Triangles += batchCounts[s] * triangles[s];
         }
+        DrawSkyBehind();
         if (HasFaded())
         {
             // Scenery between the camera and the character: drawn last, see-through, leaving depth alone.
@@ -231,6 +235,41 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     private const int CullFront = 0, CullBack = 1;
+
+    /// <summary>
+    /// The sky's gradient, drawn after the solid models at the far end of the depth range, so only the pixels
+    /// nothing covers are painted: the whole window painted first and then mostly covered cost the software
+    /// renderer a full screen of blended pixels each frame. Drawn before anything see-through, which blends over it.
+    /// </summary>
+    private void DrawSkyBehind()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        // Straight in clip space: z = 1 is the far plane, where the cleared depth lies and where nothing drawn is.
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(SkyTop.R, SkyTop.G, SkyTop.B, 255);
+        Rlgl.Vertex3f(-1, 1, 1);
+        Rlgl.Color4ub(Horizon.R, Horizon.G, Horizon.B, 255);
+        Rlgl.Vertex3f(-1, -1, 1);
+        Rlgl.Vertex3f(1, -1, 1);
+        Rlgl.Color4ub(SkyTop.R, SkyTop.G, SkyTop.B, 255);
+        Rlgl.Vertex3f(1, 1, 1);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PopMatrix();
+    }
 
     /// <summary>
     /// Draws one model at <paramref name="world"/>, lit as the scene is, seen from <paramref name="eye"/>. Call

@@ -29,8 +29,35 @@ public sealed class FontCache : ITextMeasurer, IDisposable
         this.log = log;
         regularPath = Pick(fontsFolder, "Tamewood-UI.ttf", "Tamewood-UI-Bold.ttf", log);
         boldPath = Pick(fontsFolder, "Tamewood-UI-Bold.ttf", "Tamewood-UI.ttf", log);
-        for (int c = 32; c < 127; c++) codepoints.Add(c);
-        foreach (var c in "×·•…–—’“”★☆✓♥←→↑↓°€") codepoints.Add(c);
+        Take(Gather(translationsFolder));
+    }
+
+    /// <summary>
+    /// Makes the fonts now, while the game waits for something else, instead of in the first frame that needs
+    /// them: the small faces first, then the large, until <paramref name="enough"/> says the wait is over.
+    /// </summary>
+    public void Warm(Func<bool> enough)
+    {
+        foreach (var (bold, size) in (ReadOnlySpan<(bool, float)>)[(false, Sizes[0]), (true, Sizes[0]), (true, Sizes[1]), (false, Sizes[1])])
+        {
+            if (enough()) return;
+            Get(bold, size);
+        }
+    }
+
+    private void Take((int[] Points, List<string> Problems) gathered)
+    {
+        codepoints.UnionWith(gathered.Points);
+        foreach (var problem in gathered.Problems) log.Warning(problem);
+    }
+
+    // ASCII, a few signs, and every character of the translations.
+    private static (int[] Points, List<string> Problems) Gather(string? translationsFolder)
+    {
+        var set = new SortedSet<int>();
+        var problems = new List<string>();
+        for (int c = 32; c < 127; c++) set.Add(c);
+        foreach (var c in "×·•…–—’“”★☆✓♥←→↑↓°€") set.Add(c);
         if (translationsFolder is not null && Directory.Exists(translationsFolder))
         {
             foreach (var file in Directory.GetFiles(translationsFolder, "*.json"))
@@ -38,14 +65,15 @@ public sealed class FontCache : ITextMeasurer, IDisposable
                 try
                 {
                     using var doc = JsonDocument.Parse(File.ReadAllText(file));
-                    AddStrings(doc.RootElement);
+                    AddStrings(doc.RootElement, set);
                 }
                 catch (Exception e) when (e is JsonException or IOException)
                 {
-                    log.Warning($"Fonts: skipping the characters of {file}: {e.Message}");
+                    problems.Add($"Fonts: skipping the characters of {file}: {e.Message}");
                 }
             }
         }
+        return (set.ToArray(), problems);
     }
 
     /// <summary>
@@ -74,28 +102,29 @@ public sealed class FontCache : ITextMeasurer, IDisposable
     /// <summary>How many times the fonts were (re)loaded: new characters make it grow.</summary>
     public int Loads { get; private set; }
 
-    public int CodepointCount => codepoints.Count;
+    public int CodepointCount
+    {
+        get
+        {
+            return codepoints.Count;
+        }
+    }
 
-    private void AddStrings(JsonElement e)
+    private static void AddStrings(JsonElement e, SortedSet<int> set)
     {
         switch (e.ValueKind)
         {
             case JsonValueKind.String:
-                AddVisual(BidiLayout.ToVisual(e.GetString() ?? "", keepMarks: false));
+                foreach (var rune in BidiLayout.ToVisual(e.GetString() ?? "", keepMarks: false).EnumerateRunes())
+                    if (rune.Value >= 32) set.Add(rune.Value);
                 break;
             case JsonValueKind.Object:
-                foreach (var p in e.EnumerateObject()) AddStrings(p.Value);
+                foreach (var p in e.EnumerateObject()) AddStrings(p.Value, set);
                 break;
             case JsonValueKind.Array:
-                foreach (var v in e.EnumerateArray()) AddStrings(v);
+                foreach (var v in e.EnumerateArray()) AddStrings(v, set);
                 break;
         }
-    }
-
-    private void AddVisual(string visual)
-    {
-        foreach (var rune in visual.EnumerateRunes())
-            if (rune.Value >= 32 && codepoints.Add(rune.Value)) dirty = true;
     }
 
     /// <summary>Makes sure every character of this (visual-order) text will be drawn; reloads on the next draw.</summary>
@@ -133,6 +162,7 @@ public sealed class FontCache : ITextMeasurer, IDisposable
             // A font that failed to load comes back as the built-in one: say so once, and still draw something.
             if (font.GlyphCount < list.Length / 2) log.Warning($"Fonts: {path} gave {font.GlyphCount} glyphs of {list.Length}");
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            if (Loaded(font)) fromFile.Add(font.Texture.Id);
             fonts[slot] = font;
             var map = glyphs[slot];
             map.Clear();
@@ -141,6 +171,7 @@ public sealed class FontCache : ITextMeasurer, IDisposable
                 for (int i = 0; i < font.GlyphCount; i++) map[font.Glyphs[i].Value] = i;
             }
             Loads++;
+            StartupTimeline.Note($"font of {Sizes[sizeIndex]} px{(bold ? " bold" : "")} made ({list.Length} characters)");
         }
         return (font, glyphs[slot]);
     }
@@ -173,6 +204,7 @@ public sealed class FontCache : ITextMeasurer, IDisposable
     public void DrawLine(ReadOnlySpan<char> visual, Vector2 position, float pixelSize, bool bold, Color colour)
     {
         var (font, map) = Get(bold, pixelSize);
+        ShapesFrom(font);
         float scale = pixelSize / font.BaseSize;
         float x = position.X;
         unsafe
@@ -210,8 +242,41 @@ public sealed class FontCache : ITextMeasurer, IDisposable
         return new Vector2(widest, lines.Length * fontSize * 1.2f);
     }
 
+    private uint shapesTexture;
+    private Texture2D? defaultShapes;
+    private Rectangle defaultShapesRect;
+
+    /// <summary>
+    /// Lets the library's filled shapes (panels, icons) take their white from this font's atlas, which the library
+    /// builds with a white 3×3 block in its bottom right corner. Shapes and the glyphs around them then share one
+    /// texture and go to the renderer as one draw instead of one per change between a panel and its text.
+    /// </summary>
+    private void ShapesFrom(Font font)
+    {
+        if (font.Texture.Id == shapesTexture || !fromFile.Contains(font.Texture.Id)) return;
+        if (defaultShapes is null)
+        {
+            defaultShapes = Raylib.GetShapesTexture();
+            defaultShapesRect = Raylib.GetShapesTextureRectangle();
+        }
+        Raylib.SetShapesTexture(font.Texture, new Rectangle(font.Texture.Width - 2, font.Texture.Height - 2, 1, 1));
+        shapesTexture = font.Texture.Id;
+    }
+
+    // Back to the library's own white before the atlas it pointed into goes.
+    private void RestoreShapes()
+    {
+        if (shapesTexture == 0 || defaultShapes is not { } texture) return;
+        Raylib.SetShapesTexture(texture, defaultShapesRect);
+        shapesTexture = 0;
+    }
+
+    private readonly HashSet<uint> fromFile = [];
+
     private void Unload()
     {
+        RestoreShapes();
+        fromFile.Clear();
         // Glyphs already queued this frame still point at the old atlas: draw them before it goes.
         if (Raylib.IsWindowReady()) Rlgl.DrawRenderBatchActive();
         for (int i = 0; i < fonts.Length; i++)

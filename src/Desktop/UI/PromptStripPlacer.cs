@@ -5,7 +5,8 @@ namespace Tamewood.Desktop;
 
 /// <summary>
 /// Finds where the strip of key prompts can sit without covering a widget on screen: the bottom right first,
-/// then the bottom centre, then row by row upwards, so the display's buttons at the bottom keep their labels.
+/// then the bottom centre, then the bottom left, then row by row upwards, so the display's buttons and slots at
+/// the bottom keep their labels. Where every place is taken, the one that covers least.
 /// </summary>
 public static class PromptStripPlacer
 {
@@ -14,23 +15,32 @@ public static class PromptStripPlacer
 
     /// <summary>
     /// The strip's place for a strip of <paramref name="width"/> × <paramref name="height"/> pixels, kept
-    /// <paramref name="margin"/> from the edges; the bottom right when every place is taken.
+    /// <paramref name="margin"/> from the edges.
     /// </summary>
     public static Rectangle Place(float width, float height, float margin, int screenW, int screenH, IReadOnlyList<Rectangle> obstacles)
     {
-        var fallback = new Rectangle(screenW - margin - width, screenH - margin - height, width, height);
+        float right = screenW - margin - width, bottom = screenH - margin - height;
+        var fallback = new Rectangle(right, bottom, width, height);
+        float least = float.MaxValue;
         float step = height + margin;
-        for (float top = fallback.Y; top > screenH * 0.4f; top -= step)
+        for (float top = bottom; top > screenH * 0.4f; top -= step)
         {
-            var right = new Rectangle(fallback.X, top, width, height);
-            if (Clear(right, obstacles)) return right;
-            var centre = new Rectangle((screenW - width) / 2f, top, width, height);
-            if (Clear(centre, obstacles)) return centre;
+            foreach (float left in (ReadOnlySpan<float>)[right, (screenW - width) / 2f, margin])
+            {
+                var place = new Rectangle(left, top, width, height);
+                float covered = Covered(place, obstacles);
+                if (covered <= 0) return place;
+                if (covered < least)
+                {
+                    least = covered;
+                    fallback = place;
+                }
+            }
         }
         return fallback;
     }
 
-    /// <summary>The screen rectangles of what is shown now: buttons, toggles, sliders and texts, each faded in enough to read.</summary>
+    /// <summary>The screen rectangles of what is shown now: buttons, toggles, sliders, texts and pictures, each faded in enough to read.</summary>
     public static void Obstacles(World world, List<Rectangle> into)
     {
         into.Clear();
@@ -52,7 +62,9 @@ public static class PromptStripPlacer
         bool shown = o.GetComponent<UIButton>() is { IsActiveAndEnabled: true }
                      || o.GetComponent<UIToggle>() is { IsActiveAndEnabled: true }
                      || o.GetComponent<UISlider>() is { IsActiveAndEnabled: true }
-                     || o.GetComponent<UIText>() is { IsActiveAndEnabled: true } t && (t.Characters.Length > 0 || t.TranslationName is { Length: > 0 });
+                     || o.GetComponent<UIText>() is { IsActiveAndEnabled: true } t && (t.Characters.Length > 0 || t.TranslationName is { Length: > 0 })
+                     // Slots, icons and the bars that hold them: a picture is read as much as a label is.
+                     || o.GetComponent<UIImage>() is { IsActiveAndEnabled: true } image && image.Colour.A * alpha >= 0.1f;
         if (shown)
         {
             var box = rect.CanvasBox;
@@ -66,14 +78,18 @@ public static class PromptStripPlacer
 
     [ThreadStatic] private static List<UICanvas>? screenCanvases;
 
-    private static bool Clear(Rectangle r, IReadOnlyList<Rectangle> obstacles)
+    // How many square pixels of widgets a place would cover.
+    private static float Covered(Rectangle r, IReadOnlyList<Rectangle> obstacles)
     {
+        float area = 0;
         // By index: a foreach over the interface would make an enumerator for every place tried.
         for (int i = 0; i < obstacles.Count; i++)
         {
             var o = obstacles[i];
-            if (r.X < o.X + o.Width && o.X < r.X + r.Width && r.Y < o.Y + o.Height && o.Y < r.Y + r.Height) return false;
+            float w = Math.Min(r.X + r.Width, o.X + o.Width) - Math.Max(r.X, o.X);
+            float h = Math.Min(r.Y + r.Height, o.Y + o.Height) - Math.Max(r.Y, o.Y);
+            if (w > 0 && h > 0) area += w * h;
         }
-        return true;
+        return area;
     }
 }

@@ -14,6 +14,9 @@ public sealed class UIRenderer
 {
     private const int MaxCachedLayouts = 2048;
 
+    /// <summary>Outlines at least this many pixels wide are drawn from eight copies of the text, thinner ones from four.</summary>
+    private const float OutlineEightFrom = 2.5f;
+
     private readonly FontCache fonts;
     private readonly List<UIDrawItem> items = [];
     private readonly List<UICanvas> canvases = [];
@@ -185,6 +188,7 @@ public sealed class UIRenderer
             if (rect.Width <= 0.5f || rect.Height <= 0.5f) continue;
             var colour = ToColor(item.Colour, item.Dimmed);
             if (alpha < 1f) colour.A = (byte)(colour.A * alpha);
+            if (colour.A == 0 && item.Kind == UIDrawKind.Image) continue; // blends to nothing, yet costs every pixel it covers
             if (item.Kind == UIDrawKind.Image) DrawImage(item, rect, colour, k);
             else DrawText(item, rect, colour, k);
             ItemsDrawn++;
@@ -301,10 +305,32 @@ public sealed class UIRenderer
         {
             // A darker lip along the bottom gives panels a little depth.
             var shade = new Color((byte)(colour.R * 0.8f), (byte)(colour.G * 0.78f), (byte)(colour.B * 0.76f), colour.A);
-            Raylib.DrawRectangleRounded(rect, roundness, segments, shade);
-            rect.Height -= edge;
+            var face = rect with { Height = rect.Height - edge };
+            if (colour.A < 255) Raylib.DrawRectangleRounded(rect, roundness, segments, shade); // shows through the face
+            else DrawLip(rect, face, roundness, segments, shade);
+            rect = face;
         }
         Raylib.DrawRectangleRounded(rect, roundness, segments, colour);
+    }
+
+    /// <summary>
+    /// The lip under an opaque face: only the strip of the shade that the face leaves uncovered, as a rounded box
+    /// whose top corners hide under the face, instead of the whole shade box painted and then mostly covered.
+    /// </summary>
+    private static void DrawLip(Rectangle shade, Rectangle face, float roundness, int segments, Color colour)
+    {
+        // The radii the library gives each box for this roundness.
+        float shadeRadius = roundness * MathF.Min(shade.Width, shade.Height) * 0.5f;
+        float faceRadius = roundness * MathF.Min(face.Width, face.Height) * 0.5f;
+        float top = face.Y + face.Height - faceRadius - shadeRadius;
+        float height = shade.Y + shade.Height - top;
+        if (top < face.Y + faceRadius || height <= 0 || 2 * shadeRadius > MathF.Min(shade.Width, height))
+        {
+            Raylib.DrawRectangleRounded(shade, roundness, segments, colour); // too short for a strip of its own
+            return;
+        }
+        var strip = new Rectangle(shade.X, top, shade.Width, height);
+        Raylib.DrawRectangleRounded(strip, 2 * shadeRadius / MathF.Min(strip.Width, strip.Height), segments, colour);
     }
 
     private void DrawText(in UIDrawItem item, Rectangle rect, Color colour, float k)
@@ -401,10 +427,20 @@ public sealed class UIRenderer
         if (outline.A > 0)
         {
             float ow = MathF.Max(1f, pixelSize * 0.07f);
-            for (int d = 0; d < 8; d++)
+            if (ow < OutlineEightFrom)
             {
-                float a = d * MathF.PI / 4;
-                fonts.DrawLine(line, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * ow, pixelSize, item.Bold, outline);
+                // A thin outline: four diagonal copies close it as well as eight, for half the pixels.
+                float o = ow * 0.8f;
+                for (int d = 0; d < 4; d++)
+                    fonts.DrawLine(line, at + new Vector2(d % 2 == 0 ? -o : o, d < 2 ? -o : o), pixelSize, item.Bold, outline);
+            }
+            else
+            {
+                for (int d = 0; d < 8; d++)
+                {
+                    float a = d * MathF.PI / 4;
+                    fonts.DrawLine(line, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * ow, pixelSize, item.Bold, outline);
+                }
             }
         }
         fonts.DrawLine(line, at, pixelSize, item.Bold, colour);

@@ -14,6 +14,9 @@ public sealed class TemplateLibrary
     private readonly Dictionary<string, SceneObject> shared = new(StringComparer.Ordinal);
     private readonly HashSet<string> sources = new(StringComparer.Ordinal);
 
+    // The two caches above are filled as scenes build; scenes are checked on several threads at start.
+    private readonly object gate = new();
+
     private TemplateLibrary(ComponentRegistry registry) => this.registry = registry;
 
     /// <summary>The template names, in load order.</summary>
@@ -88,6 +91,11 @@ public sealed class TemplateLibrary
     /// </summary>
     public SceneObject GetShared(string name)
     {
+        lock (gate) return GetSharedLocked(name);
+    }
+
+    private SceneObject GetSharedLocked(string name)
+    {
         if (shared.TryGetValue(name, out var o)) return o;
         if (!definitions.TryGetValue(name, out var def))
             throw new SceneFileException(new SceneFileError("(templates)", name, $"unknown template '{name}'"));
@@ -135,7 +143,8 @@ public sealed class TemplateLibrary
     /// </summary>
     internal ObjectDefinition? Resolve(ObjectDefinition use, ErrorList errors)
     {
-        var baseDef = ResolveNamed(use.Template!, use, errors, []);
+        ObjectDefinition? baseDef;
+        lock (gate) baseDef = ResolveNamed(use.Template!, use, errors, []);
         return baseDef is null ? null : Merge(baseDef, use);
     }
 

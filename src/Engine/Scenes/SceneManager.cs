@@ -110,6 +110,7 @@ public sealed class SceneManager
             world.Log.Error($"Scene '{definition.Name}' failed to build: {e.Message}");
             throw;
         }
+        StartupTimeline.Note($"scene {definition.Name} built");
         return scene;
     }
 
@@ -128,6 +129,7 @@ public sealed class SceneManager
         ActiveScene = scene;
         foreach (var root in scene.roots.ToArray()) root.RefreshActive();
         SceneLoaded?.Invoke(scene);
+        StartupTimeline.Note($"scene {scene.Name} active");
     }
 
     /// <summary>

@@ -51,12 +51,13 @@ public sealed class BusyMap1 : IDisposable
 
     /// <summary>The same with a session made from <paramref name="options"/> (the window's sound and fonts).</summary>
     /// <param name="map">Another map the same way: every ground open, the player in its last ground.</param>
-    public static BusyMap1 Start(SessionOptions options, Action<World>? eachFrame = null, string map = "Map1")
+    /// <param name="team">The species tamed and in the team (up to the eight seats); Map1's five when not given.</param>
+    public static BusyMap1 Start(SessionOptions options, Action<World>? eachFrame = null, string map = "Map1", IReadOnlyList<string>? team = null)
     {
         var session = GameSession.Create(options);
         var world = session.World;
         World.Current = world;
-        SeedLateGame(world, petLevel: 30, map);
+        SeedLateGame(world, petLevel: 30, map, team);
         session.StartAt(map);
         for (int i = 0; i < 120; i++) Step(world, eachFrame);
         if (world.Scenes.ActiveScene?.Name != map || world.FindWithTag("Player") is not { } player)
@@ -78,14 +79,15 @@ public sealed class BusyMap1 : IDisposable
     /// Writes a late game into the world's stores before Map1 loads: every species of the map tamed and in the
     /// team at <paramref name="petLevel"/>, every ground open.
     /// </summary>
-    public static void SeedLateGame(World world, int petLevel, string map = "Map1")
+    public static void SeedLateGame(World world, int petLevel, string map = "Map1", IReadOnlyList<string>? team = null)
     {
         var prefs = world.Services.Require<IPreferenceStore>();
         var saves = world.Services.Require<ISaveStore>();
-        foreach (var pet in Pets) prefs.SetInt(pet, 1);
+        var pets = team ?? Pets;
+        foreach (var pet in pets) prefs.SetInt(pet, 1);
         saves.Save("MaxPetCount", 8);
-        saves.Save("Tame", Pets.Length);
-        saves.Save("PetsData", Pets.ToDictionary(p => p, _ => new PetInfo { level = petLevel, isTeam = true }));
+        saves.Save("Tame", pets.Count);
+        saves.Save("PetsData", pets.ToDictionary(p => p, _ => new PetInfo { level = petLevel, isTeam = true }));
         saves.Save(map + "GroundData", Enumerable.Range(0, map == "Map1" ? 5 : 6).ToDictionary(i => $"Ground{i}{i}",
             i => new MapInfo(i == 0 ? GroundType.Default : GroundType.Unlock, 0)));
     }

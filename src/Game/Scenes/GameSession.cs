@@ -97,6 +97,7 @@ public sealed class GameSession : IDisposable
         var log = options.Log ?? new GameLog();
         var contentDirectory = options.ContentDirectory ?? GameContent.LocateDirectory();
         var content = GameContent.Load(contentDirectory);
+        StartupTimeline.Note("content read");
         var world = new World(log, options.Seed);
 
         GameDatabase? database = null;
@@ -121,6 +122,7 @@ public sealed class GameSession : IDisposable
             world.Scenes.SceneLoaded += _ => database.Checkpoint();
         }
 
+        StartupTimeline.Note("stores open");
         world.Services.Set(options.Audio ?? new RecordingAudio(ClipNames(contentDirectory), log));
         world.Services.Set(options.TextMeasurer ?? ApproximateTextMeasurer.Instance);
         world.Services.Set(options.DeviceLanguage ?? FixedDeviceLanguage.English);
@@ -156,6 +158,7 @@ public sealed class GameSession : IDisposable
         if (!translations.SetLanguage(chosen) && !translations.SetLanguage("English") && translations.Languages.Count > 0)
             translations.SetLanguage(translations.Languages.First());
         world.Services.Set<ILocalization>(translations);
+        StartupTimeline.Note("translations read");
 
         var registry = new ComponentRegistry().AddEngineComponents().AddAssembly(typeof(GameSession).Assembly);
         foreach (var (name, layer) in GameLayers.Named) registry.AddLayer(name, layer);
@@ -169,7 +172,9 @@ public sealed class GameSession : IDisposable
                 registry.AddAsset(name, definition);
 
         var scenesFolder = Path.Combine(contentDirectory, "scenes");
+        StartupTimeline.Note("components registered");
         var templates = TemplateLibrary.LoadFolder(Path.Combine(contentDirectory, "templates"), registry);
+        StartupTimeline.Note("templates read");
         var buildList = SceneBuildList.Load(scenesFolder);
         var collidersFile = Path.Combine(contentDirectory, "colliders.json");
         ModelColliders colliders;
@@ -181,19 +186,35 @@ public sealed class GameSession : IDisposable
         {
             throw new ContentException(e.Message, e);
         }
+        // Every scene is checked whole at start, so a dangling template or reference stops the game with its file
+        // named before anything is shown, not in the middle of a map change; the scenes are checked side by side.
+        var definitions = new SceneFileDefinition[buildList.Count];
+        var failures = new Exception?[buildList.Count];
+        Parallel.For(0, buildList.Count, i =>
+        {
+            try
+            {
+                definitions[i] = SceneFile.Load(Path.Combine(scenesFolder, buildList[i] + ".json"));
+                CheckGrounds(buildList[i] + ".json", SceneFileBuilder.Validate(definitions[i], templates, registry));
+            }
+            catch (Exception e)
+            {
+                failures[i] = e;
+            }
+        });
+        // The first broken scene of the build list is the one told, whichever thread found it first.
+        foreach (var failure in failures)
+            if (failure is not null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
         for (int i = 0; i < buildList.Count; i++)
         {
-            var definition = SceneFile.Load(Path.Combine(scenesFolder, buildList[i] + ".json"));
-            // Checked whole at start (about 20 ms for Map1), so a dangling template or reference stops the game
-            // with its file named before anything is shown, not in the middle of a map change.
-            var roots = SceneFileBuilder.Validate(definition, templates, registry);
-            CheckGrounds(buildList[i] + ".json", roots);
+            var definition = definitions[i];
             world.Scenes.Register(buildList[i], i, scene =>
             {
                 colliders.Apply(SceneFileBuilder.Build(scene, definition, templates, registry));
             });
         }
 
+        StartupTimeline.Note("scenes checked");
         return new GameSession(world, log, content, contentDirectory, database, templates, registry, translations);
     }
 
