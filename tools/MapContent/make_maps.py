@@ -145,12 +145,12 @@ ENEMY_NAMES = {
 STATS = {
  2: dict(pet=(300, 30, 24, 3.0), caps=(20, 28, 35, 35), enemy=(260, 22, 24, 1.8), boss=(20, 5200, 62, 1.6),
          prices=[260, 380, 520, 700, 900], needpet=8),
- 3: dict(pet=(620, 58, 34, 4.2), caps=(30, 38, 45, 45), enemy=(420, 36, 26, 2.4), boss=(30, 11000, 118, 1.6),
-         prices=[1100, 1450, 1800, 2200, 2700], needpet=13),
- 4: dict(pet=(1050, 95, 44, 5.6), caps=(40, 48, 55, 60), enemy=(620, 48, 24, 2.7), boss=(40, 14000, 150, 1.6),
-         prices=[3200, 3900, 4600, 5400, 6300], needpet=18),
- 5: dict(pet=(1700, 150, 58, 7.2), caps=(50, 58, 65, 65), enemy=(1200, 72, 34, 3.2), boss=(50, 26000, 220, 1.5),
-         prices=[7200, 8400, 9600, 11000, 12500], needpet=23),
+ 3: dict(pet=(620, 58, 34, 4.2), caps=(26, 30, 45, 45), enemy=(420, 36, 26, 2.4), boss=(30, 11000, 118, 1.6),
+         prices=[1400, 2000, 2600, 3200, 3800], needpet=13),
+ 4: dict(pet=(1050, 95, 44, 5.6), caps=(28, 30, 55, 60), enemy=(620, 48, 24, 2.7), boss=(40, 14000, 150, 1.6),
+         prices=[2400, 3900, 4600, 5400, 6300], needpet=18),
+ 5: dict(pet=(1700, 150, 58, 7.2), caps=(29, 30, 65, 65), enemy=(1200, 72, 34, 3.2), boss=(50, 26000, 220, 1.5),
+         prices=[4200, 5600, 6400, 7200, 8000], needpet=23),
 }
 LEVEL_TYPES = ["primary", "intermediate", "senior", "epic"]
 
@@ -589,6 +589,9 @@ def main():
                 plain = len([f for f in forms if f[0] not in ("AuroraPenguin",)])
                 # The last plain form is senior (it never evolves); the ones before it evolve.
                 tier = "epic" if special else "senior" if i == plain - 1 else LEVEL_TYPES[min(1, i)]
+                # The evolution button is offered up to level 30 only: forms that evolve stop at or below it, and
+                # the last form grows on to the map's senior cap however many forms come before it.
+                if tier == "senior": s["MaxLevel"] = STATS[m]["caps"][2]
                 new_animals.append({"name": form, "ID": next_id, "levelType": tier,
                                     "Atla": form + "Atla", "Head": "paw", "Pic": form + "Pic", **s, "AS": round(1.0 + 0.2 * big - 0.05 * i, 2),
                                     "IsSpecial": special, "Status": "Free"})

@@ -326,7 +326,9 @@ public sealed class PlayBot
         var from = player.Object.Position;
         var enemy = NearestEnemy(from);
         // Hurt but not badly: worth a walk to the spot only when there is a fight to go back to.
-        if (anyDead || anyLow || (!fit && team.Count > 0 && enemy is not null)) healing = true;
+        // Standing at a gate, a player keeps paying while the pets fight; only a pet down or nearly so sends them off.
+        bool paying = goal is { Kind: BotGoalKind.Pay } && !double.IsNaN(goal.Arrived);
+        if (anyDead || anyLow || (!fit && team.Count > 0 && enemy is not null && !paying)) healing = true;
         if (healing && team.All(p => !p.isDeath && p.HP >= p.maxHP)) healing = false;
 
         // Stepping off a healing spot to walk on again is part of healing: finish it.

@@ -14,11 +14,19 @@ public sealed class PanelHand
     private const double TeamCheckEvery = 20;
     private const double EvolveEvery = 15;
 
-    /// <summary>A collection pet this much stronger than the weakest team pet is swapped in.</summary>
+    /// <summary>A collection pet with this much more promise than the weakest team pet is swapped in.</summary>
     private const float SwapMargin = 1.3f;
 
-    /// <summary>What a player reads off the seat details: health times blow, at the pet's level and form.</summary>
-    public static float Strength(Pet pet) => (float)Pet.MaxHPAt(pet.info, pet.level) * Pet.ATAt(pet.info, pet.level) / Math.Max(0.1f, pet.info.AS);
+    /// <summary>
+    /// What a player reads off the seat details and weighs: health times blow per second that the pet's form
+    /// reaches at its level cap. A fresh catch of a later map promises more than a veteran of Map1 at its cap,
+    /// and it only grows by fighting in the team.
+    /// </summary>
+    public static float Strength(Pet pet)
+    {
+        int cap = Math.Max(pet.level, pet.info.MaxLevel);
+        return (float)Pet.MaxHPAt(pet.info, cap) * Pet.ATAt(pet.info, cap) / Math.Max(0.1f, pet.info.AS);
+    }
 
     private readonly World world;
     private double readyAt = double.NaN;
@@ -114,6 +122,10 @@ public sealed class PanelHand
         return NextLockedSeat(team) is { } seat && seat.IsUnlockable && (CanAfford(seat) || AdReady);
     }
 
+    // The seat's unlock control, as the panel shows it: the bot reads the panel, not the rule behind it (a seat
+    // drawn before the last tame shows no control until the panel is opened again).
+    private static bool ShowsUnlock(Seat seat) => seat.canUnlock is { ActiveInHierarchy: true };
+
     private static Seat? NextLockedSeat(UITeamPanel team) => team.teamList.FirstOrDefault(s => s is { seatType: SeatType.Lock });
 
     // Coins go to seats only when the grounds are not waiting for them.
@@ -162,7 +174,7 @@ public sealed class PanelHand
                 return;
             }
         }
-        if (NextLockedSeat(team) is { IsUnlockable: true } locked && (CanAfford(locked) || AdReady))
+        if (NextLockedSeat(team) is { IsUnlockable: true } locked && ShowsUnlock(locked) && (CanAfford(locked) || AdReady))
         {
             Press(locked.canUnlock?.GetComponent<UIButton>());
             return;
