@@ -662,13 +662,17 @@ public sealed class GameDatabase : IStoreTransactions, IStoreStatus, IDisposable
                     return $"integrity check failed: {result}";
             }
 
-            var version = UserVersion(c);
-            if (version == 0 && TableCount(c) == 0)
+            // One read snapshot: a fresh file whose schema another start commits between two reads would
+            // otherwise look like version 0 with tables, an unknown schema, and be moved aside.
+            using var snapshot = c.BeginTransaction(deferred: true);
+            var version = UserVersion(c, snapshot);
+            if (version == 0 && TableCount(c, snapshot) == 0)
                 return null;
             var expected = version switch { 1 => ColumnsV1, SchemaVersion => ColumnsV2, _ => null };
             if (expected is null)
                 return $"unknown schema version {version}";
             using var columns = c.CreateCommand();
+            columns.Transaction = snapshot;
             columns.CommandText =
                 "SELECT m.name || '.' || p.name FROM sqlite_schema m JOIN pragma_table_info(m.name) p " +
                 "WHERE m.type = 'table'";
@@ -758,10 +762,11 @@ public sealed class GameDatabase : IStoreTransactions, IStoreStatus, IDisposable
         return (long)command.ExecuteScalar()!;
     }
 
-    private static long TableCount(SqliteConnection c)
+    private static long TableCount(SqliteConnection c, SqliteTransaction transaction)
     {
         using var command = c.CreateCommand();
         command.CommandText = "SELECT count(*) FROM sqlite_schema";
+        command.Transaction = transaction;
         return (long)command.ExecuteScalar()!;
     }
 }
