@@ -159,20 +159,23 @@ public sealed class TradeScriptTests : IDisposable
         Assert.Empty(run.Problems);
     }
 
+    // The boss's species is owned and its ground is open, so beating it drops a treasure box.
+    private void SeedBossOwnedAndItsGroundOpen() => Seed((prefs, saves) =>
+    {
+        prefs.SetInt("BossBoar", 1);
+        saves.Save("Tame", 1);
+        saves.Save("PetsData", new Dictionary<string, PetInfo> { ["BossBoar"] = new() { level = 1, isTeam = false } });
+        saves.Save("Map1GroundData", new Dictionary<string, MapInfo>
+        {
+            ["Ground00"] = new(GroundType.Default, 0), ["Ground11"] = new(GroundType.Unlock, 60),
+            ["Ground22"] = new(GroundType.CoinLock, 0), ["Ground33"] = new(GroundType.PetLock, 0), ["Ground44"] = new(GroundType.Unlock, 250),
+        });
+    });
+
     [Fact]
     public void Beating_the_boss_again_with_its_species_owned_drops_a_treasure_box_that_an_advertisement_opens_for_twenty_to_twenty_nine_coins()
     {
-        Seed((prefs, saves) =>
-        {
-            prefs.SetInt("BossBoar", 1);
-            saves.Save("Tame", 1);
-            saves.Save("PetsData", new Dictionary<string, PetInfo> { ["BossBoar"] = new() { level = 1, isTeam = false } });
-            saves.Save("Map1GroundData", new Dictionary<string, MapInfo>
-            {
-                ["Ground00"] = new(GroundType.Default, 0), ["Ground11"] = new(GroundType.Unlock, 60),
-                ["Ground22"] = new(GroundType.CoinLock, 0), ["Ground33"] = new(GroundType.PetLock, 0), ["Ground44"] = new(GroundType.Unlock, 250),
-            });
-        });
+        SeedBossOwnedAndItsGroundOpen();
         using var run = new Run(Data, seed: 3);
         run.Step(6); // the map is up and the first advertisement has loaded
         var boss = run.World.FindAll<Enemy>().Single(e => e.Object.GetComponent<BossReward>() is not null);
@@ -203,17 +206,7 @@ public sealed class TradeScriptTests : IDisposable
     [Fact]
     public void A_beaten_boss_stays_beaten_for_the_visit_and_the_next_visit_brings_it_back_whole_to_drop_another_box()
     {
-        Seed((prefs, saves) =>
-        {
-            prefs.SetInt("BossBoar", 1);
-            saves.Save("Tame", 1);
-            saves.Save("PetsData", new Dictionary<string, PetInfo> { ["BossBoar"] = new() { level = 1, isTeam = false } });
-            saves.Save("Map1GroundData", new Dictionary<string, MapInfo>
-            {
-                ["Ground00"] = new(GroundType.Default, 0), ["Ground11"] = new(GroundType.Unlock, 60),
-                ["Ground22"] = new(GroundType.CoinLock, 0), ["Ground33"] = new(GroundType.PetLock, 0), ["Ground44"] = new(GroundType.Unlock, 250),
-            });
-        });
+        SeedBossOwnedAndItsGroundOpen();
         // The map's own boss, not a template of it.
         static Enemy Boss(Run run) => run.World.FindAll<Enemy>(includeInactive: true)
             .Single(e => e.Object.GetComponent<BossReward>() is not null && e.Object.Path.StartsWith("Grounds/", StringComparison.Ordinal));
