@@ -30,6 +30,7 @@ public sealed class Slot : Component
         Object.Name = newItem.name;
         if (icon is not null) icon.Sprite = newItem.Icon;
         ShowCount(newItem.Count);
+        _ = CountPref(); // the key is made now, not at the first pickup in play
         var bag = UIMrg.Instance?.bagPanel;
         if (bag is not null)
         {

@@ -33,14 +33,17 @@ public sealed class BusyMap1 : IDisposable
     /// As <see cref="Start(int)"/> with the real save database in a temporary folder (removed again on dispose),
     /// so every pickup's committed write is part of the frame.
     /// </summary>
-    public static BusyMap1 StartOnDisk(int seed = 1)
+    public static BusyMap1 StartOnDisk(int seed = 1) => StartOnDisk(new SessionOptions { Seed = seed });
+
+    /// <summary>As <see cref="Start(SessionOptions, Action{World}?, string, IReadOnlyList{string}?)"/> on the real save database in a temporary folder.</summary>
+    public static BusyMap1 StartOnDisk(SessionOptions options, Action<World>? eachFrame = null, string map = "Map1", IReadOnlyList<string>? team = null)
     {
         var folder = Directory.CreateTempSubdirectory("tamewood-busy-").FullName;
         try
         {
-            var map = Start(new SessionOptions { DataDirectory = folder, Seed = seed });
-            map.ownedFolder = folder;
-            return map;
+            var busy = Start(options with { DataDirectory = folder, InMemoryStores = false }, eachFrame, map, team);
+            busy.ownedFolder = folder;
+            return busy;
         }
         catch
         {
