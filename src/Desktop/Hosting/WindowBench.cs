@@ -37,8 +37,10 @@ public static class WindowBench
 
     /// <param name="maps">The maps whose busiest views are measured, in this order.</param>
     /// <param name="shots">A folder for a screenshot of each busiest view (named after the map and the size), or null.</param>
+    /// <param name="warmUp">Seconds each busiest view plays before it is measured: a map's first seconds fill its pools,
+    /// lists and delayed calls to their peak once (a few kilobytes), which is not what its frames cost in play.</param>
     /// <param name="profile">Also print where the measured frames allocated: each part of the frame, and each hook and system of the step.</param>
-    public static int Run(WindowHostOptions options, IReadOnlyList<string>? maps = null, string? shots = null, double seconds = 5, double warmUp = 1,
+    public static int Run(WindowHostOptions options, IReadOnlyList<string>? maps = null, string? shots = null, double seconds = 5, double warmUp = 3,
         bool profile = false)
     {
         maps ??= ["Map1"];

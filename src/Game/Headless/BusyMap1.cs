@@ -137,6 +137,16 @@ public sealed class BusyMap1 : IDisposable
             foreach (var template in need.Keys)
                 if (PoolManager.poolDictionary.TryGetValue(template, out var pool) && pool.Parent is { } holder)
                     foreach (var copy in holder.Children) feedback.Prepare(copy);
+        // A large share crowds the middle of its ground (they wander to within a few units of it): the grid
+        // columns there get room for the whole share now, as the pools did.
+        var layers = need.Keys.SelectMany(t => t.GetComponentsInChildren<Volume>(includeInactive: true)).Select(v => v.Object.Layer).Distinct().ToArray();
+        for (int gi = 0; gi < grounds.Count; gi++)
+        {
+            int share = total / grounds.Count + (gi < total % grounds.Count ? 1 : 0);
+            var centre = grounds[gi].Object.Position;
+            var reach = new Vector3(8f, 0f, 8f);
+            foreach (int layer in layers) World.Physics.ReserveColumns(centre - reach, centre + reach, layer, share + share / 4);
+        }
         foreach (var ground in grounds) ground.CreateEnemy();
         enemies = total;
         ReserveAroundPlayer();
