@@ -599,7 +599,7 @@ def main():
                                     "Atla": form + "Atla", "Head": "paw", "Pic": form + "Pic", **s, "AS": round(1.0 + 0.2 * big - 0.05 * i, 2),
                                     "IsSpecial": special, "Status": "Free"})
                 next_id += 1
-                names[form + "Atla"] = tr
+                names["feel_species_" + form] = tr  # the name AnimalNames shows (Atla holds the portrait)
             templates[m].append(pet_template(sp, forms, anim, big))
             templates[m].append(tame_template(sp, forms[0][0], anim))
         # enemies
@@ -612,7 +612,7 @@ def main():
                                 "MaxLevel": 60, "LevelUpExperience": 1, "HP": int(eh * (1 + 0.15 * j)), "AT": int(eat * (1 + 0.1 * j)),
                                 "AS": round(1.8 - 0.1 * j, 2), "HPGrowth": round(ehg * (1 + 0.1 * j), 1), "ATGrowth": round(eatg * (1 + 0.1 * j), 2),
                                 "IsSpecial": False, "Status": "Free"})
-            names[en + "Atla"] = ENEMY_NAMES[en]
+            names["feel_species_" + en] = ENEMY_NAMES[en]
             templates[m].append(enemy_template(en, en, model_name(en), d["lv"][0]))
         boss = d["boss"]
         top = d["species"][-1][2][-1][0]
