@@ -526,7 +526,8 @@ def scene_text(m, res, deco):
     body.append('    {"name": "Resources", "children": [\n' + ",\n".join("      " + J(o) for o in res) + "\n    ]}")
     body.append(f'    {{"template": "Map{m}Grounds", "name": "Grounds"}}')
     body.append('    {"template": "GamePets", "name": "Pets"}')
-    body.append('    {"template": "HealingSpotPlot", "name": "HealingSpot", "position": [2.8, 2.5, -2.6]}')
+    # on the left of the start: the way back stands where Map 1 has its healing spot
+    body.append('    {"template": "HealingSpotPlot", "name": "HealingSpot", "position": [-2.8, 2.5, -2.6]}')
     body.append('    {"template": "Player", "name": "Player", "position": [0, 2.53, 0], "rotation": [0, 0, 0]}')
     body.append('    {"template": "Advertising", "name": "Advertising"}')
     body.append('    {"template": "MainCanvas", "name": "MainCanvas"}')
@@ -688,7 +689,7 @@ MISSIONS = {
       ["Beetles in the woodpile", "柴堆里的甲虫", "柴堆裡的甲蟲", "خنافس في كومة الحطب", "Kumbang di tumpukan kayu", "Besouros na lenha"],
       ["Three big beetles are chewing up our firewood. Bring your team and chase them off!", "三只大甲虫在啃我们的柴火。带上你的队伍把它们赶走！", "三隻大甲蟲在啃我們的柴火。帶上你的隊伍把牠們趕走！", "ثلاث خنافس كبيرة تقضم حطبنا. أحضر فريقك واطردها!", "Tiga kumbang besar menggerogoti kayu bakar kami. Bawa timmu dan usir mereka!", "Três besouros grandes estão roendo nossa lenha. Traga sua equipe e espante-os!"],
       ["The woodpile is safe again. You have a brave team! This is for you.", "柴堆又安全了。你的队伍真勇敢！这是给你的。", "柴堆又安全了。你的隊伍真勇敢！這是給你的。", "كومة الحطب آمنة من جديد. فريقك شجاع! هذا لك.", "Tumpukan kayu aman lagi. Timmu pemberani! Ini untukmu.", "A lenha está a salvo de novo. Que equipe corajosa! Isto é para você."])],
- 3: [("TameMeerkat", "Pet", "Meerkat", None, 1, "Coin", 700, "Shepherd", (-2.2, -3.6, 30),
+ 3: [("TameMeerkat", "Pet", "Meerkat", None, 1, "Coin", 700, "Shepherd", (-1.5, 4.0, 160),
       ["A lookout for the canyon", "峡谷瞭望员", "峽谷瞭望員", "مراقب للوادي", "Pengintai ngarai", "Um vigia para o cânion"],
       ["Meerkats see danger long before we do. Tame the one by the red rocks and bring it along.", "猫鼬总能比我们先发现危险。去驯服红岩边的那只，带上它吧。", "貓鼬總能比我們先發現危險。去馴服紅岩邊的那隻，帶上牠吧。", "السرقاط يرى الخطر قبلنا بكثير. روض الذي عند الصخور الحمراء وخذه معك.", "Meerkat melihat bahaya jauh sebelum kita. Jinakkan yang di dekat batu merah dan bawa dia.", "Suricatas veem o perigo muito antes de nós. Dome a das rochas vermelhas e leve-a junto."],
       ["Look at it standing guard! Our caravan will travel safely now. Thank you.", "看它站岗的样子！我们的商队现在能安全上路了。谢谢你。", "看牠站崗的樣子！我們的商隊現在能安全上路了。謝謝你。", "انظر إليه يقف حارسا! ستسافر قافلتنا بأمان الآن. شكرا لك.", "Lihat dia berjaga! Karavan kami kini aman. Terima kasih.", "Veja como ela fica de guarda! Nossa caravana vai viajar segura agora. Obrigado."]),
@@ -704,7 +705,7 @@ MISSIONS = {
       ["Scorpions at the well", "井边的蝎子", "井邊的蠍子", "عقارب عند البئر", "Kalajengking di sumur", "Escorpiões no poço"],
       ["Three scorpions guard our only well. Take your team and clear the way!", "三只蝎子守着我们唯一的水井。带上队伍把路清出来！", "三隻蠍子守著我們唯一的水井。帶上隊伍把路清出來！", "ثلاثة عقارب تحرس بئرنا الوحيدة. خذ فريقك وأخل الطريق!", "Tiga kalajengking menjaga satu-satunya sumur kami. Bawa timmu dan bersihkan jalan!", "Três escorpiões guardam nosso único poço. Leve sua equipe e abra caminho!"],
       ["Fresh water for everyone again! Take this, a gift from the whole camp.", "大家又有清水喝了！收下这个，是全营地的心意。", "大家又有清水喝了！收下這個，是全營地的心意。", "ماء عذب للجميع من جديد! خذ هذا، هدية من المخيم كله.", "Air segar untuk semua lagi! Terimalah ini, hadiah dari seluruh perkemahan.", "Água fresca para todos de novo! Tome, um presente do acampamento inteiro."])],
- 4: [("TameSeal", "Pet", "Seal", None, 1, "Coin", 1800, "Shepherd", (2.2, -3.6, -30),
+ 4: [("TameSeal", "Pet", "Seal", None, 1, "Coin", 1800, "Shepherd", (-2.6, 3.4, 140),
       ["A friend on the ice", "冰上的朋友", "冰上的朋友", "صديق على الجليد", "Teman di atas es", "Um amigo no gelo"],
       ["A seal pup is sliding around the frozen field. Tame it before the storm comes!", "有只小海豹在冰原上滑来滑去。在暴风雪来之前驯服它！", "有隻小海豹在冰原上滑來滑去。在暴風雪來之前馴服牠！", "جرو فقمة يتزلج في الحقل المتجمد. روضه قبل أن تأتي العاصفة!", "Seekor anak anjing laut meluncur di padang beku. Jinakkan dia sebelum badai datang!", "Um filhote de foca desliza pelo campo gelado. Dome-o antes da tempestade!"],
       ["It's safe and warm with you now. Thank you, here's something for the road.", "它跟着你又安全又暖和。谢谢你，这些路上用吧。", "牠跟著你又安全又暖和。謝謝你，這些路上用吧。", "إنه آمن ودافئ معك الآن. شكرا لك، هذا للطريق.", "Dia aman dan hangat bersamamu. Terima kasih, ini untuk perjalanan.", "Agora está seguro e quentinho com você. Obrigado, isto é para a viagem."]),
@@ -720,15 +721,15 @@ MISSIONS = {
       ["Crabs on the path", "路上的雪蟹", "路上的雪蟹", "سلطعونات على الطريق", "Kepiting di jalan", "Caranguejos no caminho"],
       ["Three snow crabs block the pass. Bring your team and clear them away!", "三只雪蟹挡住了山口。带上队伍把它们清走！", "三隻雪蟹擋住了山口。帶上隊伍把牠們清走！", "ثلاثة سلطعونات ثلج تسد الممر. أحضر فريقك وأبعدها!", "Tiga kepiting salju menghalangi jalan. Bawa timmu dan usir mereka!", "Três caranguejos-das-neves bloqueiam a passagem. Traga sua equipe e tire-os dali!"],
       ["The pass is open! You and your pets are a real rescue team. Take this.", "山口通了！你和你的宠物真是救援队。拿着吧。", "山口通了！你和你的寵物真是救援隊。拿著吧。", "الممر مفتوح! أنت وحيواناتك فريق إنقاذ حقيقي. خذ هذا.", "Jalan terbuka! Kamu dan hewanmu tim penyelamat sejati. Ambil ini.", "A passagem está livre! Você e seus bichinhos são uma equipe de resgate. Tome."])],
- 5: [("TameParrot", "Pet", "Parrot", None, 1, "Coin", 4200, "Shepherd", (2.2, 3.6, -150),
+ 5: [("TameParrot", "Pet", "Parrot", None, 1, "Coin", 4200, "Shepherd", (-2.0, 3.9, 155),
       ["A chatty companion", "话多的伙伴", "話多的夥伴", "رفيق ثرثار", "Teman yang cerewet", "Um companheiro falante"],
       ["A parakeet keeps repeating my name from the palms! Tame it, I'd love the company.", "树上有只鹦鹉一直喊我的名字！驯服它吧，我想有个伴。", "樹上有隻鸚鵡一直喊我的名字！馴服牠吧，我想有個伴。", "ببغاء يكرر اسمي من بين النخيل! روضه، أحب أن يرافقني.", "Burung parkit terus menyebut namaku dari pohon palem! Jinakkan dia, aku ingin ditemani.", "Um periquito repete meu nome lá das palmeiras! Dome-o, eu adoraria a companhia."],
       ["It said thank you! Well, I'll say it too. Thank you! Take this.", "它说谢谢了！那我也说一声：谢谢你！拿着吧。", "牠說謝謝了！那我也說一聲：謝謝你！拿著吧。", "قال شكرا! وأنا أقولها أيضا: شكرا لك! خذ هذا.", "Dia bilang terima kasih! Aku juga: terima kasih! Ambil ini.", "Ele disse obrigado! Então eu também: obrigado! Tome."]),
-     ("BringPlums", "Collection", "", "Plum", 20, "Healing", 6, "Baker", (6.5, -1.0, -60),
+     ("BringPlums", "Collection", "", "Plum", 20, "Healing", 6, "Baker", (6.8, 0.8, -110),
       ["Plum cakes", "李子蛋糕", "李子蛋糕", "كعك البرقوق", "Kue plum", "Bolos de ameixa"],
       ["The island's plums are the sweetest anywhere. Bring me twenty for my cakes!", "岛上的李子最甜了。给我带二十个来做蛋糕！", "島上的李子最甜了。給我帶二十個來做蛋糕！", "برقوق الجزيرة الأحلى على الإطلاق. أحضر لي عشرين لكعكي!", "Plum pulau ini paling manis. Bawakan dua puluh untuk kueku!", "As ameixas da ilha são as mais doces. Traga vinte para os meus bolos!"],
       ["The cakes are perfect! Here's medicine for your brave pets.", "蛋糕做得太棒了！这些药给你勇敢的宠物。", "蛋糕做得太棒了！這些藥給你勇敢的寵物。", "الكعك مثالي! هذا دواء لحيواناتك الشجاعة.", "Kuenya sempurna! Ini obat untuk hewanmu yang berani.", "Os bolos ficaram perfeitos! Remédios para seus bichinhos corajosos."]),
-     ("RescueSailor", "Rescue", "", None, 1, "Coin", 4800, "Traveller", (-8.5, 6.0, 120),
+     ("RescueSailor", "Rescue", "", None, 1, "Coin", 4800, "Traveller", (-6.5, 0.8, 120),
       ["The shipwrecked sailor", "落难的水手", "落難的水手", "البحار الغريق", "Pelaut yang terdampar", "O marinheiro náufrago"],
       ["The waves threw me onto this hot ash... Help me up, please, stay a moment.", "海浪把我冲到了这片热灰上……请扶我起来，陪我一会儿。", "海浪把我沖到了這片熱灰上……請扶我起來，陪我一會兒。", "ألقتني الأمواج على هذا الرماد الحار... ساعدني على النهوض، ابق قليلا.", "Ombak melemparku ke abu panas ini... Tolong bantu aku berdiri, temani sebentar.", "As ondas me jogaram nessas cinzas quentes... Me ajude a levantar, fique um pouco."],
       ["Solid ground and a friend, what luck! Take my last coins, sailor's thanks.", "脚踏实地还遇到朋友，真幸运！收下我最后的金币，这是水手的谢意。", "腳踏實地還遇到朋友，真幸運！收下我最後的金幣，這是水手的謝意。", "أرض صلبة وصديق، يا للحظ! خذ آخر عملاتي، شكر بحار.", "Tanah padat dan seorang teman, beruntung sekali! Ambil koin terakhirku, tanda terima kasih pelaut.", "Terra firme e um amigo, que sorte! Leve minhas últimas moedas, gratidão de marinheiro."]),
