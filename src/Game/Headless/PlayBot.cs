@@ -84,8 +84,11 @@ public sealed class PlayBot
     /// <summary>Told of every new goal and every goal given up, for following a run.</summary>
     public Action<string>? Trace { get; set; }
 
-    /// <summary>Each map entered: its scene, the game seconds at arrival and the team's levels then.</summary>
-    public List<(string Scene, double GameSeconds, int[] TeamLevels)> Arrivals { get; } = [];
+    /// <summary>Each map entered: its scene, the game seconds at arrival, the team's levels and the forms found then.</summary>
+    public List<(string Scene, double GameSeconds, int[] TeamLevels, int Tames)> Arrivals { get; } = [];
+
+    /// <summary>Each map finished: its scene and the game seconds when everything was open, tamed and beaten.</summary>
+    public List<(string Scene, double GameSeconds)> Finished { get; } = [];
 
     private double Now => world.Time.Now;
 
@@ -122,7 +125,7 @@ public sealed class PlayBot
             if (goal is null || !goal.Same(next))
             {
                 goal = next;
-                Trace?.Invoke($"{Now,7:0.0} {next}");
+                Trace?.Invoke(next.Kind == BotGoalKind.Heal ? $"{Now,7:0.0} {next} {TeamHealth(player)}" : $"{Now,7:0.0} {next}");
                 GoalsStarted[next.Kind] = GoalsStarted.GetValueOrDefault(next.Kind) + 1;
                 stick.ForgetPath();
             }
@@ -163,7 +166,7 @@ public sealed class PlayBot
         mapPanel = world.FindFirst<UIMapPanel>(includeInactive: true);
         var scene = cachedPlayer.Object.Scene?.Name ?? "";
         // The team arrives as it left the last map (the new map seats its pets a moment later).
-        if (Arrivals.Count == 0 || Arrivals[^1].Scene != scene) Arrivals.Add((scene, Now, teamLevels));
+        if (Arrivals.Count == 0 || Arrivals[^1].Scene != scene) Arrivals.Add((scene, Now, teamLevels, StoreKeys.Tame.Load()));
         setAside.Clear();
         reachCache.Clear();
         return cachedPlayer;
@@ -180,6 +183,10 @@ public sealed class PlayBot
     }
 
     private static bool Shown(Component? c) => c is { IsDestroyed: false } && c.Object.ActiveInHierarchy;
+
+    /// <summary>The team's hit points for the trace: name, hit points / full, and whether it is fighting or down.</summary>
+    private static string TeamHealth(Player player) => string.Join(' ', player.petList.Select(p =>
+        $"{p.Object.Name}:{p.HP}/{p.maxHP}{(p.isDeath ? "x" : p.isBattle ? "!" : "")}"));
 
     // ---- popups ------------------------------------------------------------------------------------
 
@@ -348,7 +355,11 @@ public sealed class PlayBot
             return Keep(BotGoalKind.Tame, wild, 0.4f);
 
         if (ExitWhenDone() is { } exit && fit)
+        {
+            var scene = player.Object.Scene?.Name ?? "";
+            if (!Finished.Any(f => f.Scene == scene)) Finished.Add((scene, Now));
             return Keep(BotGoalKind.Travel, exit, 0.6f);
+        }
         // Everything open and tamed but the boss: take the team to it when it is whole.
         if (fit && Boss() is { } boss && grounds.All(g => g.type is not (GroundType.CoinLock or GroundType.PetLock)) && !TameSpots().Any())
             return Keep(BotGoalKind.Fight, boss.Object, 3f);
