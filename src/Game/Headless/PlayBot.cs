@@ -343,7 +343,7 @@ public sealed class PlayBot
         if (healing && goal is { Kind: BotGoalKind.Heal } walkingToHeal) return walkingToHeal;
         // A spot inside a ground full of enemies heals no one for long: the quiet ones first.
         if (healing && (Nearest(from, HealingSpots().Where(Quiet)) ?? Nearest(from, HealingSpots())) is { } spot)
-            return Keep(BotGoalKind.Heal, spot, 0.8f);
+            return HealAt(player, spot);
 
         if (CheapestPayable() is { } gate)
             return Keep(BotGoalKind.Pay, gate.Object, 0.6f, gate.ground);
@@ -381,6 +381,24 @@ public sealed class PlayBot
         return Stroll(from, 6f);
     }
 
+    /// <summary>
+    /// The way to heal at <paramref name="spot"/>: the player's own touch revives the pets that are down; a hurt
+    /// pet heals only by touching the spot itself, and pets trail the player on fixed slots up to a few units
+    /// away, so the player stands where the hurt pet's slot lies on the spot, one pet after another.
+    /// </summary>
+    private BotGoal HealAt(Player player, SceneObject spot)
+    {
+        var team = player.petList;
+        if (team.Any(p => p.isDeath)) return Keep(BotGoalKind.Heal, spot, 0.8f);
+        var hurt = team.FirstOrDefault(p => p is { isBattle: false } && p.HP < p.maxHP) ?? team.FirstOrDefault(p => p.HP < p.maxHP);
+        var slots = player.petsPositionList;
+        if (hurt is null || hurt.listIndex < 0 || hurt.listIndex >= slots.Count) return Keep(BotGoalKind.Heal, spot, 0.8f);
+        var stand = spot.Position - slots[hurt.listIndex];
+        stand.Y = player.Object.Position.Y;
+        if (!ReachablePoint(player.Object.Position, stand)) return Keep(BotGoalKind.Heal, spot, 0.8f);
+        return KeepAt(BotGoalKind.Heal, spot, stand, 0.5f);
+    }
+
     /// <summary>The current goal when it is the same, so its progress is kept; otherwise a new one.</summary>
     private BotGoal Keep(BotGoalKind kind, SceneObject target, float within, Ground? ground = null)
     {
@@ -391,7 +409,7 @@ public sealed class PlayBot
     /// <summary>As <see cref="Keep"/>, for a goal at a point beside its target (the stall's area lies in front of it).</summary>
     private BotGoal KeepAt(BotGoalKind kind, SceneObject target, Vector3 point, float within)
     {
-        if (goal is not null && goal.Kind == kind && goal.Target == target) return goal;
+        if (goal is not null && goal.Kind == kind && goal.Target == target && goal.AtPoint && goal.Point == point) return goal;
         return new BotGoal(kind, target, point, within, Now) { AtPoint = true };
     }
 
@@ -617,6 +635,10 @@ public sealed class PlayBot
         double held = Now - g.Arrived;
         switch (g.Kind)
         {
+            case BotGoalKind.Heal when held > 2.5 && g.AtPoint:
+                // The pet has had time to reach its slot on the spot: the next hurt one.
+                Finish(g);
+                break;
             case BotGoalKind.Heal when held > 2.5:
                 // Revival happens on entering the spot: step off and walk on again.
                 goal = Stroll(from, 4f);
