@@ -17,7 +17,7 @@ public sealed class MapChainContentTests
     private sealed record GroundFacts(string Name, GroundType State, int NeedCoin, int NeedPet);
 
     private sealed record MapFacts(string Name, List<GroundFacts> Chain, List<string> Unreached, List<Spot> Spots,
-        List<string> HiddenSpots, Dictionary<string, int> PlainForms, List<string> Walkable);
+        List<string> HiddenSpots, Dictionary<string, int> PlainForms, List<string> Unnamed, List<string> Walkable);
 
     private static readonly Lazy<List<MapFacts>> Maps = new(() =>
         SceneBuildList.Load(Path.Combine(ContentDir, "scenes")).Where(s => s.StartsWith("Map", StringComparison.Ordinal))
@@ -57,12 +57,18 @@ public sealed class MapChainContentTests
 
             var forms = world.FindAll<Pet>(includeInactive: true)
                 .ToDictionary(p => p.Object.Name, p => p.infoList.Count(a => !a.IsSpecial));
+
+            // The name the panels show for every form: a raw content name ("PenguinChick") is a fault.
+            var localization = world.Services.Get<ILocalization>()!;
+            var unnamed = world.FindAll<Pet>(includeInactive: true).SelectMany(p => p.infoList)
+                .Where(a => AnimalNames.Of(a, localization, a.name) == a.name && !localization.Has(AnimalNames.Prefix + a.name))
+                .Select(a => a.name).Distinct().ToList();
             // Heaps and trees the character and the pets' paths would pass through.
             var walkable = world.FindAll<OreHeap>(includeInactive: true).Select(h => h.Object)
                 .Concat(world.FindAll<FruitTree>(includeInactive: true).Select(t => t.Object))
                 .Where(o => o.GetComponent<NavObstacle>() is not { Solid: true }).Select(o => o.Path).ToList();
             return new MapFacts(map, chain.Select(g => new GroundFacts(g.Name, g.State, g.NeedCoin, g.NeedPet)).ToList(),
-                chain.Where(g => !reached.Contains(g)).Select(g => g.Name).ToList(), spots, hidden, forms, walkable);
+                chain.Where(g => !reached.Contains(g)).Select(g => g.Name).ToList(), spots, hidden, forms, unnamed, walkable);
         }
         finally
         {
@@ -100,6 +106,13 @@ public sealed class MapChainContentTests
         Assert.True(pets.Count >= 20, $"{pets.Count} species");
         // Each map has its boss, and each boss guards its own species.
         Assert.All(maps, m => Assert.Single(m.Spots, s => s.ByBoss));
+    }
+
+    [Fact]
+    public void Every_pet_form_has_a_translated_name()
+    {
+        // Every map holds every pet, so the first map's list is the game's.
+        Assert.Empty(Maps.Value[0].Unnamed);
     }
 
     [Fact]
