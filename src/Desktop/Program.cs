@@ -15,6 +15,7 @@ public static class Program
             Console.Error.WriteLine(message);
             return 2;
         }
+        StartupTimeline.Note("arguments read");
         // SIGTERM and SIGINT quit as closing the window does: pending writes, checkpoint, dump, exit code 0.
         using var signals = new ShutdownSignals();
         if (launch.Headless)

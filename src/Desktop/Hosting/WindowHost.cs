@@ -89,10 +89,26 @@ public sealed class WindowHost : IDisposable
     {
         if (!DisplayProbe.CanOpenWindow(out message)) return null;
         var host = new WindowHost(options, log);
-        host.Models = ModelLibrary.LoadFolder(Path.Combine(host.Content, "models"));
-        StartupTimeline.Note("models read");
+        // The models are plain files, read on a worker while the window opens; nothing of the library is touched
+        // there (its calls stay on this thread, which owns the window's drawing context).
+        var modelsRead = Task.Run(() =>
+        {
+            var models = ModelLibrary.LoadFolder(Path.Combine(host.Content, "models"));
+            StartupTimeline.Note("models read");
+            return models;
+        });
         // A folder without any usable font stops here, naming the file, before a window is opened.
-        host.Fonts = new FontCache(Path.Combine(host.Content, "fonts"), Path.Combine(host.Content, "translations"), log);
+        FontCache fonts;
+        try
+        {
+            fonts = new FontCache(Path.Combine(host.Content, "fonts"), Path.Combine(host.Content, "translations"), log);
+        }
+        catch
+        {
+            _ = modelsRead.ContinueWith(static t => _ = t.Exception, TaskContinuationOptions.OnlyOnFaulted);
+            throw;
+        }
+        host.Fonts = fonts;
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         host.vsync = options.VSync;
@@ -106,6 +122,20 @@ public sealed class WindowHost : IDisposable
         Raylib.InitWindow(width, height, options.Title);
         StartupTimeline.Note("window open");
         host.open = true;
+        // Something shows at once: the sky's horizon colour, until the game's first frame.
+        host.DrawBackdrop();
+        try
+        {
+            host.Models = modelsRead.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            // A broken model file is told as before; the window it opened meanwhile goes again.
+            host.open = false;
+            host.Fonts.Dispose();
+            Raylib.CloseWindow();
+            throw;
+        }
         if (placement is not null && placement.OnAnyMonitor(Monitors())) Raylib.SetWindowPosition(placement.X, placement.Y);
         host.NotePlacement();
         Raylib.SetWindowMinSize(640, 360);
@@ -279,10 +309,13 @@ public sealed class WindowHost : IDisposable
     public void DrawBackdrop()
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Scene.Horizon);
+        Raylib.ClearBackground(Scene?.Horizon ?? Backdrop);
         Raylib.EndDrawing();
         NoteFirstFrame();
     }
+
+    // The sky's horizon before the 3D view exists (its default colour).
+    private static readonly Color Backdrop = new(252, 236, 214, 255);
 
     private void NoteFirstFrame()
     {
