@@ -89,26 +89,11 @@ public sealed class WindowHost : IDisposable
     {
         if (!DisplayProbe.CanOpenWindow(out message)) return null;
         var host = new WindowHost(options, log);
-        // The models are plain files, read on a worker while the window opens; nothing of the library is touched
-        // there (its calls stay on this thread, which owns the window's drawing context).
-        var modelsRead = Task.Run(() =>
-        {
-            var models = ModelLibrary.LoadFolder(Path.Combine(host.Content, "models"));
-            StartupTimeline.Note("models read");
-            return models;
-        });
-        // A folder without any usable font stops here, naming the file, before a window is opened.
-        FontCache fonts;
-        try
-        {
-            fonts = new FontCache(Path.Combine(host.Content, "fonts"), Path.Combine(host.Content, "translations"), log);
-        }
-        catch
-        {
-            _ = modelsRead.ContinueWith(static t => _ = t.Exception, TaskContinuationOptions.OnlyOnFaulted);
-            throw;
-        }
-        host.Fonts = fonts;
+        host.Models = ModelLibrary.LoadFolder(Path.Combine(host.Content, "models"));
+        StartupTimeline.Note("models read");
+        // A folder without any usable font stops here, naming the file, before a window is opened. Both are read on
+        // this thread: read on workers while the window opened, they crashed the window tests now and then.
+        host.Fonts = new FontCache(Path.Combine(host.Content, "fonts"), Path.Combine(host.Content, "translations"), log);
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         host.vsync = options.VSync;
@@ -124,18 +109,6 @@ public sealed class WindowHost : IDisposable
         host.open = true;
         // Something shows at once: the sky's horizon colour, until the game's first frame.
         host.DrawBackdrop();
-        try
-        {
-            host.Models = modelsRead.GetAwaiter().GetResult();
-        }
-        catch
-        {
-            // A broken model file is told as before; the window it opened meanwhile goes again.
-            host.open = false;
-            host.Fonts.Dispose();
-            Raylib.CloseWindow();
-            throw;
-        }
         if (placement is not null && placement.OnAnyMonitor(Monitors())) Raylib.SetWindowPosition(placement.X, placement.Y);
         host.NotePlacement();
         Raylib.SetWindowMinSize(640, 360);

@@ -29,19 +29,7 @@ public sealed class FontCache : ITextMeasurer, IDisposable
         this.log = log;
         regularPath = Pick(fontsFolder, "Tamewood-UI.ttf", "Tamewood-UI-Bold.ttf", log);
         boldPath = Pick(fontsFolder, "Tamewood-UI-Bold.ttf", "Tamewood-UI.ttf", log);
-        // Plain reading and shaping of the translations, on a worker while the window opens; the characters are
-        // taken in on this thread before anything asks for them (the fonts themselves are made on this thread).
-        gathering = Task.Run(() => Gather(translationsFolder));
-    }
-
-    private Task<(int[] Points, List<string> Problems)>? gathering;
-
-    private void Gathered()
-    {
-        if (gathering is null) return;
-        var gathered = gathering.GetAwaiter().GetResult();
-        gathering = null;
-        Take(gathered);
+        Take(Gather(translationsFolder));
     }
 
     /// <summary>
@@ -118,7 +106,6 @@ public sealed class FontCache : ITextMeasurer, IDisposable
     {
         get
         {
-            Gathered();
             return codepoints.Count;
         }
     }
@@ -143,7 +130,6 @@ public sealed class FontCache : ITextMeasurer, IDisposable
     /// <summary>Makes sure every character of this (visual-order) text will be drawn; reloads on the next draw.</summary>
     public void Require(ReadOnlySpan<char> visual)
     {
-        Gathered();
         foreach (var rune in visual.EnumerateRunes())
         {
             if (rune.Value < 32 || codepoints.Contains(rune.Value)) continue;
@@ -157,7 +143,6 @@ public sealed class FontCache : ITextMeasurer, IDisposable
     /// <summary>The font to draw <paramref name="pixelSize"/> text with, loading or reloading it as needed.</summary>
     public (Font Font, Dictionary<int, int> Glyphs) Get(bool bold, float pixelSize)
     {
-        Gathered();
         if (dirty) Unload();
         int sizeIndex = pixelSize > 40 ? 1 : 0;
         int slot = Slot(bold, sizeIndex);

@@ -4,7 +4,8 @@ namespace Tamewood.Game;
 
 /// <summary>
 /// The strip under the bag's grid: names the item last tapped and says what it is for, from the translations
-/// "feel_item_NAME" and "feel_use_NAME"; before any tap it says how to ask.
+/// "feel_item_NAME" and "feel_use_NAME"; before any tap it says how to ask, in the words of the device used last
+/// (a click, a key, a gamepad button).
 /// </summary>
 public sealed class BagItemInfo : Singleton<BagItemInfo>
 {
@@ -14,6 +15,8 @@ public sealed class BagItemInfo : Singleton<BagItemInfo>
     public string namePrefix = "feel_item_";
     public string usePrefix = "feel_use_";
     public string hintName = "feel_bag_hint";
+    public string keysHintName = "feel_bag_hint_keys";
+    public string padHintName = "feel_bag_hint_pad";
 
     /// <summary>The item described now, or none.</summary>
     public Item? shown;
@@ -25,7 +28,29 @@ public sealed class BagItemInfo : Singleton<BagItemInfo>
     {
         shown = null;
         if (nameText is not null) nameText.Text = "";
-        if (useText is not null) useText.TranslationName = hintName;
+        ShowHint();
+    }
+
+    // The player may switch from the mouse to the keys or a gamepad while the bag is open.
+    protected override void OnUpdate()
+    {
+        if (shown is null) ShowHint();
+    }
+
+    /// <summary>The hint's translation name for the device the player used last.</summary>
+    public string HintName
+    {
+        get
+        {
+            if (!IsInWorld || World.Services.Get<UINavigator>() is not { } navigator || !navigator.KeysMode) return hintName;
+            return navigator.PromptDevice == InputDevice.Gamepad ? padHintName : keysHintName;
+        }
+    }
+
+    private void ShowHint()
+    {
+        var name = HintName;
+        if (useText is not null && useText.TranslationName != name) useText.TranslationName = name;
     }
 
     /// <summary>Describes <paramref name="item"/>.</summary>

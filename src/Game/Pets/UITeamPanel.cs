@@ -71,10 +71,21 @@ public sealed class UITeamPanel : Singleton<UITeamPanel>
 
     protected override void OnEnable() => Refresh();
 
+    private int drawnTame = -1, drawnPlaces = -1;
+
+    // A tame or a seat bought while the panel is open (play goes on behind it): the locked seats' counts follow.
+    protected override void OnUpdate()
+    {
+        var game = GameManager.Instance;
+        if (game is not null && (game.tameCount != drawnTame || game.maxPetCount != drawnPlaces)) Refresh();
+    }
+
     /// <summary>Seats 0 to place count − 1 are open (used by team pet i, else free); the rest are locked.</summary>
     public void Refresh()
     {
         int places = GameManager.Instance?.maxPetCount ?? 0;
+        drawnPlaces = places;
+        drawnTame = GameManager.Instance?.tameCount ?? 0;
         var team = GameManager.Instance?.player?.petList;
         for (int i = 0; i < teamList.Count; i++)
         {

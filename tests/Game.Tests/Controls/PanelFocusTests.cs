@@ -78,6 +78,27 @@ public sealed class PanelFocusTests : IDisposable
     }
 
     [Fact]
+    public void The_bag_hint_names_the_device_used_last_and_follows_a_switch_while_open()
+    {
+        var bag = World.FindFirst<UIBagPanel>(includeInactive: true)!;
+        Assert.True(Nav.Shortcut(PadButton.Select));
+        Nav.DeviceUsed(InputDevice.Gamepad);
+        Run(0.6);
+        var info = bag.Object.GetComponentInChildren<BagItemInfo>()!;
+        var local = World.Services.Require<ILocalization>();
+        string Hint() => info.useText!.Displayed(local);
+        Assert.Equal(local.Translate("feel_bag_hint_pad"), Hint());
+
+        Nav.DeviceUsed(InputDevice.Keyboard);
+        Run(0.1);
+        Assert.Equal(local.Translate("feel_bag_hint_keys"), Hint());
+
+        Nav.PointerUsed();
+        Run(0.1);
+        Assert.Equal(local.Translate("feel_bag_hint"), Hint());
+    }
+
+    [Fact]
     public void Escape_on_the_open_map_asks_for_the_menu_and_once_a_panel_is_open_it_closes_the_panel_instead()
     {
         int menus = 0;

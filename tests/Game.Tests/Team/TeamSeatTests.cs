@@ -99,6 +99,22 @@ public sealed class TeamSeatTests
         Assert.Equal(unlockable, s.Unlock.Object.ActiveSelf);
     }
 
+    [Fact]
+    public void A_form_found_while_the_panel_is_open_redraws_the_locked_seat()
+    {
+        using var s = new TeamScene(TeamScene.Owning(1, 1, 0, ("Chick", 2, 0, true)));
+        s.Team.Active();
+        s.Run(0.5);
+        var seat = s.Team.teamList[1];
+        Assert.False(seat.canUnlock!.ActiveSelf);
+
+        s.Game.AddTameCount(); // a tame behind the open panel
+        s.Run(0.1);
+        Assert.Equal("2 / 2", seat.quantityLimitText!.Text);
+        Assert.True(seat.canUnlock.ActiveSelf);
+        Assert.Empty(s.Problems);
+    }
+
     [Theory]
     // coins held against the seat's price: a balance that shows the price as affordable pays it
     [InlineData(0, false)]
