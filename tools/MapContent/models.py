@@ -121,6 +121,14 @@ def quad(body, belly, legs, *, length=0.8, height=0.36, leg=0.34, head=0.34, ear
     return scaled(parts, s)
 
 
+def wing_panel(sx, root, span, chord, lift, colour, role, *, z=0.0, sweep=0, pivot=None):
+    """A flat triangular wing from root out to side sx: full chord at the root, narrowing to a swept-back tip,
+    raised by lift degrees (a wedge laid on its side)."""
+    c, s_ = math.cos(math.radians(lift)), math.sin(math.radians(lift))
+    centre = [root[0] + sx * span / 2 * c, root[1] + span / 2 * s_, root[2] + z]
+    return P("wedge", [0.05, span, chord], centre, colour, rotation=[0, -sx * sweep, -sx * (90 - lift)], role=role, pivot=pivot or root)
+
+
 def bird(body, wing, beak, *, size=0.5, legs="#F2A25A", crest=None, tufts=None, tail_col=None, mask=None,
          long_tail=False, belly=None, spread=False, hooked=False, perch=False, s=1.0):
     """A round bird facing +z. spread: wings held wide like a soaring raptor; hooked: a parrot's curved beak;
@@ -144,8 +152,10 @@ def bird(body, wing, beak, *, size=0.5, legs="#F2A25A", crest=None, tufts=None, 
         parts.append(P("sphere", [r * 0.6, r * 0.3, r * 0.2], [0, hy + r * 0.08, r * 0.46], mask, role="head", pivot=pv))
     for sx, role in ((-1, "armL"), (1, "armR")):
         if spread:
-            parts.append(P("wedge", [r * 1.5, r * 0.08, r * 0.7], [sx * r * 1.05, y + r * 0.25, -r * 0.1], wing, rotation=[0, 0, sx * 18], role=role, pivot=[sx * r * 0.4, y + r * 0.25, 0]))
-            parts.append(P("wedge", [r * 0.7, r * 0.06, r * 0.4], [sx * r * 1.55, y + r * 0.42, -r * 0.25], tail_col or wing, rotation=[0, 0, sx * 18], role=role, pivot=[sx * r * 0.4, y + r * 0.25, 0]))
+            # swept triangles, broad at the shoulder, raised a little; the tip feathers in the accent colour
+            wp = [sx * r * 0.4, y + r * 0.25, 0]
+            parts.append(wing_panel(sx, wp, r * 1.5, r * 0.85, 18, wing, role, z=-r * 0.05))
+            parts.append(wing_panel(sx, [sx * r * 1.2, y + r * 0.45, 0], r * 0.75, r * 0.45, 24, tail_col or wing, role, z=-r * 0.3, pivot=wp))
         else:
             parts.append(P("ico", [r * 0.18, r * 0.55, r * 0.75], [sx * r * 0.52, y + r * 0.05, -r * 0.05], wing, rotation=[0, 0, -sx * 15], role=role, pivot=[sx * r * 0.45, y + r * 0.3, 0]))
     for sx, role in ((-1, "legFL"), (1, "legFR")):
@@ -220,8 +230,9 @@ def lizard(body, belly, *, length=1.0, frill=None, spikes=None, crest=None, tail
     if wings:
         for sx, role in ((-1, "armL"), (1, "armR")):
             # raised, in two panels: the inner from the shoulder, the tip swept back and higher
-            parts.append(P("wedge", [0.9, 0.05, 0.7], [sx * 0.58, y + 0.48, -0.05], wings, rotation=[0, 0, sx * 28], role=role, pivot=[sx * 0.2, y + 0.2, 0]))
-            parts.append(P("wedge", [0.6, 0.05, 0.5], [sx * 1.08, y + 0.78, -0.3], wings, rotation=[0, -sx * 25, sx * 40], role=role, pivot=[sx * 0.2, y + 0.2, 0]))
+            wp = [sx * 0.2, y + 0.2, 0]
+            parts.append(wing_panel(sx, [sx * 0.18, y + 0.3, 0], 0.95, 0.8, 28, wings, role, z=0.0, pivot=wp))
+            parts.append(wing_panel(sx, [sx * 0.9, y + 0.7, -0.1], 0.7, 0.55, 40, wings, role, z=-0.2, sweep=25, pivot=wp))
     return scaled(parts, s)
 
 
