@@ -815,8 +815,20 @@ VILLAGER_LOOKS = {
 PORTRAIT_SCENERY = {2: ("fern", "pine"), 3: ("dry_bush", "cactus"), 4: ("snow_rock", "snow_pine"), 5: ("lava_rock", "palm")}
 
 
+# What each challenge is about, standing by its ranger: the woodpile, the well, a snowman on the pass, the hot
+# spring. (model, builder, offset from the ranger in its own frame, solid)
+RANGER_PROPS = {
+ 2: ("woodpile", lambda: M.woodpile("#8C6448", "#E0C098", "#7A5A44"), [2.2, 0, 0.6]),
+ 3: ("well", lambda: M.well("#C8A488", "#E0C0A0", "#8C6448", "#B8604A", "#4E6E7A"), [2.4, 0, 0.6]),
+ 4: ("snowman", lambda: M.snowman("#FFFFFF", "#3E3A40", "#F2904C", "#E8604E", "#3E4656"), [2.2, 0, 0.6]),
+ 5: ("hot_spring", lambda: M.hot_spring("#4E4246", "#A8E0E8", "#F8F4F2"), [2.6, 0, 0.8]),
+}
+
+
 def villager_models():
     """The villagers' models and the stages their portraits are rendered from (Tamewood --render-pictures)."""
+    for name, build, _ in RANGER_PROPS.values():
+        write_model(name, build())
     for m, looks in VILLAGER_LOOKS.items():
         key = MAPS[m]["key"]
         near, far = PORTRAIT_SCENERY[m]
@@ -873,6 +885,9 @@ def villagers():
                                                   {"type": "BossReward", "missionData": "asset:" + name}]})
                 npc["components"].append({"type": "ChallengeNPC", "petList": [f"@./Guards/{g}{i}" for i in range(3)]})
                 npc["children"].append({"name": "Guards", "children": guards})
+                prop, _, at = RANGER_PROPS[m]
+                npc["children"].append({"name": "Camp", "position": at, "layer": "Ornament",
+                                        "components": [{"type": "ModelView", "Model": prop, "ShadowRadius": 0.7}]})
             kids.append(npc)
         dump(f"templates/map{m}-villagers.json", {"templates": [{"name": f"Map{m}Villagers", "children": kids}]},
              f"The villagers of Map {m} and their missions: taming, a basket of the map's fruit, a rescue and three guards\n"

@@ -783,3 +783,51 @@ def lei(colours):
         r = math.radians(a)
         parts.append(P("ico", [0.12, 0.1, 0.1], [math.sin(r) * 0.24, 1.08 - abs(math.sin(r)) * 0.04, math.cos(r) * 0.22], colours[i % len(colours)]))
     return parts
+
+
+# ---- props by the rangers: the place each challenge mission talks about ---------------------------
+
+def woodpile(bark, end, stump):
+    """The forest camp's woodpile: logs stacked in a pyramid, a chopping stump with an axe in it."""
+    parts = []
+    for row, (n, y) in enumerate(((3, 0.16), (2, 0.44), (1, 0.72))):
+        for i in range(n):
+            x = (i - (n - 1) / 2) * 0.34 - 0.5
+            parts.append(P("hexagon", [0.32, 1.3, 0.32], [x, y, 0], bark if (i + row) % 2 else end, rotation=[90, 0, 0]))
+    parts += [P("box", [0.06, 0.9, 0.06], [-1.08, 0.45, 0.3], bark), P("box", [0.06, 0.9, 0.06], [0.08, 0.45, 0.3], bark),
+              P("cylinder", [0.56, 0.4, 0.56], [0.75, 0.2, 0.3], stump), P("cylinder", [0.5, 0.03, 0.5], [0.75, 0.41, 0.3], end),
+              P("box", [0.05, 0.5, 0.05], [0.8, 0.62, 0.3], "#A87A52", rotation=[0, 0, -25]),
+              P("wedge", [0.04, 0.18, 0.2], [0.72, 0.44, 0.3], "#B8C0C8", rotation=[0, 90, 180])]
+    return parts
+
+
+def well(stone, rim, wood, roof, water):
+    """The canyon's only well: a stone ring with dark water, two posts, a little roof and a bucket."""
+    return [P("hexagon", [1.3, 0.6, 1.3], [0, 0.3, 0], stone), P("hexagon", [1.36, 0.1, 1.36], [0, 0.62, 0], rim),
+            P("cylinder", [1.0, 0.04, 1.0], [0, 0.66, 0], water, glow=0.2),
+            P("box", [0.1, 1.3, 0.1], [-0.6, 1.2, 0], wood), P("box", [0.1, 1.3, 0.1], [0.6, 1.2, 0], wood),
+            P("box", [1.3, 0.06, 0.06], [0, 1.62, 0], wood),
+            P("wedge", [1.5, 0.34, 0.5], [0, 1.98, 0.25], roof), P("wedge", [1.5, 0.34, 0.5], [0, 1.98, -0.25], roof, rotation=[0, 180, 0]),
+            P("cylinder", [0.24, 0.24, 0.24], [0.18, 1.1, 0.0], wood), P("box", [0.02, 0.5, 0.02], [0.18, 1.36, 0], "#8C7A6A")]
+
+
+def snowman(snow, coal, carrot, scarf, hat):
+    """The snow guard's snowman: three balls, a carrot nose, a scarf, a hat and two stick arms."""
+    return [P("ico", [0.9, 0.8, 0.9], [0, 0.4, 0], snow), P("ico", [0.66, 0.6, 0.66], [0, 1.0, 0], snow),
+            P("ico", [0.48, 0.46, 0.48], [0, 1.46, 0], snow),
+            P("octahedron", [0.07, 0.08, 0.05], [-0.09, 1.52, 0.22], coal), P("octahedron", [0.07, 0.08, 0.05], [0.09, 1.52, 0.22], coal),
+            P("cone", [0.08, 0.26, 0.08], [0, 1.44, 0.34], carrot, rotation=[90, 0, 0]),
+            P("cylinder", [0.5, 0.1, 0.5], [0, 1.24, 0], scarf), P("box", [0.12, 0.3, 0.05], [0.12, 1.08, 0.26], scarf, rotation=[0, 0, 8]),
+            P("cylinder", [0.44, 0.04, 0.44], [0, 1.68, 0], hat), P("cylinder", [0.3, 0.3, 0.3], [0, 1.84, 0], hat),
+            P("box", [0.05, 0.6, 0.05], [-0.5, 1.1, 0], "#7A5A44", rotation=[0, 0, 55]), P("box", [0.05, 0.6, 0.05], [0.5, 1.1, 0], "#7A5A44", rotation=[0, 0, -55])]
+
+
+def hot_spring(rock, water, steam):
+    """The isle's hot spring: a ring of dark stones round pale steaming water (flat, walked over)."""
+    parts = [P("cylinder", [1.7, 0.05, 1.4], [0, 0.03, 0], water, glow=0.35)]
+    for a in range(0, 360, 45):
+        r = math.radians(a)
+        parts.append(P("ico", [0.4, 0.22, 0.34], [math.sin(r) * 0.9, 0.08, math.cos(r) * 0.74], rock, rotation=[0, a, 0]))
+    for x, y, z, sz in ((-0.2, 0.5, 0.1, 0.3), (0.25, 0.8, -0.1, 0.24), (0.0, 1.1, 0.05, 0.18)):
+        parts.append(P("ico", [sz, sz * 0.8, sz], [x, y, z], steam))
+    return parts
