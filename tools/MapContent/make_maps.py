@@ -825,10 +825,21 @@ RANGER_PROPS = {
 }
 
 
+# The ranger's barricade (gone once its challenge is won): Map 1's crossed logs suit the forest; the other maps
+# build theirs of what they have.
+BARRICADES = {
+ 3: lambda: M.barricade("#C8A070", "#A88050", "#D8B080", "#F4E3B5", "#E8604E", heap="rocks", heap_col="#C88060"),
+ 4: lambda: M.barricade("#9CA8B8", "#7A8898", "#B8C4D0", "#FFFFFF", "#4E8CC8", heap="drift", heap_col="#FFFFFF"),
+ 5: lambda: M.barricade("#4E4246", "#3E3438", "#5A4E52", "#F2D8C8", "#F6783E", embers="#F6783E"),
+}
+
+
 def villager_models():
     """The villagers' models and the stages their portraits are rendered from (Tamewood --render-pictures)."""
     for name, build, _ in RANGER_PROPS.values():
         write_model(name, build())
+    for m, build in BARRICADES.items():
+        write_model(f"barricade_{MAPS[m]['key']}", build())
     for m, looks in VILLAGER_LOOKS.items():
         key = MAPS[m]["key"]
         near, far = PORTRAIT_SCENERY[m]
@@ -888,6 +899,8 @@ def villagers():
                 prop, _, at = RANGER_PROPS[m]
                 npc["children"].append({"name": "Camp", "position": at, "layer": "Ornament",
                                         "components": [{"type": "ModelView", "Model": prop, "ShadowRadius": 0.7}]})
+                if m in BARRICADES:
+                    npc["children"].append({"name": "Barricade", "components": [{"type": "ModelView", "Model": f"barricade_{MAPS[m]['key']}"}]})
             kids.append(npc)
         dump(f"templates/map{m}-villagers.json", {"templates": [{"name": f"Map{m}Villagers", "children": kids}]},
              f"The villagers of Map {m} and their missions: taming, a basket of the map's fruit, a rescue and three guards\n"

@@ -831,3 +831,22 @@ def hot_spring(rock, water, steam):
     for x, y, z, sz in ((-0.2, 0.5, 0.1, 0.3), (0.25, 0.8, -0.1, 0.24), (0.0, 1.1, 0.05, 0.18)):
         parts.append(P("ico", [sz, sz * 0.8, sz], [x, y, z], steam))
     return parts
+
+
+def barricade(pole, pole_dark, rail, sign, mark, *, heap=None, heap_col=None, embers=None):
+    """What blocks the way until a ranger's challenge is won: crossed poles and a warning board, on some maps with
+    a heap at their feet (rocks, a snowdrift) or glowing ends."""
+    parts = [P("cylinder", [0.22, 2.2, 0.22], [0, 0.55, 0], pole, rotation=[0, 0, 62]),
+             P("cylinder", [0.22, 2.2, 0.22], [0, 0.55, 0], pole_dark, rotation=[0, 0, -62]),
+             P("cylinder", [0.2, 2.4, 0.2], [0, 0.2, -0.1], rail, rotation=[0, 0, 90]),
+             P("box", [0.12, 0.9, 0.12], [0.9, 0.45, 0.25], pole_dark),
+             P("roundBox", [0.62, 0.4, 0.06], [0.9, 0.95, 0.3], sign),
+             P("box", [0.4, 0.06, 0.02], [0.9, 1.0, 0.34], mark)]
+    if heap == "rocks":
+        parts += [P("ico", [0.6, 0.44, 0.5], [-0.6, 0.2, 0.15], heap_col), P("ico", [0.44, 0.34, 0.4], [-0.15, 0.16, 0.25], heap_col, rotation=[0, 40, 0])]
+    elif heap == "drift":
+        parts += [P("ico", [1.6, 0.4, 0.7], [-0.2, 0.12, 0.1], heap_col), P("ico", [0.42, 0.14, 0.34], [0, 0.7, 0.0], heap_col)]
+    if embers:
+        for x in (-0.98, 0.98):
+            parts.append(P("ico", [0.18, 0.14, 0.18], [x, 1.06, 0.0], embers, glow=1.0))
+    return parts
