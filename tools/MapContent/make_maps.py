@@ -85,7 +85,7 @@ MAPS = {
       ("Tortoise", lambda: M.tortoise("#8C9A5A", "#C8B890", plates="#E0D4A0", s=1.0), N("Tortoise", "陆龟", "陸龜", "سلحفاة", "Kura-kura Darat", "Jabuti")),
       ("StoneTortoise", lambda: M.tortoise("#8C6A5A", "#B8A48C", plates="#E8C8A0", spikes="#F2E8D8", s=1.3), N("Stone Tortoise", "岩甲龟", "岩甲龜", "سلحفاة صخرية", "Kura-kura Batu", "Jabuti-de-pedra"))]),
    ],
-   enemies=[("Scorpion", "scorpion", "#C8683E", "#F2C46A"), ("Rattler", "snake", "#B89A5A", "#8C6A3E"), ("Mudcrab", "fiddler_crab", "#A86A4A", "#E0B080")]),
+   enemies=[("Scorpion", "scorpion", "#C8683E", "#F2C46A"), ("Rattler", "rattler", "#B89A5A", "#8C6A3E"), ("Mudcrab", "fiddler_crab", "#A86A4A", "#E0B080")]),
  4: dict(key="snow", ore="Emerald", fruit="Hawthorn", lv=(30, 41), boss="BossRoc",
    species=[
     ("Penguin", "Animal", [
@@ -130,7 +130,7 @@ MAPS = {
    enemies=[("MagmaGolem", "magma_golem", "#5A4A4E", "#F6783E"), ("EmberImp", "imp", "#C8403E", "#F6C83E"), ("AshSpider", "ash_spider", "#3E3438", "#F6783E")]),
 }
 
-ENEMY_PLANS = {"forest_spider": M.spider, "fiddler_crab": M.fiddler_crab, "ice_golem": M.ice_golem, "frost_bat": M.frost_bat,
+ENEMY_PLANS = {"forest_spider": M.spider, "rattler": M.rattler, "fiddler_crab": M.fiddler_crab, "ice_golem": M.ice_golem, "frost_bat": M.frost_bat,
                "snow_crab": M.snow_crab, "magma_golem": M.magma_golem, "ash_spider": M.ash_spider}
 
 ENEMY_NAMES = {

@@ -850,3 +850,19 @@ def barricade(pole, pole_dark, rail, sign, mark, *, heap=None, heap_col=None, em
         for x in (-0.98, 0.98):
             parts.append(P("ico", [0.18, 0.14, 0.18], [x, 1.06, 0.0], embers, glow=1.0))
     return parts
+
+
+def rattler(colour, accent, *, s=1.0):
+    """A coiled rattlesnake: a stack of coils, the neck raised in an S, a broad head and the rattle held up."""
+    pv = [0, 0.6, 0.2]
+    parts = [P("cylinder", [0.9, 0.2, 0.8], [0, 0.1, -0.05], colour),
+             P("cylinder", [0.66, 0.18, 0.6], [0, 0.28, -0.05], accent),
+             P("cylinder", [0.44, 0.16, 0.4], [0, 0.44, -0.08], colour),
+             seg("cylinder", [0, 0.44, 0.02], [0, 0.72, 0.22], 0.18, colour, role="head", pivot=pv),
+             P("roundBox", [0.34, 0.18, 0.36], [0, 0.78, 0.36], colour, role="head", pivot=pv),
+             P("box", [0.26, 0.05, 0.2], [0, 0.86, 0.34], accent, role="head", pivot=pv),
+             P("box", [0.03, 0.02, 0.16], [0, 0.73, 0.6], "#E8607A", role="head", pivot=pv)]
+    parts += eyes(0.84, 0.5, 0.11, pivot=pv, colour="#FFE6A0", size=0.06)
+    for i in range(3):
+        parts.append(P("octahedron", [0.12 - i * 0.02, 0.1, 0.12 - i * 0.02], [0.26, 0.5 + i * 0.09, -0.3], "#E8D8A8", role="tail", pivot=[0.2, 0.3, -0.3]))
+    return scaled(parts, s)
