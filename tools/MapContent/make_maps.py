@@ -147,11 +147,11 @@ ENEMY_NAMES = {
 # as a pet of map m-1 near its cap, so a new catch is worth taking along at once.
 STATS = {
  2: dict(pet=(300, 30, 24, 3.0), caps=(20, 28, 35, 35), enemy=(260, 22, 24, 1.8), boss=(20, 5200, 62, 1.6),
-         prices=[260, 380, 520, 700, 900], needpet=8),
+         prices=[550, 800, 1100, 1450, 1900], needpet=8),
  3: dict(pet=(620, 58, 34, 4.2), caps=(26, 30, 45, 45), enemy=(420, 36, 26, 2.4), boss=(30, 11000, 118, 1.6),
-         prices=[1400, 2000, 2600, 3200, 3800], needpet=13),
+         prices=[1700, 2400, 3100, 3800, 4600], needpet=13),
  4: dict(pet=(1050, 95, 44, 5.6), caps=(28, 30, 55, 60), enemy=(620, 48, 24, 2.7), boss=(40, 14000, 150, 1.6),
-         prices=[2400, 3900, 4600, 5400, 6300], needpet=18),
+         prices=[2800, 4500, 5300, 6200, 7200], needpet=18),
  5: dict(pet=(1700, 150, 58, 7.2), caps=(29, 30, 65, 65), enemy=(1200, 72, 34, 3.2), boss=(50, 26000, 220, 1.5),
          prices=[4200, 5600, 6400, 7200, 8000], needpet=23),
 }
