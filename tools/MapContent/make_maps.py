@@ -85,7 +85,7 @@ MAPS = {
       ("Tortoise", lambda: M.tortoise("#8C9A5A", "#C8B890", plates="#E0D4A0", s=1.0), N("Tortoise", "陆龟", "陸龜", "سلحفاة", "Kura-kura Darat", "Jabuti")),
       ("StoneTortoise", lambda: M.tortoise("#8C6A5A", "#B8A48C", plates="#E8C8A0", spikes="#F2E8D8", s=1.3), N("Stone Tortoise", "岩甲龟", "岩甲龜", "سلحفاة صخرية", "Kura-kura Batu", "Jabuti-de-pedra"))]),
    ],
-   enemies=[("Scorpion", "scorpion", "#C8683E", "#F2C46A"), ("Rattler", "snake", "#B89A5A", "#8C6A3E"), ("Mudcrab", "fiddler_crab", "#A86A4A", "#E0B080")]),
+   enemies=[("Scorpion", "scorpion", "#C8683E", "#F2C46A"), ("Rattler", "rattler", "#B89A5A", "#8C6A3E"), ("Mudcrab", "fiddler_crab", "#A86A4A", "#E0B080")]),
  4: dict(key="snow", ore="Emerald", fruit="Hawthorn", lv=(30, 41), boss="BossRoc",
    species=[
     ("Penguin", "Animal", [
@@ -130,7 +130,7 @@ MAPS = {
    enemies=[("MagmaGolem", "magma_golem", "#5A4A4E", "#F6783E"), ("EmberImp", "imp", "#C8403E", "#F6C83E"), ("AshSpider", "ash_spider", "#3E3438", "#F6783E")]),
 }
 
-ENEMY_PLANS = {"forest_spider": M.spider, "fiddler_crab": M.fiddler_crab, "ice_golem": M.ice_golem, "frost_bat": M.frost_bat,
+ENEMY_PLANS = {"forest_spider": M.spider, "rattler": M.rattler, "fiddler_crab": M.fiddler_crab, "ice_golem": M.ice_golem, "frost_bat": M.frost_bat,
                "snow_crab": M.snow_crab, "magma_golem": M.magma_golem, "ash_spider": M.ash_spider}
 
 ENEMY_NAMES = {
@@ -153,7 +153,7 @@ STATS = {
  4: dict(pet=(1050, 95, 44, 5.6), caps=(28, 30, 55, 60), enemy=(620, 48, 24, 2.7), boss=(40, 14000, 150, 1.6),
          prices=[2800, 4500, 5300, 6200, 7200], needpet=18),
  5: dict(pet=(1700, 150, 58, 7.2), caps=(29, 30, 65, 65), enemy=(1200, 72, 34, 3.2), boss=(50, 26000, 220, 1.5),
-         prices=[4200, 5600, 6400, 7200, 8000], needpet=23),
+         prices=[4800, 8000, 9500, 10800, 12000], needpet=23),
 }
 LEVEL_TYPES = ["primary", "intermediate", "senior", "epic"]
 
@@ -222,9 +222,10 @@ def pet_template(name, forms, anim, big):
     return base
 
 
-def tame_template(name, first, anim):
+def tame_template(name, first, anim, ring=None):
     t = copy.deepcopy(fauna["TameLamb"])
     t["name"] = "Tame" + name
+    if ring: t["components"][0]["Model"] = ring
     a = t["children"][0]
     a["components"][0]["Model"] = model_name(first)
     a["components"][1]["Definition"] = "asset:" + anim
@@ -322,6 +323,7 @@ def scenery_models():
     write_model("portal_back", M.portal("#C8B8A8", "#F6D8A8", "#A8D8A8"))
     write_model("fern", M.fern("#5E9E5A", "#78B46A"))
     write_model("lava_pool", M.lava_pool("#4E4246", "#F6783E", "#FFC45A"))
+    write_model("tame_ring_snow", M.tame_ring("#E8849E", "#FFF4F7", "#F6A5B8", "#F27A9A"))
     # what lies beyond each map's floor: its own hills, shore rocks and water (MapEdge)
     for m, th in THEMES.items():
         key = MAPS[m]["key"]
@@ -602,7 +604,8 @@ def main():
                 next_id += 1
                 names["feel_species_" + form] = tr  # the name AnimalNames shows (Atla holds the portrait)
             templates[m].append(pet_template(sp, forms, anim, big))
-            templates[m].append(tame_template(sp, forms[0][0], anim))
+            # the pale ring vanishes on snow: the snowfield's has a deeper rim
+            templates[m].append(tame_template(sp, forms[0][0], anim, "tame_ring_snow" if key == "snow" else None))
         # enemies
         eh, eat, ehg, eatg = STATS[m]["enemy"]
         for j, (en, kind, col, acc) in enumerate(d["enemies"]):
@@ -693,7 +696,7 @@ MISSIONS = {
       ["A lookout for the canyon", "峡谷瞭望员", "峽谷瞭望員", "مراقب للوادي", "Pengintai ngarai", "Um vigia para o cânion"],
       ["Meerkats see danger long before we do. Tame the one by the red rocks and bring it along.", "猫鼬总能比我们先发现危险。去驯服红岩边的那只，带上它吧。", "貓鼬總能比我們先發現危險。去馴服紅岩邊的那隻，帶上牠吧。", "السرقاط يرى الخطر قبلنا بكثير. روض الذي عند الصخور الحمراء وخذه معك.", "Meerkat melihat bahaya jauh sebelum kita. Jinakkan yang di dekat batu merah dan bawa dia.", "Suricatas veem o perigo muito antes de nós. Dome a das rochas vermelhas e leve-a junto."],
       ["Look at it standing guard! Our caravan will travel safely now. Thank you.", "看它站岗的样子！我们的商队现在能安全上路了。谢谢你。", "看牠站崗的樣子！我們的商隊現在能安全上路了。謝謝你。", "انظر إليه يقف حارسا! ستسافر قافلتنا بأمان الآن. شكرا لك.", "Lihat dia berjaga! Karavan kami kini aman. Terima kasih.", "Veja como ela fica de guarda! Nossa caravana vai viajar segura agora. Obrigado."]),
-     ("BringOranges", "Collection", "", "Orange", 15, "Healing", 4, "Baker", (-6.5, -1.0, 120),
+     ("BringOranges", "Collection", "", "Orange", 15, "Healing", 4, "Baker", (-5.0, 6.2, 160),
       ["Juice for the heat", "解暑果汁", "解暑果汁", "عصير للحر", "Jus pelepas panas", "Suco para o calor"],
       ["It's so hot out here! Fifteen oranges would make juice for the whole camp.", "这里太热了！十五个橙子就够全营地喝果汁了。", "這裡太熱了！十五個橙子就夠全營地喝果汁了。", "الجو حار جدا هنا! خمس عشرة برتقالة تكفي عصيرا للمخيم كله.", "Panas sekali di sini! Lima belas jeruk cukup untuk jus seluruh perkemahan.", "Que calor aqui! Quinze laranjas dão suco para o acampamento todo."],
       ["Ahh, cool and sweet. Here, medicine for your pets in return.", "啊，清凉又香甜。给，这些药给你的宠物。", "啊，清涼又香甜。給，這些藥給你的寵物。", "آه، بارد وحلو. خذ هذا الدواء لحيواناتك.", "Ah, segar dan manis. Ini obat untuk hewanmu sebagai balasan.", "Ah, fresco e doce. Tome, remédio para seus bichinhos em troca."]),
@@ -815,8 +818,31 @@ VILLAGER_LOOKS = {
 PORTRAIT_SCENERY = {2: ("fern", "pine"), 3: ("dry_bush", "cactus"), 4: ("snow_rock", "snow_pine"), 5: ("lava_rock", "palm")}
 
 
+# What each challenge is about, standing by its ranger: the woodpile, the well, a snowman on the pass, the hot
+# spring. (model, builder, offset from the ranger in its own frame, solid)
+RANGER_PROPS = {
+ 2: ("woodpile", lambda: M.woodpile("#8C6448", "#E0C098", "#7A5A44"), [2.2, 0, 0.6]),
+ 3: ("well", lambda: M.well("#C8A488", "#E0C0A0", "#8C6448", "#B8604A", "#4E6E7A"), [2.4, 0, 0.6]),
+ 4: ("snowman", lambda: M.snowman("#FFFFFF", "#3E3A40", "#F2904C", "#E8604E", "#3E4656"), [2.2, 0, 0.6]),
+ 5: ("hot_spring", lambda: M.hot_spring("#4E4246", "#A8E0E8", "#F8F4F2"), [2.6, 0, 0.8]),
+}
+
+
+# The ranger's barricade (gone once its challenge is won): Map 1's crossed logs suit the forest; the other maps
+# build theirs of what they have.
+BARRICADES = {
+ 3: lambda: M.barricade("#C8A070", "#A88050", "#D8B080", "#F4E3B5", "#E8604E", heap="rocks", heap_col="#C88060"),
+ 4: lambda: M.barricade("#9CA8B8", "#7A8898", "#B8C4D0", "#FFFFFF", "#4E8CC8", heap="drift", heap_col="#FFFFFF"),
+ 5: lambda: M.barricade("#4E4246", "#3E3438", "#5A4E52", "#F2D8C8", "#F6783E", embers="#F6783E"),
+}
+
+
 def villager_models():
     """The villagers' models and the stages their portraits are rendered from (Tamewood --render-pictures)."""
+    for name, build, _ in RANGER_PROPS.values():
+        write_model(name, build())
+    for m, build in BARRICADES.items():
+        write_model(f"barricade_{MAPS[m]['key']}", build())
     for m, looks in VILLAGER_LOOKS.items():
         key = MAPS[m]["key"]
         near, far = PORTRAIT_SCENERY[m]
@@ -873,6 +899,11 @@ def villagers():
                                                   {"type": "BossReward", "missionData": "asset:" + name}]})
                 npc["components"].append({"type": "ChallengeNPC", "petList": [f"@./Guards/{g}{i}" for i in range(3)]})
                 npc["children"].append({"name": "Guards", "children": guards})
+                prop, _, at = RANGER_PROPS[m]
+                npc["children"].append({"name": "Camp", "position": at, "layer": "Ornament",
+                                        "components": [{"type": "ModelView", "Model": prop, "ShadowRadius": 0.7}]})
+                if m in BARRICADES:
+                    npc["children"].append({"name": "Barricade", "components": [{"type": "ModelView", "Model": f"barricade_{MAPS[m]['key']}"}]})
             kids.append(npc)
         dump(f"templates/map{m}-villagers.json", {"templates": [{"name": f"Map{m}Villagers", "children": kids}]},
              f"The villagers of Map {m} and their missions: taming, a basket of the map's fruit, a rescue and three guards\n"
