@@ -91,8 +91,7 @@ public sealed class WindowHost : IDisposable
         var host = new WindowHost(options, log);
         host.Models = ModelLibrary.LoadFolder(Path.Combine(host.Content, "models"));
         StartupTimeline.Note("models read");
-        // A folder without any usable font stops here, naming the file, before a window is opened. Both are read on
-        // this thread: read on workers while the window opened, they crashed the window tests now and then.
+        // A folder without any usable font stops here, naming the file, before a window is opened.
         host.Fonts = new FontCache(Path.Combine(host.Content, "fonts"), Path.Combine(host.Content, "translations"), log);
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
@@ -107,8 +106,6 @@ public sealed class WindowHost : IDisposable
         Raylib.InitWindow(width, height, options.Title);
         StartupTimeline.Note("window open");
         host.open = true;
-        // Something shows at once: the sky's horizon colour, until the game's first frame.
-        host.DrawBackdrop();
         if (placement is not null && placement.OnAnyMonitor(Monitors())) Raylib.SetWindowPosition(placement.X, placement.Y);
         host.NotePlacement();
         Raylib.SetWindowMinSize(640, 360);
@@ -282,13 +279,10 @@ public sealed class WindowHost : IDisposable
     public void DrawBackdrop()
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Scene?.Horizon ?? Backdrop);
+        Raylib.ClearBackground(Scene.Horizon);
         Raylib.EndDrawing();
         NoteFirstFrame();
     }
-
-    // The sky's horizon before the 3D view exists (its default colour).
-    private static readonly Color Backdrop = new(252, 236, 214, 255);
 
     private void NoteFirstFrame()
     {

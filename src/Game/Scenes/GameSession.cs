@@ -96,30 +96,7 @@ public sealed class GameSession : IDisposable
     {
         var log = options.Log ?? new GameLog();
         var contentDirectory = options.ContentDirectory ?? GameContent.LocateDirectory();
-        // The template and scene files are read side by side with the content: parsing them needs no content yet
-        // (the registry only names component types until the scenes are checked below).
-        var registry = new ComponentRegistry().AddEngineComponents().AddAssembly(typeof(GameSession).Assembly);
-        var scenesFolder = Path.Combine(contentDirectory, "scenes");
-        var templatesRead = System.Threading.Tasks.Task.Run(() => TemplateLibrary.LoadFolder(Path.Combine(contentDirectory, "templates"), registry));
-        var scenesRead = System.Threading.Tasks.Task.Run(() => ReadScenes(scenesFolder));
-        var animationFolder = Path.Combine(contentDirectory, "animation");
-        var animationsRead = System.Threading.Tasks.Task.Run(() => Directory.Exists(animationFolder)
-            ? AnimatorDefinition.LoadFolder(animationFolder).ToList()
-            : []);
-        var translationsFolder = Path.Combine(contentDirectory, "translations");
-        var translationsRead = System.Threading.Tasks.Task.Run(() => Directory.Exists(translationsFolder)
-            ? TranslationTable.LoadFolder(translationsFolder, log)
-            : new TranslationTable(log));
-        GameContent content;
-        try
-        {
-            content = GameContent.Load(contentDirectory);
-        }
-        catch
-        {
-            Forget(templatesRead, scenesRead, animationsRead, translationsRead);
-            throw;
-        }
+        var content = GameContent.Load(contentDirectory);
         StartupTimeline.Note("content read");
         var world = new World(log, options.Seed);
 
@@ -164,10 +141,13 @@ public sealed class GameSession : IDisposable
         world.Services.Set(new UINavigator(world) { ClosePanel = PanelCloser.TryClose });
         world.Services.Set(content);
 
+        var translationsFolder = Path.Combine(contentDirectory, "translations");
         TranslationTable translations;
         try
         {
-            translations = translationsRead.GetAwaiter().GetResult();
+            translations = Directory.Exists(translationsFolder)
+                ? TranslationTable.LoadFolder(translationsFolder, log)
+                : new TranslationTable(log);
         }
         catch (InvalidDataException e)
         {
@@ -180,17 +160,22 @@ public sealed class GameSession : IDisposable
         world.Services.Set<ILocalization>(translations);
         StartupTimeline.Note("translations read");
 
+        var registry = new ComponentRegistry().AddEngineComponents().AddAssembly(typeof(GameSession).Assembly);
         foreach (var (name, layer) in GameLayers.Named) registry.AddLayer(name, layer);
         foreach (var item in content.Items) registry.AddAsset(item.name, item);
         foreach (var animal in content.Animals) registry.AddAsset(animal.name, animal);
         foreach (var mission in content.Missions) registry.AddAsset(mission.name, mission);
         foreach (var task in content.Tasks) registry.AddAsset(task.name, task);
-        foreach (var (name, definition) in animationsRead.GetAwaiter().GetResult()) registry.AddAsset(name, definition);
+        var animationFolder = Path.Combine(contentDirectory, "animation");
+        if (Directory.Exists(animationFolder))
+            foreach (var (name, definition) in AnimatorDefinition.LoadFolder(animationFolder))
+                registry.AddAsset(name, definition);
 
+        var scenesFolder = Path.Combine(contentDirectory, "scenes");
         StartupTimeline.Note("components registered");
-        var templates = templatesRead.GetAwaiter().GetResult();
+        var templates = TemplateLibrary.LoadFolder(Path.Combine(contentDirectory, "templates"), registry);
         StartupTimeline.Note("templates read");
-        var (buildList, definitions, failures) = scenesRead.GetAwaiter().GetResult();
+        var buildList = SceneBuildList.Load(scenesFolder);
         var collidersFile = Path.Combine(contentDirectory, "colliders.json");
         ModelColliders colliders;
         try
@@ -203,11 +188,13 @@ public sealed class GameSession : IDisposable
         }
         // Every scene is checked whole at start, so a dangling template or reference stops the game with its file
         // named before anything is shown, not in the middle of a map change; the scenes are checked side by side.
+        var definitions = new SceneFileDefinition[buildList.Count];
+        var failures = new Exception?[buildList.Count];
         Parallel.For(0, buildList.Count, i =>
         {
-            if (failures[i] is not null) return;
             try
             {
+                definitions[i] = SceneFile.Load(Path.Combine(scenesFolder, buildList[i] + ".json"));
                 CheckGrounds(buildList[i] + ".json", SceneFileBuilder.Validate(definitions[i], templates, registry));
             }
             catch (Exception e)
@@ -229,32 +216,6 @@ public sealed class GameSession : IDisposable
 
         StartupTimeline.Note("scenes checked");
         return new GameSession(world, log, content, contentDirectory, database, templates, registry, translations);
-    }
-
-    // The scene files of the build list, parsed side by side; a file that does not parse keeps its error in its place.
-    private static (IReadOnlyList<string> BuildList, SceneFileDefinition[] Definitions, Exception?[] Failures) ReadScenes(string folder)
-    {
-        var buildList = SceneBuildList.Load(folder);
-        var definitions = new SceneFileDefinition[buildList.Count];
-        var failures = new Exception?[buildList.Count];
-        Parallel.For(0, buildList.Count, i =>
-        {
-            try
-            {
-                definitions[i] = SceneFile.Load(Path.Combine(folder, buildList[i] + ".json"));
-            }
-            catch (Exception e)
-            {
-                failures[i] = e;
-            }
-        });
-        return (buildList, definitions, failures);
-    }
-
-    // Content that failed first is what the player is told; the reads started beside it end unobserved.
-    private static void Forget(params System.Threading.Tasks.Task[] reads)
-    {
-        foreach (var read in reads) _ = read.ContinueWith(static t => _ = t.Exception, TaskContinuationOptions.OnlyOnFaulted);
     }
 
     // A locked ground must cost something: at a price of 0 or less the paying loop never runs and it stays shut.
