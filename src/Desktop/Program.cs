@@ -44,7 +44,7 @@ public static class Program
             ContentFolder = launch.ContentDir,
         };
         if (launch.WindowSize is { } size) options = options with { Width = size.Width, Height = size.Height, SizeGiven = true };
-        if (launch.BenchWindow) return WindowBench.Run(options, launch.BenchMaps, launch.BenchShots);
+        if (launch.BenchWindow) return WindowBench.Run(options, launch.BenchMaps, launch.BenchShots, profile: launch.BenchAlloc);
         if (launch.RenderPictures) return PictureRenderer.Run(options);
         options = options with { RememberPlacement = true };
         return WindowedGame.Run(launch, options, signals.Token);

@@ -64,7 +64,7 @@ MAPS = {
       ("Wolf", lambda: M.quad("#8C96A8", "#E4E8EE", "#5C6474", length=0.9, height=0.42, leg=0.42, head=0.38, ears="pointy", tail="bushy", snout="long", s=1.1), N("Wolf", "狼", "狼", "ذئب", "Serigala", "Lobo")),
       ("DireWolf", lambda: M.quad("#4E5468", "#B8C0D0", "#32364A", length=1.05, height=0.5, leg=0.48, head=0.44, ears="pointy", tail="bushy", snout="long", mane="#363A4E", spikes="#B8C0D0", s=1.25), N("Dire Wolf", "恐狼", "恐狼", "ذئب رهيب", "Serigala Raksasa", "Lobo-terrível"))]),
    ],
-   enemies=[("Beetle", "beetle", "#4E7A5C", "#A8E0A0"), ("Bat", "bat", "#6E5A7A", "#C8A8D8"), ("Spider", "spider", "#5A4A4A", "#F2C46A")]),
+   enemies=[("Beetle", "beetle", "#4E7A5C", "#A8E0A0"), ("Bat", "bat", "#6E5A7A", "#C8A8D8"), ("Spider", "forest_spider", "#5A4A4A", "#F2C46A")]),
  3: dict(key="canyon", ore="Ruby", fruit="Orange", lv=(20, 31), boss="BossTortoise",
    species=[
     ("Lizard", "Animal", [
@@ -85,7 +85,7 @@ MAPS = {
       ("Tortoise", lambda: M.tortoise("#8C9A5A", "#C8B890", plates="#E0D4A0", s=1.0), N("Tortoise", "陆龟", "陸龜", "سلحفاة", "Kura-kura Darat", "Jabuti")),
       ("StoneTortoise", lambda: M.tortoise("#8C6A5A", "#B8A48C", plates="#E8C8A0", spikes="#F2E8D8", s=1.3), N("Stone Tortoise", "岩甲龟", "岩甲龜", "سلحفاة صخرية", "Kura-kura Batu", "Jabuti-de-pedra"))]),
    ],
-   enemies=[("Scorpion", "scorpion", "#C8683E", "#F2C46A"), ("Rattler", "snake", "#B89A5A", "#8C6A3E"), ("Mudcrab", "crab", "#A86A4A", "#E0B080")]),
+   enemies=[("Scorpion", "scorpion", "#C8683E", "#F2C46A"), ("Rattler", "snake", "#B89A5A", "#8C6A3E"), ("Mudcrab", "fiddler_crab", "#A86A4A", "#E0B080")]),
  4: dict(key="snow", ore="Emerald", fruit="Hawthorn", lv=(30, 41), boss="BossRoc",
    species=[
     ("Penguin", "Animal", [
@@ -106,7 +106,7 @@ MAPS = {
       ("Roc", lambda: M.bird("#C8D4E8", "#8CA0C0", "#F2C46A", size=0.7, crest="#8CA0C0", belly="#F2F6FF", long_tail=True, legs="#F2C46A", spread=True), N("Roc", "雪鹏", "雪鵬", "رخ", "Rok", "Roca")),
       ("StormRoc", lambda: M.bird("#5A6A9A", "#3A4878", "#F6E07A", size=0.85, crest="#F6E07A", tufts="#A8C8F2", belly="#C8D8F2", long_tail=True, legs="#F6E07A", mask="#A8C8F2", tail_col="#A8C8F2", spread=True), N("Storm Roc", "风暴鹏", "風暴鵬", "رخ العاصفة", "Rok Badai", "Roca-tempestade"))]),
    ],
-   enemies=[("IceSlime", "golem", "#A8D8F2", "#E8FAFF"), ("FrostBat", "bat", "#8CA8D8", "#E8F4FF"), ("SnowCrab", "crab", "#D8E8F2", "#8CA8C8")]),
+   enemies=[("IceSlime", "ice_golem", "#A8D8F2", "#D8F0FA"), ("FrostBat", "frost_bat", "#7A98D0", "#9CC8EE"), ("SnowCrab", "snow_crab", "#E89A7A", "#F6D8C8")]),
  5: dict(key="volcano", ore="Diamond", fruit="Plum", lv=(40, 51), boss="BossDrake",
    species=[
     ("Salamander", "Animal", [
@@ -127,8 +127,11 @@ MAPS = {
       ("Drake", lambda: M.lizard("#8C3E5A", "#F2B08C", length=1.1, wings="#C8586E", crest="#F6C85A", spikes="#F6C85A", s=1.2), N("Drake", "幼龙", "幼龍", "تنين صغير", "Naga Muda", "Dragãozinho")),
       ("ElderDrake", lambda: M.lizard("#3E2A4E", "#F6A85A", length=1.3, wings="#8C3E6E", crest="#F6E07A", spikes="#F6783E", frill="#F6783E", s=1.4), N("Elder Drake", "古龙", "古龍", "تنين عتيق", "Naga Purba", "Dragão-ancião"))]),
    ],
-   enemies=[("MagmaGolem", "golem", "#5A4A4E", "#F6783E"), ("EmberImp", "imp", "#C8403E", "#F6C83E"), ("AshSpider", "spider", "#3E3438", "#F6783E")]),
+   enemies=[("MagmaGolem", "magma_golem", "#5A4A4E", "#F6783E"), ("EmberImp", "imp", "#C8403E", "#F6C83E"), ("AshSpider", "ash_spider", "#3E3438", "#F6783E")]),
 }
+
+ENEMY_PLANS = {"forest_spider": M.spider, "fiddler_crab": M.fiddler_crab, "ice_golem": M.ice_golem, "frost_bat": M.frost_bat,
+               "snow_crab": M.snow_crab, "magma_golem": M.magma_golem, "ash_spider": M.ash_spider}
 
 ENEMY_NAMES = {
  "Beetle": N("Beetle", "甲虫", "甲蟲", "خنفساء", "Kumbang", "Besouro"), "Bat": N("Bat", "蝙蝠", "蝙蝠", "خفاش", "Kelelawar", "Morcego"),
@@ -144,11 +147,11 @@ ENEMY_NAMES = {
 # as a pet of map m-1 near its cap, so a new catch is worth taking along at once.
 STATS = {
  2: dict(pet=(300, 30, 24, 3.0), caps=(20, 28, 35, 35), enemy=(260, 22, 24, 1.8), boss=(20, 5200, 62, 1.6),
-         prices=[260, 380, 520, 700, 900], needpet=8),
+         prices=[550, 800, 1100, 1450, 1900], needpet=8),
  3: dict(pet=(620, 58, 34, 4.2), caps=(26, 30, 45, 45), enemy=(420, 36, 26, 2.4), boss=(30, 11000, 118, 1.6),
-         prices=[1400, 2000, 2600, 3200, 3800], needpet=13),
+         prices=[1700, 2400, 3100, 3800, 4600], needpet=13),
  4: dict(pet=(1050, 95, 44, 5.6), caps=(28, 30, 55, 60), enemy=(620, 48, 24, 2.7), boss=(40, 14000, 150, 1.6),
-         prices=[2400, 3900, 4600, 5400, 6300], needpet=18),
+         prices=[2800, 4500, 5300, 6200, 7200], needpet=18),
  5: dict(pet=(1700, 150, 58, 7.2), caps=(29, 30, 65, 65), enemy=(1200, 72, 34, 3.2), boss=(50, 26000, 220, 1.5),
          prices=[4200, 5600, 6400, 7200, 8000], needpet=23),
 }
@@ -523,7 +526,8 @@ def scene_text(m, res, deco):
     body.append('    {"name": "Resources", "children": [\n' + ",\n".join("      " + J(o) for o in res) + "\n    ]}")
     body.append(f'    {{"template": "Map{m}Grounds", "name": "Grounds"}}')
     body.append('    {"template": "GamePets", "name": "Pets"}')
-    body.append('    {"template": "HealingSpotPlot", "name": "HealingSpot", "position": [2.8, 2.5, -2.6]}')
+    # on the left of the start: the way back stands where Map 1 has its healing spot
+    body.append('    {"template": "HealingSpotPlot", "name": "HealingSpot", "position": [-2.8, 2.5, -2.6]}')
     body.append('    {"template": "Player", "name": "Player", "position": [0, 2.53, 0], "rotation": [0, 0, 0]}')
     body.append('    {"template": "Advertising", "name": "Advertising"}')
     body.append('    {"template": "MainCanvas", "name": "MainCanvas"}')
@@ -596,18 +600,20 @@ def main():
                                     "Atla": form + "Atla", "Head": "paw", "Pic": form + "Pic", **s, "AS": round(1.0 + 0.2 * big - 0.05 * i, 2),
                                     "IsSpecial": special, "Status": "Free"})
                 next_id += 1
-                names[form + "Atla"] = tr
+                names["feel_species_" + form] = tr  # the name AnimalNames shows (Atla holds the portrait)
             templates[m].append(pet_template(sp, forms, anim, big))
             templates[m].append(tame_template(sp, forms[0][0], anim))
         # enemies
         eh, eat, ehg, eatg = STATS[m]["enemy"]
         for j, (en, kind, col, acc) in enumerate(d["enemies"]):
-            write_model(model_name(en), M.critter(kind, col, acc, s=1.1 + 0.1 * j))
+            # each map's enemies have body plans of their own; the older small ones come from critter()
+            build = ENEMY_PLANS.get(kind)
+            write_model(model_name(en), build(col, acc, s=1.1 + 0.1 * j) if build else M.critter(kind, col, acc, s=1.1 + 0.1 * j))
             new_animals.append({"name": en, "ID": 100 + m * 10 + j, "levelType": "intermediate", "Atla": en + "Atla", "Head": "paw", "Pic": en + "Pic",
                                 "MaxLevel": 60, "LevelUpExperience": 1, "HP": int(eh * (1 + 0.15 * j)), "AT": int(eat * (1 + 0.1 * j)),
                                 "AS": round(1.8 - 0.1 * j, 2), "HPGrowth": round(ehg * (1 + 0.1 * j), 1), "ATGrowth": round(eatg * (1 + 0.1 * j), 2),
                                 "IsSpecial": False, "Status": "Free"})
-            names[en + "Atla"] = ENEMY_NAMES[en]
+            names["feel_species_" + en] = ENEMY_NAMES[en]
             templates[m].append(enemy_template(en, en, model_name(en), d["lv"][0]))
         boss = d["boss"]
         top = d["species"][-1][2][-1][0]
@@ -683,7 +689,7 @@ MISSIONS = {
       ["Beetles in the woodpile", "柴堆里的甲虫", "柴堆裡的甲蟲", "خنافس في كومة الحطب", "Kumbang di tumpukan kayu", "Besouros na lenha"],
       ["Three big beetles are chewing up our firewood. Bring your team and chase them off!", "三只大甲虫在啃我们的柴火。带上你的队伍把它们赶走！", "三隻大甲蟲在啃我們的柴火。帶上你的隊伍把牠們趕走！", "ثلاث خنافس كبيرة تقضم حطبنا. أحضر فريقك واطردها!", "Tiga kumbang besar menggerogoti kayu bakar kami. Bawa timmu dan usir mereka!", "Três besouros grandes estão roendo nossa lenha. Traga sua equipe e espante-os!"],
       ["The woodpile is safe again. You have a brave team! This is for you.", "柴堆又安全了。你的队伍真勇敢！这是给你的。", "柴堆又安全了。你的隊伍真勇敢！這是給你的。", "كومة الحطب آمنة من جديد. فريقك شجاع! هذا لك.", "Tumpukan kayu aman lagi. Timmu pemberani! Ini untukmu.", "A lenha está a salvo de novo. Que equipe corajosa! Isto é para você."])],
- 3: [("TameMeerkat", "Pet", "Meerkat", None, 1, "Coin", 700, "Shepherd", (-2.2, -3.6, 30),
+ 3: [("TameMeerkat", "Pet", "Meerkat", None, 1, "Coin", 700, "Shepherd", (-1.5, 4.0, 160),
       ["A lookout for the canyon", "峡谷瞭望员", "峽谷瞭望員", "مراقب للوادي", "Pengintai ngarai", "Um vigia para o cânion"],
       ["Meerkats see danger long before we do. Tame the one by the red rocks and bring it along.", "猫鼬总能比我们先发现危险。去驯服红岩边的那只，带上它吧。", "貓鼬總能比我們先發現危險。去馴服紅岩邊的那隻，帶上牠吧。", "السرقاط يرى الخطر قبلنا بكثير. روض الذي عند الصخور الحمراء وخذه معك.", "Meerkat melihat bahaya jauh sebelum kita. Jinakkan yang di dekat batu merah dan bawa dia.", "Suricatas veem o perigo muito antes de nós. Dome a das rochas vermelhas e leve-a junto."],
       ["Look at it standing guard! Our caravan will travel safely now. Thank you.", "看它站岗的样子！我们的商队现在能安全上路了。谢谢你。", "看牠站崗的樣子！我們的商隊現在能安全上路了。謝謝你。", "انظر إليه يقف حارسا! ستسافر قافلتنا بأمان الآن. شكرا لك.", "Lihat dia berjaga! Karavan kami kini aman. Terima kasih.", "Veja como ela fica de guarda! Nossa caravana vai viajar segura agora. Obrigado."]),
@@ -699,7 +705,7 @@ MISSIONS = {
       ["Scorpions at the well", "井边的蝎子", "井邊的蠍子", "عقارب عند البئر", "Kalajengking di sumur", "Escorpiões no poço"],
       ["Three scorpions guard our only well. Take your team and clear the way!", "三只蝎子守着我们唯一的水井。带上队伍把路清出来！", "三隻蠍子守著我們唯一的水井。帶上隊伍把路清出來！", "ثلاثة عقارب تحرس بئرنا الوحيدة. خذ فريقك وأخل الطريق!", "Tiga kalajengking menjaga satu-satunya sumur kami. Bawa timmu dan bersihkan jalan!", "Três escorpiões guardam nosso único poço. Leve sua equipe e abra caminho!"],
       ["Fresh water for everyone again! Take this, a gift from the whole camp.", "大家又有清水喝了！收下这个，是全营地的心意。", "大家又有清水喝了！收下這個，是全營地的心意。", "ماء عذب للجميع من جديد! خذ هذا، هدية من المخيم كله.", "Air segar untuk semua lagi! Terimalah ini, hadiah dari seluruh perkemahan.", "Água fresca para todos de novo! Tome, um presente do acampamento inteiro."])],
- 4: [("TameSeal", "Pet", "Seal", None, 1, "Coin", 1800, "Shepherd", (2.2, -3.6, -30),
+ 4: [("TameSeal", "Pet", "Seal", None, 1, "Coin", 1800, "Shepherd", (-2.6, 3.4, 140),
       ["A friend on the ice", "冰上的朋友", "冰上的朋友", "صديق على الجليد", "Teman di atas es", "Um amigo no gelo"],
       ["A seal pup is sliding around the frozen field. Tame it before the storm comes!", "有只小海豹在冰原上滑来滑去。在暴风雪来之前驯服它！", "有隻小海豹在冰原上滑來滑去。在暴風雪來之前馴服牠！", "جرو فقمة يتزلج في الحقل المتجمد. روضه قبل أن تأتي العاصفة!", "Seekor anak anjing laut meluncur di padang beku. Jinakkan dia sebelum badai datang!", "Um filhote de foca desliza pelo campo gelado. Dome-o antes da tempestade!"],
       ["It's safe and warm with you now. Thank you, here's something for the road.", "它跟着你又安全又暖和。谢谢你，这些路上用吧。", "牠跟著你又安全又暖和。謝謝你，這些路上用吧。", "إنه آمن ودافئ معك الآن. شكرا لك، هذا للطريق.", "Dia aman dan hangat bersamamu. Terima kasih, ini untuk perjalanan.", "Agora está seguro e quentinho com você. Obrigado, isto é para a viagem."]),
@@ -715,15 +721,15 @@ MISSIONS = {
       ["Crabs on the path", "路上的雪蟹", "路上的雪蟹", "سلطعونات على الطريق", "Kepiting di jalan", "Caranguejos no caminho"],
       ["Three snow crabs block the pass. Bring your team and clear them away!", "三只雪蟹挡住了山口。带上队伍把它们清走！", "三隻雪蟹擋住了山口。帶上隊伍把牠們清走！", "ثلاثة سلطعونات ثلج تسد الممر. أحضر فريقك وأبعدها!", "Tiga kepiting salju menghalangi jalan. Bawa timmu dan usir mereka!", "Três caranguejos-das-neves bloqueiam a passagem. Traga sua equipe e tire-os dali!"],
       ["The pass is open! You and your pets are a real rescue team. Take this.", "山口通了！你和你的宠物真是救援队。拿着吧。", "山口通了！你和你的寵物真是救援隊。拿著吧。", "الممر مفتوح! أنت وحيواناتك فريق إنقاذ حقيقي. خذ هذا.", "Jalan terbuka! Kamu dan hewanmu tim penyelamat sejati. Ambil ini.", "A passagem está livre! Você e seus bichinhos são uma equipe de resgate. Tome."])],
- 5: [("TameParrot", "Pet", "Parrot", None, 1, "Coin", 4200, "Shepherd", (2.2, 3.6, -150),
+ 5: [("TameParrot", "Pet", "Parrot", None, 1, "Coin", 4200, "Shepherd", (-2.0, 3.9, 155),
       ["A chatty companion", "话多的伙伴", "話多的夥伴", "رفيق ثرثار", "Teman yang cerewet", "Um companheiro falante"],
       ["A parakeet keeps repeating my name from the palms! Tame it, I'd love the company.", "树上有只鹦鹉一直喊我的名字！驯服它吧，我想有个伴。", "樹上有隻鸚鵡一直喊我的名字！馴服牠吧，我想有個伴。", "ببغاء يكرر اسمي من بين النخيل! روضه، أحب أن يرافقني.", "Burung parkit terus menyebut namaku dari pohon palem! Jinakkan dia, aku ingin ditemani.", "Um periquito repete meu nome lá das palmeiras! Dome-o, eu adoraria a companhia."],
       ["It said thank you! Well, I'll say it too. Thank you! Take this.", "它说谢谢了！那我也说一声：谢谢你！拿着吧。", "牠說謝謝了！那我也說一聲：謝謝你！拿著吧。", "قال شكرا! وأنا أقولها أيضا: شكرا لك! خذ هذا.", "Dia bilang terima kasih! Aku juga: terima kasih! Ambil ini.", "Ele disse obrigado! Então eu também: obrigado! Tome."]),
-     ("BringPlums", "Collection", "", "Plum", 20, "Healing", 6, "Baker", (6.5, -1.0, -60),
+     ("BringPlums", "Collection", "", "Plum", 20, "Healing", 6, "Baker", (6.8, 0.8, -110),
       ["Plum cakes", "李子蛋糕", "李子蛋糕", "كعك البرقوق", "Kue plum", "Bolos de ameixa"],
       ["The island's plums are the sweetest anywhere. Bring me twenty for my cakes!", "岛上的李子最甜了。给我带二十个来做蛋糕！", "島上的李子最甜了。給我帶二十個來做蛋糕！", "برقوق الجزيرة الأحلى على الإطلاق. أحضر لي عشرين لكعكي!", "Plum pulau ini paling manis. Bawakan dua puluh untuk kueku!", "As ameixas da ilha são as mais doces. Traga vinte para os meus bolos!"],
       ["The cakes are perfect! Here's medicine for your brave pets.", "蛋糕做得太棒了！这些药给你勇敢的宠物。", "蛋糕做得太棒了！這些藥給你勇敢的寵物。", "الكعك مثالي! هذا دواء لحيواناتك الشجاعة.", "Kuenya sempurna! Ini obat untuk hewanmu yang berani.", "Os bolos ficaram perfeitos! Remédios para seus bichinhos corajosos."]),
-     ("RescueSailor", "Rescue", "", None, 1, "Coin", 4800, "Traveller", (-8.5, 6.0, 120),
+     ("RescueSailor", "Rescue", "", None, 1, "Coin", 4800, "Traveller", (-6.5, 0.8, 120),
       ["The shipwrecked sailor", "落难的水手", "落難的水手", "البحار الغريق", "Pelaut yang terdampar", "O marinheiro náufrago"],
       ["The waves threw me onto this hot ash... Help me up, please, stay a moment.", "海浪把我冲到了这片热灰上……请扶我起来，陪我一会儿。", "海浪把我沖到了這片熱灰上……請扶我起來，陪我一會兒。", "ألقتني الأمواج على هذا الرماد الحار... ساعدني على النهوض، ابق قليلا.", "Ombak melemparku ke abu panas ini... Tolong bantu aku berdiri, temani sebentar.", "As ondas me jogaram nessas cinzas quentes... Me ajude a levantar, fique um pouco."],
       ["Solid ground and a friend, what luck! Take my last coins, sailor's thanks.", "脚踏实地还遇到朋友，真幸运！收下我最后的金币，这是水手的谢意。", "腳踏實地還遇到朋友，真幸運！收下我最後的金幣，這是水手的謝意。", "أرض صلبة وصديق، يا للحظ! خذ آخر عملاتي، شكر بحار.", "Tanah padat dan seorang teman, beruntung sekali! Ambil koin terakhirku, tanda terima kasih pelaut.", "Terra firme e um amigo, que sorte! Leve minhas últimas moedas, gratidão de marinheiro."]),
@@ -733,6 +739,105 @@ MISSIONS = {
       ["The hot springs are ours again! The island owes you. Take this.", "温泉又是我们的了！整座岛都欠你一份情。拿着吧。", "溫泉又是我們的了！整座島都欠你一份情。拿著吧。", "الينابيع الحارة لنا من جديد! الجزيرة مدينة لك. خذ هذا.", "Mata air panas milik kita lagi! Pulau ini berutang padamu. Ambil ini.", "As fontes termais são nossas de novo! A ilha lhe deve essa. Tome."])],
 }
 GUARD = {2: "Beetle", 3: "Scorpion", 4: "SnowCrab", 5: "MagmaGolem"}
+
+# Each map dresses its four villagers for its own weather and work; Map 1's are hand-made.
+V = M
+VILLAGER_LOOKS = {
+ 2: {  # the pine forest: an owl watcher in a hooded cloak with a lantern, a cherry baker, a bearded woodcutter, a ranger
+  "Shepherd": lambda: V.villager("#F7D4B4", "#8C7A52", "#5E4E3E", "#5A4A42", V.hood("#4E7A50"),
+                                 [V.P("roundBox", [0.6, 0.66, 0.1], [0, 0.84, -0.24], "#4E7A50")],
+                                 V.staff("#8C6448", "#FFD27A", "box", glow=0.9, top_size=(0.16, 0.2, 0.16)), belt="#6E5240"),
+  "Baker": lambda: V.villager("#F7D4B4", "#F6E6D0", "#6E5A4E", "#7A6152", V.cap("#D8304A", bobble=None),
+                              [V.H("ico", [0.16, 0.14, 0.14], [0, 1.56, -0.32], "#D8304A")], V.apron("#FFFDF6", "#D8304A"),
+                              V.held(-1, "cylinder", [0.3, 0.18, 0.24], 0.52, "#B08A5A"), V.held(-1, "ico", [0.18, 0.12, 0.14], 0.64, "#D8304A"),
+                              belt="#D8304A"),
+  "Traveller": lambda: V.villager("#F2C8A4", "#C8503E", "#5E4E44", "#4E3E36", V.stripes("#7A2E2A"), V.cap("#4E6E4A", rim="#3E5A3C"),
+                                  V.beard("#8C5A3A"), [V.P("cylinder", [0.07, 0.9, 0.07], [0.05, 0.9, -0.26], "#A87A52", rotation=[0, 0, 35]),
+                                                       V.P("wedge", [0.06, 0.22, 0.26], [0.3, 1.26, -0.26], "#B8C0C8", rotation=[0, 90, 35])]),
+  "Ranger": lambda: V.villager("#F7D4B4", "#7A8C4E", "#5E5A3E", "#4E4036", V.brim_hat("#A8885A", "#8C6E48", band="#4E3E30", shape="hexagon", tall=0.26),
+                               [V.P("ico", [0.1, 0.1, 0.05], [0.14, 0.94, 0.21], "#F6D77A")], V.staff("#8C6448", "#C8B8A8", "cone", top_size=(0.14, 0.26, 0.14)),
+                               belt="#4E4036"),
+ },
+ 3: {  # the red canyon: a caravan lookout with a spyglass, a juice seller in a sun hat, an old prospector, a masked ranger
+  "Shepherd": lambda: V.villager("#D8A47E", "#E8D0A8", "#8C6A4E", "#6E5040", V.wrap("#F2E2C0", "#D87A4E"),
+                                 [V.P("roundBox", [0.6, 0.54, 0.44], [0, 0.8, -0.02], "#B8704A"), V.P("box", [0.16, 0.5, 0.05], [0, 0.8, 0.22], "#E8D0A8")],
+                                 V.held(1, "cylinder", [0.1, 0.34, 0.1], 0.72, "#D8A84A", rotation=[70, 0, 0], dz=0.24), belt="#6E5040"),
+  "Baker": lambda: V.villager("#E8B890", "#F2A86A", "#8C6A5A", "#7A5A4A", V.brim_hat("#F2DC9C", "#E8C878", width=1.15, band="#E8604E", tall=0.2),
+                              V.apron("#FFF4E0", "#F6A03E"), V.held(-1, "cylinder", [0.2, 0.3, 0.2], 0.6, "#C8704A"),
+                              V.held(-1, "ico", [0.14, 0.08, 0.14], 0.77, "#F6A03E"), belt="#E8604E"),
+  "Traveller": lambda: V.villager("#E0B08C", "#C8B8A0", "#5A78A8", "#5E4A3E", V.brim_hat("#8C5E3E", "#7A4E34", band="#4E3428", shape="roundBox", tall=0.26, tilt=-6),
+                                  V.beard("#D8D4CC"), [V.P("box", [0.4, 0.3, 0.05], [0, 0.72, 0.21], "#5A78A8"), V.P("box", [0.06, 0.3, 0.05], [-0.14, 0.96, 0.21], "#5A78A8"),
+                                                       V.P("box", [0.06, 0.3, 0.05], [0.14, 0.96, 0.21], "#5A78A8")],
+                                  [V.A(1, "cylinder", [0.06, 0.9, 0.06], [0.5, 0.82, 0.14], "#A87A52"), V.A(1, "box", [0.56, 0.08, 0.08], [0.5, 1.26, 0.14], "#9CA4AC", rotation=[0, 0, 8])]),
+  "Ranger": lambda: V.villager("#D8A47E", "#B8604A", "#6E5448", "#4E3E36", V.brim_hat("#5E4A40", "#4E3C34", width=1.0, band="#C8A070", tall=0.18),
+                               [V.P("cone", [0.32, 0.22, 0.08], [0, 1.0, 0.21], "#E8604E", rotation=[180, 0, 0])],
+                               [V.P("roundBox", [0.66, 0.3, 0.48], [0, 0.94, 0], "#E8C88A"), V.P("box", [0.68, 0.06, 0.5], [0, 0.86, 0], "#B8604A")],
+                               V.staff("#8C6448", "#C8B8A8", "cone", top_size=(0.14, 0.26, 0.14)), belt="#4E3E36"),
+ },
+ 4: {  # the snowfield: a seal watcher in a fur-trimmed parka, a jam maker in a bobble hat, a roped climber, a guard in a fur hat
+  "Shepherd": lambda: V.villager("#F7D4B4", "#3E8C9A", "#6E5A5A", "#5A4A42", V.hood("#3E8C9A", tip=False, trim="#F2E8D8"),
+                                 V.collar("#F2E8D8"), V.coat("#3E8C9A", "#F2E8D8"), hands="#F2A83E", belt="#2E6A78"),
+  "Baker": lambda: V.villager("#F7D4B4", "#A8C8E8", "#6E7A9A", "#5E5048", V.cap("#E87A9A", rim="#FFFFFF", bobble="#FFFFFF"),
+                              V.collar("#F6C83E", scarf_end="#F6C83E"), V.apron("#FFFDF6", "#C8303E"),
+                              V.held(-1, "hexagon", [0.18, 0.24, 0.18], 0.58, "#C8303E"), V.held(-1, "hexagon", [0.2, 0.06, 0.2], 0.72, "#F2E2C8"),
+                              hands="#E87A9A", belt="#C8303E"),
+  "Traveller": lambda: V.villager("#F7D4B4", "#F2A83E", "#4E5A7A", "#4E4040", V.cap("#E8604E", y=1.56),
+                                  [V.H("box", [0.6, 0.08, 0.1], [0, 1.52, 0.27], "#3E3A40"), V.H("octahedron", [0.16, 0.13, 0.06], [-0.12, 1.53, 0.32], "#8CD8F2", glow=0.3),
+                                   V.H("octahedron", [0.16, 0.13, 0.06], [0.12, 1.53, 0.32], "#8CD8F2", glow=0.3)],
+                                  V.pack("#5A7AA8", "#3E3A40", roll="#E8C878"),
+                                  [V.A(1, "cylinder", [0.06, 0.8, 0.06], [0.5, 0.78, 0.14], "#8C96A8"), V.A(1, "wedge", [0.06, 0.1, 0.36], [0.5, 1.18, 0.2], "#C8D0D8")],
+                                  hands="#3E3A40"),
+  "Ranger": lambda: V.villager("#F7D4B4", "#6E8CAA", "#4E5A6E", "#3E3A40",
+                               [V.H("roundBox", [0.72, 0.3, 0.68], [0, 1.66, 0.02], "#8C6A4E"), V.H("box", [0.12, 0.3, 0.32], [-0.36, 1.42, -0.02], "#8C6A4E"),
+                                V.H("box", [0.12, 0.3, 0.32], [0.36, 1.42, -0.02], "#8C6A4E")],
+                               V.coat("#6E8CAA", "#4E5A6E"), [V.P("octahedron", [0.07, 0.07, 0.04], [x, y, 0.21], "#F6D77A") for x, y in ((-0.1, 0.92), (0.1, 0.92), (-0.1, 0.74), (0.1, 0.74))],
+                               V.staff("#8C6448", "#C8B8A8", "cone", top_size=(0.14, 0.26, 0.14)), hands="#4E5A6E", belt="#3E3A40"),
+ },
+ 5: {  # the ember isle: a parrot keeper with a flower garland, a cake baker in a head wrap and sarong, a sailor, a fire warden
+  "Shepherd": lambda: V.villager("#B8805A", "#3EB8A8", "#F2E2B0", "#8C6A4A", V.lei(["#F28CA8", "#F6D04E", "#FFFFFF"]),
+                                 [V.H("cone", [1.0, 0.3, 1.0], [0, 1.72, 0.02], "#78B85A")], [V.P("box", [0.52, 0.2, 0.38], [0, 0.46, 0], "#F2E2B0")],
+                                 belt="#F2E2B0", legs="#B8805A"),
+  "Baker": lambda: V.villager("#A87050", "#F6E0B8", "#8C4EA8", "#6E4A3A", V.wrap("#F6783E", "#8C4EA8", tail=False, tall=0.36),
+                              [V.P("cylinder", [0.64, 0.44, 0.52], [0, 0.36, 0], "#8C4EA8"), V.P("box", [0.66, 0.06, 0.54], [0, 0.44, 0], "#F6C83E")],
+                              V.held(-1, "box", [0.36, 0.04, 0.3], 0.6, "#B08A5A"), V.held(-1, "cylinder", [0.24, 0.14, 0.24], 0.69, "#D89AC8"),
+                              belt="#F6C83E"),
+  "Traveller": lambda: V.villager("#D8A47E", "#FFFFFF", "#3E5A8C", "#6E5040", V.stripes("#3E6AB8", ys=(0.66, 0.82, 0.98)),
+                                  [V.H("cylinder", [0.56, 0.16, 0.52], [0, 1.66, 0.02], "#FFFFFF"), V.H("cylinder", [0.58, 0.06, 0.54], [0, 1.6, 0.02], "#3E6AB8")],
+                                  V.beard("#4E3A30"), [V.P("cone", [0.3, 0.2, 0.08], [0, 1.04, 0.2], "#E8403E", rotation=[180, 0, 0])], legs="#3E5A8C", belt="#6E5040"),
+  "Ranger": lambda: V.villager("#A87050", "#4E4246", "#3E3438", "#2E2A2E", V.cap("#6E6064", rim="#3E3438"),
+                               [V.H("wedge", [0.1, 0.22, 0.5], [0, 1.86, -0.02], "#F6783E"), V.P("box", [0.58, 0.08, 0.42], [0, 1.0, 0], "#F6783E")],
+                               V.staff("#5A4E52", "#F6783E", "octahedron", glow=1.0, top_size=(0.16, 0.34, 0.16)), hands="#6E6064", belt="#F6783E"),
+ },
+}
+
+
+# What stands behind a villager in its portrait: two pieces of its map's scenery.
+PORTRAIT_SCENERY = {2: ("fern", "pine"), 3: ("dry_bush", "cactus"), 4: ("snow_rock", "snow_pine"), 5: ("lava_rock", "palm")}
+
+
+def villager_models():
+    """The villagers' models and the stages their portraits are rendered from (Tamewood --render-pictures)."""
+    for m, looks in VILLAGER_LOOKS.items():
+        key = MAPS[m]["key"]
+        near, far = PORTRAIT_SCENERY[m]
+        for who, build in looks.items():
+            look = f"{who.lower()}_{key}"
+            write_model("villager_" + look, build())
+            objs = []
+            for ix in range(-3, 4):
+                for iz in range(-2, 7):
+                    tile = {"name": f"Tile{ix}_{iz}", "position": [ix * 6, 0, iz * 6], "rotation": [0, 0, 0],
+                            "components": [{"type": "ModelView", "Model": "tile_" + key, "ShadowRadius": 0, "CastShadow": False}], "scale": 3}
+                    if (ix + iz) % 2 == 0: tile["components"][0]["Tint"] = "#F3FAEE"
+                    objs.append(tile)
+            objs += [{"name": "Villager", "position": [0, 0, 0], "rotation": [0, 0, 0], "components": [{"type": "ModelView", "Model": "villager_" + look, "ShadowRadius": 0.5}, {"type": "AnimationController", "Definition": "asset:Villager"}]},
+                     {"name": "Near", "position": [1.6, 0, -3.5], "rotation": [0, 0, 0], "components": [{"type": "ModelView", "Model": near, "ShadowRadius": 0.5}], "scale": 1.5},
+                     {"name": "Far", "position": [-2.6, 0, -5], "rotation": [0, 0, 0], "components": [{"type": "ModelView", "Model": far, "ShadowRadius": 0.5}]},
+                     {"name": "Camera", "position": [0, 1.35, 2.2], "rotation": [0, 180, 0], "components": [{"type": "CameraView", "FieldOfView": 40, "Near": 0.2, "Far": 200}]}]
+            text = (f"// Portrait of the {who.lower()} of Map {m}: rendered to ../npc_{look}.png by Tamewood --render-pictures.\n"
+                    "// Written by tools/MapContent/make_maps.py.\n{\n  \"objects\": [\n"
+                    + ",\n".join("    " + json.dumps(o) for o in objs) + "\n  ]\n}\n")
+            open(os.path.join(C, "pictures", "stages", f"npc_{look}.json"), "w").write(text)
 
 
 def villagers():
@@ -754,8 +859,10 @@ def villagers():
             tr[t] = title
             tr[t + "Start"] = start
             tr[t + "End"] = end
+            look = f"{who.lower()}_{MAPS[m]['key']}"
             npc = {"template": "Villager" + who, "name": who, "position": [x, 2.53, z], "rotation": [0, rot, 0],
-                   "components": [{"type": "MissionNPC", "missionData": "asset:" + name}]}
+                   "components": [{"type": "MissionNPC", "missionData": "asset:" + name, "head": "pic:npc_" + look}],
+                   "children": [{"name": "Model", "components": [{"type": "ModelView", "Model": "villager_" + look}]}]}
             if kind == "Challenge":
                 g = GUARD[m]
                 guards = []
@@ -765,7 +872,7 @@ def villagers():
                                    "components": [{"type": "Enemy", "isBoss": True, "roar": "", "level": lvl - 8 + i, "HP": ghp, "maxHP": ghp, "AT": int(at * 0.35), "AS": 1.8},
                                                   {"type": "BossReward", "missionData": "asset:" + name}]})
                 npc["components"].append({"type": "ChallengeNPC", "petList": [f"@./Guards/{g}{i}" for i in range(3)]})
-                npc["children"] = [{"name": "Guards", "children": guards}]
+                npc["children"].append({"name": "Guards", "children": guards})
             kids.append(npc)
         dump(f"templates/map{m}-villagers.json", {"templates": [{"name": f"Map{m}Villagers", "children": kids}]},
              f"The villagers of Map {m} and their missions: taming, a basket of the map's fruit, a rescue and three guards\n"
@@ -778,6 +885,7 @@ def villagers():
 
 
 if __name__ == "__main__":
+    villager_models()
     names = villagers()
     for m, ms in names.items():
         p = os.path.join(C, "scenes", f"Map{m}.json")

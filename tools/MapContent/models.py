@@ -352,6 +352,164 @@ def critter(kind, colour, accent, *, s=1.0):
     return scaled([p for p in parts if p["colour"] != "#00000000"], s)
 
 
+def seg(shape, a, b, w, colour, role=None, pivot=None, glow=None, depth=None):
+    """A part stretched from point a to point b (its y axis along a-b), w thick: legs with knees, shards."""
+    d = [b[i] - a[i] for i in range(3)]
+    length = math.sqrt(sum(v * v for v in d)) or 1e-6
+    dx, dy, dz = (v / length for v in d)
+    roll = math.degrees(math.acos(max(-1.0, min(1.0, dy))))
+    yaw = math.degrees(math.atan2(dz, -dx)) if abs(roll) > 1e-3 and abs(roll - 180) > 1e-3 else 0.0
+    mid = [(a[i] + b[i]) / 2 for i in range(3)]
+    return P(shape, [w, length, depth or w], mid, colour, rotation=[0, round(yaw, 2), round(roll, 2)], role=role, pivot=pivot, glow=glow)
+
+
+def frost_bat(colour, accent, *, s=1.0):
+    """A bat of the ice: a slim diamond body, tall ears, wings raised in a V and fringed with icicles."""
+    pv = [0, 1.05, 0]
+    parts = [P("octahedron", [0.42, 0.7, 0.36], [0, 0.95, 0], colour),
+             P("ico", [0.3, 0.28, 0.28], [0, 1.34, 0.06], colour, role="head", pivot=pv),
+             P("ico", [0.12, 0.09, 0.1], [0, 1.3, 0.2], accent, role="head", pivot=pv)]
+    for sx in (-1, 1):
+        parts.append(P("cone", [0.12, 0.36, 0.07], [sx * 0.1, 1.6, 0.02], colour, rotation=[0, 0, -sx * 14], role="head", pivot=pv))
+    parts += eyes(1.38, 0.19, 0.07, pivot=pv, colour="#E8FAFF", size=0.055)
+    a, w, h, top = 25, 0.9, 0.55, 1.16
+    ca, sa = math.cos(math.radians(a)), math.sin(math.radians(a))
+    for sx, role in ((-1, "armL"), (1, "armR")):
+        wp = [sx * 0.15, top, 0]
+        # a triangle of membrane under a raised arm bone (a wedge turned on its side), icicles along its edge
+        parts.append(P("wedge", [0.04, h, w], [sx * (0.15 + w / 2 * ca), top + w / 2 * sa - h / 2 * ca, -0.02], accent,
+                       rotation=[180 + a, -sx * 90, 0], role=role, pivot=wp))
+        parts.append(seg("box", wp, [sx * (0.15 + w * ca), top + w * sa, 0], 0.06, colour, role=role, pivot=wp))
+        for t, ih in ((0.45, 0.22), (0.75, 0.28), (1.0, 0.32)):
+            x, y = 0.15 + w * t * ca, top + w * t * sa - h * (1 - t) * ca
+            parts.append(P("cone", [0.08, ih, 0.08], [sx * x, y - ih / 2 + 0.02, -0.02], "#E8FAFF", rotation=[180, 0, 0], role=role, pivot=wp, glow=0.3))
+    parts.append(P("cone", [0.1, 0.28, 0.1], [0, 0.52, 0], "#E8FAFF", rotation=[180, 0, 0], glow=0.3))
+    return scaled(parts, s)
+
+
+def ice_golem(colour, accent, *, s=1.0):
+    """A hunched brute of packed ice: broad shoulders, a low head, long arms on heavy fists, shards on its back."""
+    pv = [0, 1.0, 0.1]
+    parts = [P("ico", [0.95, 0.78, 0.72], [0, 0.92, 0], colour),
+             P("ico", [0.62, 0.5, 0.5], [0, 0.5, -0.02], accent),
+             P("ico", [0.4, 0.34, 0.36], [0, 1.08, 0.38], colour, role="head", pivot=pv)]
+    parts += eyes(1.12, 0.55, 0.09, pivot=pv, colour="#2E5A7A", size=0.06)
+    for sx, role in ((-1, "armL"), (1, "armR")):
+        ap = [sx * 0.45, 1.1, 0]
+        parts.append(seg("octahedron", [sx * 0.48, 1.15, 0.02], [sx * 0.62, 0.45, 0.16], 0.3, colour, role=role, pivot=ap))
+        parts.append(P("ico", [0.36, 0.32, 0.36], [sx * 0.64, 0.3, 0.18], accent, role=role, pivot=ap))
+    for sx, role in ((-1, "legFL"), (1, "legFR")):
+        parts.append(P("hexagon", [0.26, 0.34, 0.28], [sx * 0.2, 0.17, 0], colour, role=role))
+    for x, y, z, rx, rz, h in ((0, 1.42, -0.12, -25, 0, 0.5), (-0.26, 1.32, -0.16, -30, 25, 0.4), (0.26, 1.32, -0.16, -30, -25, 0.4), (0, 1.18, -0.36, -55, 0, 0.36)):
+        parts.append(P("octahedron", [0.16, h, 0.16], [x, y, z], "#E8FAFF", rotation=[rx, 0, rz], glow=0.35))
+    return scaled(parts, s)
+
+
+def magma_golem(colour, accent, *, s=1.0):
+    """A walking heap of cooled lava: stacked boulders on stubby legs, glowing seams and a burning core."""
+    pv = [0, 1.15, 0]
+    parts = [P("ico", [0.8, 0.62, 0.7], [0, 0.66, 0], colour, rotation=[0, 25, 0]),
+             P("ico", [0.94, 0.64, 0.76], [0, 1.06, -0.02], colour, rotation=[0, -15, 0]),
+             P("ico", [0.5, 0.42, 0.46], [0, 1.46, 0.08], colour, role="head", pivot=pv),
+             P("ico", [0.36, 0.3, 0.2], [0, 0.86, 0.3], accent, glow=1.0)]
+    for x, z in ((-0.3, 0.14), (0.3, 0.14), (0, -0.3)):
+        parts.append(P("ico", [0.2, 0.12, 0.2], [x, 0.84, z], accent, glow=1.0))
+    parts += eyes(1.52, 0.27, 0.1, pivot=pv, colour="#FFC45A")
+    for sx, role in ((-1, "armL"), (1, "armR")):
+        ap = [sx * 0.45, 1.15, 0]
+        parts.append(P("ico", [0.36, 0.4, 0.36], [sx * 0.54, 1.04, 0.02], colour, role=role, pivot=ap))
+        parts.append(P("ico", [0.46, 0.44, 0.44], [sx * 0.6, 0.7, 0.08], colour, rotation=[0, 40, 0], role=role, pivot=ap))
+        parts.append(P("ico", [0.14, 0.1, 0.14], [sx * 0.58, 0.88, 0.1], accent, role=role, pivot=ap, glow=1.0))
+    for sx, role in ((-1, "legFL"), (1, "legFR")):
+        parts.append(P("ico", [0.36, 0.4, 0.38], [sx * 0.2, 0.2, 0.02], colour, role=role))
+    return scaled(parts, s)
+
+
+def ash_spider(colour, accent, *, s=1.0):
+    """A long-legged spider of the ash fields: a small body held high, knees above it, embers on its back."""
+    pv = [0, 0.7, 0.2]
+    parts = [P("ico", [0.46, 0.36, 0.6], [0, 0.74, -0.26], colour),
+             P("ico", [0.3, 0.24, 0.3], [0, 0.7, 0.14], colour, role="head", pivot=pv),
+             P("ico", [0.16, 0.1, 0.2], [0, 0.92, -0.28], accent, glow=1.0),
+             P("ico", [0.1, 0.07, 0.1], [0.1, 0.86, -0.48], accent, glow=1.0)]
+    parts += eyes(0.76, 0.28, 0.06, pivot=pv, colour=accent, size=0.05)
+    for sx, role in ((-1, "armL"), (1, "armR")):
+        parts.append(seg("cone", [sx * 0.06, 0.64, 0.26], [sx * 0.1, 0.5, 0.44], 0.07, "#2A2226", role=role))
+    for i, z in enumerate((0.12, 0.02, -0.1, -0.22)):
+        for sx in (-1, 1):
+            role = ("legF" if i < 2 else "legB") + ("L" if sx < 0 else "R")
+            fz = (z + 0.05) * 3.0
+            hip, knee, foot = [sx * 0.14, 0.66, z], [sx * 0.62, 1.0, z * 2.0], [sx * 1.08, 0.0, fz]
+            parts.append(seg("box", hip, knee, 0.06, colour, role=role, pivot=hip))
+            parts.append(seg("cone", knee, foot, 0.08, colour, role=role, pivot=hip))
+    return scaled(parts, s)
+
+
+def spider(colour, accent, *, s=1.0):
+    """A plump forest spider: a big striped abdomen, eight short bent legs."""
+    pv = [0, 0.36, 0.2]
+    parts = [P("sphere", [0.62, 0.5, 0.66], [0, 0.46, -0.2], colour),
+             P("box", [0.36, 0.04, 0.06], [0, 0.68, -0.1], accent, rotation=[-35, 0, 0]),
+             P("box", [0.4, 0.04, 0.06], [0, 0.715, -0.26], accent),
+             P("box", [0.32, 0.04, 0.06], [0, 0.65, -0.42], accent, rotation=[40, 0, 0]),
+             P("ico", [0.36, 0.3, 0.32], [0, 0.36, 0.24], colour, role="head", pivot=pv)]
+    parts += eyes(0.42, 0.4, 0.07, pivot=pv, colour=accent)
+    parts += eyes(0.48, 0.38, 0.13, pivot=pv, colour=accent, size=0.04)
+    for i, z in enumerate((0.26, 0.12, -0.04, -0.2)):
+        for sx in (-1, 1):
+            role = ("legF" if i < 2 else "legB") + ("L" if sx < 0 else "R")
+            hip, knee, foot = [sx * 0.2, 0.36, z], [sx * 0.5, 0.52, z * 1.3], [sx * 0.7, 0.0, z * 1.7]
+            parts.append(seg("box", hip, knee, 0.06, colour, role=role, pivot=hip))
+            parts.append(seg("cone", knee, foot, 0.08, colour, role=role, pivot=hip))
+    return scaled(parts, s)
+
+
+def snow_crab(colour, accent, *, s=1.0):
+    """A snow crab: a small spiny round shell on very long jointed legs, long thin claws held forward."""
+    pv = [0, 0.6, 0.2]
+    parts = [P("ico", [0.6, 0.3, 0.5], [0, 0.62, 0], colour),
+             P("ico", [0.44, 0.14, 0.36], [0, 0.74, -0.02], "#FFFFFF")]
+    for x, z in ((-0.16, 0.08), (0.16, 0.08), (0, -0.12), (-0.2, -0.1), (0.2, -0.1)):
+        parts.append(P("cone", [0.08, 0.14, 0.08], [x, 0.84, z], accent))
+    for sx in (-1, 1):
+        parts.append(P("cylinder", [0.035, 0.16, 0.035], [sx * 0.1, 0.8, 0.2], colour, role="head", pivot=pv))
+        parts.append(P("ico", [0.08, 0.08, 0.08], [sx * 0.1, 0.9, 0.2], EYE, role="head", pivot=pv))
+    for sx, role in ((-1, "armL"), (1, "armR")):
+        sh, el, hand = [sx * 0.26, 0.6, 0.18], [sx * 0.42, 0.72, 0.5], [sx * 0.3, 0.5, 0.82]
+        parts.append(seg("box", sh, el, 0.06, colour, role=role, pivot=sh))
+        parts.append(seg("box", el, hand, 0.06, colour, role=role, pivot=sh))
+        parts.append(seg("cone", hand, [sx * 0.24, 0.44, 1.0], 0.09, accent, role=role, pivot=sh))
+    for i, z in enumerate((0.12, -0.02, -0.16)):
+        for sx in (-1, 1):
+            role = ("legF" if i < 2 else "legB") + ("L" if sx < 0 else "R")
+            hip, knee, foot = [sx * 0.26, 0.6, z], [sx * 0.68, 0.84, z * 2.0], [sx * 0.98, 0.0, z * 2.8]
+            parts.append(seg("box", hip, knee, 0.05, colour, role=role, pivot=hip))
+            parts.append(seg("cone", knee, foot, 0.07, colour, role=role, pivot=hip))
+    return scaled(parts, s)
+
+
+def fiddler_crab(colour, accent, *, s=1.0):
+    """A mud crab with one giant pincer held up and one small, its eyes on tall stalks."""
+    pv = [0, 0.4, 0.2]
+    parts = [P("sphere", [0.7, 0.3, 0.52], [0, 0.3, 0], colour),
+             P("ico", [0.5, 0.14, 0.36], [0, 0.42, -0.02], accent)]
+    for sx in (-1, 1):
+        parts.append(P("cylinder", [0.04, 0.32, 0.04], [sx * 0.12, 0.6, 0.2], colour, role="head", pivot=pv))
+        parts.append(P("ico", [0.1, 0.1, 0.1], [sx * 0.12, 0.78, 0.2], EYE, role="head", pivot=pv))
+    # the big claw on the right, raised before the face; a small one on the left
+    sh = [0.3, 0.3, 0.18]
+    parts.append(seg("cylinder", sh, [0.5, 0.5, 0.36], 0.13, colour, role="armR", pivot=sh))
+    parts.append(P("ico", [0.36, 0.44, 0.3], [0.52, 0.7, 0.42], accent, rotation=[0, 0, -12], role="armR", pivot=sh))
+    parts.append(seg("cone", [0.46, 0.86, 0.44], [0.3, 1.12, 0.46], 0.18, accent, role="armR", pivot=sh))
+    parts.append(seg("cone", [0.62, 0.84, 0.44], [0.56, 1.14, 0.5], 0.16, colour, role="armR", pivot=sh))
+    parts.append(seg("cylinder", [-0.3, 0.28, 0.2], [-0.4, 0.3, 0.38], 0.08, colour, role="armL", pivot=[-0.3, 0.28, 0.2]))
+    parts.append(P("ico", [0.14, 0.12, 0.16], [-0.42, 0.3, 0.46], accent, role="armL", pivot=[-0.3, 0.28, 0.2]))
+    for z, role in ((0.1, "legFL"), (-0.12, "legBL")):
+        for sx, r2 in ((-1, role), (1, role.replace("L", "R"))):
+            parts.append(P("cylinder", [0.05, 0.3, 0.05], [sx * 0.42, 0.12, z], colour, rotation=[0, 0, sx * 60], role=r2))
+    return scaled(parts, s)
+
+
 # ---- scenery -----------------------------------------------------------------------------------
 
 def pine(trunk, needles, dark, *, h=1.0, snow=None):
@@ -475,3 +633,142 @@ def heap(colour, shade, crystal, glow=0.4):
             P("octahedron", [0.24, 0.22, 0.24], [0.11, 1.3, 0.05], crystal, rotation=[0, 0, -10], glow=glow),
             P("hexagon", [0.18, 0.4, 0.18], [0.38, 0.62, 0.3], crystal, rotation=[20, 0, -30], glow=glow),
             P("hexagon", [0.16, 0.35, 0.16], [-0.38, 0.6, 0.25], crystal, rotation=[15, 0, 35], glow=glow)]
+
+
+# ---- villagers -----------------------------------------------------------------------------------
+# The mission villagers' common body (the proportions of Map 1's hand-made ones: legs, arms, a round head);
+# each map dresses its own in the pieces below. Facing +z; the head turns about the neck, a held tool moves
+# with the right arm.
+
+NECK = [0, 1.05, 0]
+SHOULDER = {-1: [-0.34, 1.04, 0], 1: [0.34, 1.04, 0]}
+
+
+def H(shape, size, offset, colour, rotation=None, glow=None):
+    return P(shape, size, offset, colour, rotation=rotation, role="head", pivot=NECK, glow=glow)
+
+
+def A(sx, shape, size, offset, colour, rotation=None, glow=None):
+    """A part that moves with the left (-1) or right (1) arm: a held tool, a mitten."""
+    return P(shape, size, offset, colour, rotation=rotation, role="armL" if sx < 0 else "armR", pivot=SHOULDER[sx], glow=glow)
+
+
+def villager(skin, shirt, trousers, shoes, *extras, belt=None, hands=None, legs=None, s=1.0):
+    """A villager: the extras are lists of parts (hats, clothes, tools) laid over the plain body."""
+    parts = []
+    for sx, role in ((-1, "legFL"), (1, "legFR")):
+        hip = [sx * 0.13, 0.54, 0]
+        parts.append(P("cylinder", [0.2, 0.48, 0.2], [sx * 0.13, 0.3, 0], legs or trousers, role=role, pivot=hip))
+        parts.append(P("box", [0.22, 0.13, 0.3], [sx * 0.13, 0.065, 0.04], shoes, role=role, pivot=hip))
+    for sx in (-1, 1):
+        parts.append(A(sx, "cylinder", [0.15, 0.42, 0.15], [sx * 0.36, 0.84, 0], shirt, rotation=[0, 0, sx * 8]))
+        parts.append(A(sx, "ico", [0.15, 0.15, 0.15], [sx * 0.38, 0.6, 0.02], hands or skin))
+        parts.append(H("octahedron", [0.08, 0.1, 0.05], [sx * 0.12, 1.38, 0.28], "#4B3C38"))
+        parts.append(H("octahedron", [0.1, 0.06, 0.03], [sx * 0.2, 1.3, 0.25], "#F4A6A0"))
+    parts += [P("roundBox", [0.56, 0.52, 0.4], [0, 0.8, 0], shirt),
+              P("box", [0.58, 0.1, 0.42], [0, 0.57, 0], belt or trousers),
+              H("sphere", [0.64, 0.6, 0.6], [0, 1.36, 0.02], skin),
+              H("octahedron", [0.08, 0.06, 0.07], [0, 1.31, 0.32], skin)]
+    for e in extras:
+        parts += e
+    return scaled(parts, s)
+
+
+def brim_hat(brim, crown, *, width=0.95, band=None, tall=0.24, shape="cylinder", tilt=0):
+    """A hat with a brim: a ranger's, a prospector's, a straw sun hat."""
+    parts = [H("cylinder", [width, 0.05, width * 0.94], [0, 1.6, 0.02], brim, rotation=[tilt, 0, 0]),
+             H(shape, [0.5, tall, 0.46], [0, 1.62 + tall / 2, 0.02], crown)]
+    if band:
+        parts.append(H("cylinder", [0.52, 0.06, 0.48], [0, 1.66, 0.02], band))
+    return parts
+
+
+def hood(colour, *, tip=True, trim=None):
+    """A hood drawn up behind the face, with a point or a band of fur over the brow."""
+    parts = [H("sphere", [0.76, 0.7, 0.66], [0, 1.4, -0.1], colour)]
+    if tip:
+        parts.append(H("cone", [0.3, 0.36, 0.3], [0, 1.66, -0.3], colour, rotation=[-60, 0, 0]))
+    if trim:
+        parts.append(H("roundBox", [0.66, 0.14, 0.22], [0, 1.62, 0.16], trim, rotation=[-20, 0, 0]))
+    return parts
+
+
+def cap(colour, *, rim=None, bobble=None, y=1.58):
+    """A knitted cap or a helmet: the top of a sphere over the head, a rim, a bobble."""
+    parts = [H("sphere", [0.68, 0.42, 0.66], [0, y + 0.06, 0.02], colour)]
+    if rim:
+        parts.append(H("cylinder", [0.66, 0.1, 0.64], [0, y - 0.06, 0.02], rim))
+    if bobble:
+        parts.append(H("ico", [0.18, 0.18, 0.18], [0, y + 0.3, 0.0], bobble))
+    return parts
+
+
+def wrap(colour, knot, *, tail=True, tall=0.3):
+    """A cloth wound round the head, its knot at the side and an end hanging down the back."""
+    parts = [H("sphere", [0.72, tall + 0.16, 0.68], [0, 1.58 + tall / 2, 0.0], colour),
+             H("cylinder", [0.68, 0.1, 0.64], [0, 1.56, 0.0], knot),
+             H("ico", [0.2, 0.18, 0.16], [0.26, 1.62, 0.2], knot)]
+    if tail:
+        parts.append(H("wedge", [0.2, 0.4, 0.06], [0, 1.42, -0.34], colour))
+    return parts
+
+
+def beard(colour):
+    return [H("ico", [0.46, 0.3, 0.22], [0, 1.19, 0.2], colour)]
+
+
+def apron(colour, trim=None):
+    parts = [P("box", [0.48, 0.5, 0.05], [0, 0.72, 0.21], colour)]
+    if trim:
+        parts.append(P("box", [0.5, 0.07, 0.06], [0, 0.5, 0.21], trim))
+    return parts
+
+
+def stripes(colour, ys=(0.72, 0.9), width=0.57):
+    return [P("box", [width, 0.06, 0.41], [0, y, 0], colour) for y in ys]
+
+
+def collar(colour, *, scarf_end=None):
+    parts = [P("cylinder", [0.48, 0.12, 0.44], [0, 1.1, 0], colour)]
+    if scarf_end:
+        parts.append(P("box", [0.12, 0.34, 0.05], [0.12, 0.9, 0.22], scarf_end, rotation=[0, 0, 6]))
+    return parts
+
+
+def coat(colour, hem=None):
+    """A coat that falls past the belt over the thighs."""
+    parts = [P("box", [0.6, 0.26, 0.44], [0, 0.44, 0], colour)]
+    if hem:
+        parts.append(P("box", [0.62, 0.06, 0.46], [0, 0.32, 0], hem))
+    return parts
+
+
+def pack(colour, strap=None, roll=None):
+    parts = [P("box", [0.46, 0.5, 0.2], [0, 0.86, -0.28], colour)]
+    if roll:
+        parts.append(P("cylinder", [0.16, 0.5, 0.16], [0, 1.14, -0.28], roll, rotation=[0, 0, 90]))
+    if strap:
+        parts.append(P("box", [0.5, 0.07, 0.06], [0, 0.98, 0.2], strap))
+    return parts
+
+
+def staff(wood, top=None, top_shape="ico", glow=None, top_size=(0.18, 0.2, 0.18)):
+    """A tall staff or spear in the right hand; its top is a lantern, a spear head, a crook."""
+    parts = [A(1, "cylinder", [0.07, 1.6, 0.07], [0.5, 0.9, 0.12], wood)]
+    if top:
+        parts.append(A(1, top_shape, list(top_size), [0.5, 1.78, 0.12], top, glow=glow))
+    return parts
+
+
+def held(sx, shape, size, offset_y, colour, rotation=None, glow=None, dz=0.1):
+    """Something carried in a hand: a basket, a jug, a jar."""
+    return [A(sx, shape, size, [sx * 0.42, offset_y, dz], colour, rotation=rotation, glow=glow)]
+
+
+def lei(colours):
+    """A ring of flowers round the neck."""
+    parts = []
+    for i, a in enumerate(range(-70, 71, 35)):
+        r = math.radians(a)
+        parts.append(P("ico", [0.12, 0.1, 0.1], [math.sin(r) * 0.24, 1.08 - abs(math.sin(r)) * 0.04, math.cos(r) * 0.22], colours[i % len(colours)]))
+    return parts

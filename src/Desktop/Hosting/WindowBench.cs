@@ -38,7 +38,11 @@ public static class WindowBench
 
     /// <param name="maps">The maps whose busiest views are measured, in this order.</param>
     /// <param name="shots">A folder for a screenshot of each busiest view (named after the map and the size), or null.</param>
-    public static int Run(WindowHostOptions options, IReadOnlyList<string>? maps = null, string? shots = null, double seconds = 5, double warmUp = 1)
+    /// <param name="warmUp">Seconds each busiest view plays before it is measured: a map's first seconds fill its pools,
+    /// lists and delayed calls to their peak once (a few kilobytes), which is not what its frames cost in play.</param>
+    /// <param name="profile">Also print where the measured frames allocated: each part of the frame, and each hook and system of the step.</param>
+    public static int Run(WindowHostOptions options, IReadOnlyList<string>? maps = null, string? shots = null, double seconds = 5, double warmUp = 3,
+        bool profile = false)
     {
         maps ??= ["Map1"];
         options = options with { VSync = false, TargetFps = 0, ContentFolder = options.ContentFolder ?? ContentLocator.Find() };
@@ -96,7 +100,7 @@ public static class WindowBench
             foreach (var name in maps)
             {
                 var floor = Floor(Math.Min(seconds, 2));
-                var figures = Measure(host, plain, name, seconds, warmUp, floor, shots, width, height);
+                var figures = Measure(host, plain, name, seconds, warmUp, floor, shots, width, height, profile);
                 if (figures is null) return 1;
                 results.Add(figures);
             }
@@ -116,12 +120,13 @@ public static class WindowBench
     }
 
     private static MapFigures? Measure(WindowHost host, SessionOptions plain, string name, double seconds, double warmUp,
-        (double Fps, double Median) floor, string? shots, int width, int height)
+        (double Fps, double Median) floor, string? shots, int width, int height, bool profile)
     {
         BusyMap1 busy;
         try
         {
-            busy = BusyMap1.Start(plain, world =>
+            // On the real save database, as the game plays: every pickup's committed write is in the frame.
+            busy = BusyMap1.StartOnDisk(plain, world =>
             {
                 if (world.Services.Get<UINavigator>() is null) host.Attach(world);
                 host.Frame(world);
@@ -147,6 +152,7 @@ public static class WindowBench
             int frames = 0, allocatingFrames = 0;
             long allocated = 0;
             double gather = 0, sceneCpu = 0;
+            var sources = profile ? Observe(host, busy.World) : null;
             while (watch.Elapsed.TotalSeconds < seconds)
             {
                 // The bytes of the window's frame alone; the bench's own top-ups between frames are not the game's.
@@ -161,6 +167,7 @@ public static class WindowBench
                 frames++;
             }
             double elapsed = watch.Elapsed.TotalSeconds;
+            if (sources is not null) Report(host, busy.World, sources, frames);
             process.Refresh();
             double cpu = (process.TotalProcessorTime - cpuBefore).TotalSeconds / Math.Max(1, frames);
             var f = host.Frames;
@@ -212,6 +219,44 @@ public static class WindowBench
             Console.WriteLine($"  {rows[i].Key,-22} {rows[i].Value.Objects,4} drawn {rows[i].Value.Triangles,7} triangles");
         if (rows.Count > shown)
             Console.WriteLine($"  {rows.Count - shown} other models: {rows.Skip(shown).Sum(r => r.Value.Objects),4} drawn {rows.Skip(shown).Sum(r => r.Value.Triangles),7} triangles");
+    }
+
+    // The profile's own bookkeeping allocates; what it costs is taken back out of the step's figure.
+    private sealed class Sources
+    {
+        public readonly Dictionary<string, (int Times, long Bytes)> BySource = [];
+        public readonly List<string> Events = [];
+        public long Own;
+    }
+
+    private static Sources Observe(WindowHost host, World world)
+    {
+        var sources = new Sources();
+        host.PartBytes = new long[(int)WindowHost.FramePart.Count];
+        world.AllocationObserver = (type, part, bytes) =>
+        {
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            string key = type is null ? part : type.Name + "." + part;
+            sources.BySource.TryGetValue(key, out var v);
+            sources.BySource[key] = (v.Times + 1, v.Bytes + bytes);
+            if (sources.Events.Count < 40) sources.Events.Add($"frame {world.Time.FrameCount}: {bytes} B in {key}");
+            sources.Own += GC.GetAllocatedBytesForCurrentThread() - start;
+        };
+        return sources;
+    }
+
+    private static void Report(WindowHost host, World world, Sources sources, int frames)
+    {
+        world.AllocationObserver = null;
+        var parts = host.PartBytes!;
+        host.PartBytes = null;
+        parts[(int)WindowHost.FramePart.Step] -= sources.Own;
+        Console.WriteLine("allocated by part of the frame (B/frame): " + string.Join(", ",
+            Enum.GetValues<WindowHost.FramePart>().Where(p => p != WindowHost.FramePart.Count)
+                .Select(p => $"{p} {(double)parts[(int)p] / Math.Max(1, frames):0.0}")));
+        foreach (var (key, (times, bytes)) in sources.BySource.OrderByDescending(kv => kv.Value.Bytes))
+            Console.WriteLine($"  {times,6} times {bytes,10:N0} B  {key}");
+        foreach (var e in sources.Events) Console.WriteLine("  " + e);
     }
 
     private static void Frame(WindowHost host, BusyMap1 busy)

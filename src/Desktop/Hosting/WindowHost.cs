@@ -72,6 +72,15 @@ public sealed class WindowHost : IDisposable
     /// <summary>Runs every frame after input and before the world's step (a play script steering like a player).</summary>
     public Action? BeforeStep { get; set; }
 
+    /// <summary>
+    /// When set (the window bench's allocation profile), each frame adds the bytes allocated on the main thread by
+    /// each of its parts, indexed by <see cref="FramePart"/>.
+    /// </summary>
+    public long[]? PartBytes { get; set; }
+
+    /// <summary>The parts of a frame whose allocations <see cref="PartBytes"/> counts.</summary>
+    public enum FramePart { Input, Step, Scene, UI, Focus, Audio, Count }
+
     /// <summary>Runs at the end of every frame, once it has been drawn.</summary>
     public Action? AfterFrame { get; set; }
 
@@ -181,6 +190,8 @@ public sealed class WindowHost : IDisposable
     {
         float delta = Math.Min(clock.NextDelta(), 0.1f); // a stall (a load, a drag of the window) is not a leap in the game
         long start = Stopwatch.GetTimestamp();
+        var parts = PartBytes;
+        long bytes = parts is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
         Input.Update(world, delta);
         var window = world.Services.Get<WindowState>();
         if (Raylib.IsKeyPressed(KeyboardKey.F11) && window is not null) window.Fullscreen = !window.Fullscreen;
@@ -192,6 +203,7 @@ public sealed class WindowHost : IDisposable
             placementNoted = clock.Elapsed;
             NotePlacement();
         }
+        if (parts is not null) bytes = Count(parts, FramePart.Input, bytes);
         try
         {
             BeforeStep?.Invoke();
@@ -202,8 +214,11 @@ public sealed class WindowHost : IDisposable
             Log.Error($"World step failed: {e}");
         }
         long stepped = Stopwatch.GetTimestamp();
+        if (parts is not null) bytes = Count(parts, FramePart.Step, bytes);
         Draw(world);
+        if (parts is not null) bytes = GC.GetAllocatedBytesForCurrentThread();
         Audio.Update();
+        if (parts is not null) Count(parts, FramePart.Audio, bytes);
         long end = Stopwatch.GetTimestamp();
         Frames.Add(Stopwatch.GetElapsedTime(start, end).TotalSeconds, Stats.DrawCalls, UI.ItemsDrawn,
             Stopwatch.GetElapsedTime(start, stepped).TotalSeconds, sceneSeconds, uiSeconds);
@@ -215,6 +230,13 @@ public sealed class WindowHost : IDisposable
             StartupTimeline.Note(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"first frame of the game drawn (step {Stopwatch.GetElapsedTime(start, stepped).TotalMilliseconds:0} ms, 3D {sceneSeconds * 1000:0} ms, interface {uiSeconds * 1000:0} ms)"));
         }
+    }
+
+    private static long Count(long[] parts, FramePart part, long since)
+    {
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        parts[(int)part] += now - since;
+        return now;
     }
 
     private string PlacementFolder => options.DataFolder ?? DataFolder.Resolve();
@@ -273,14 +295,19 @@ public sealed class WindowHost : IDisposable
     public void Draw(World world)
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        var parts = PartBytes;
         Raylib.BeginDrawing();
         long t0 = Stopwatch.GetTimestamp();
+        long bytes = parts is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
         Scene.Draw(world, width, height);
         // The library batches drawing; flushing here makes each part's time its own (a few microseconds).
         Rlgl.DrawRenderBatchActive();
+        if (parts is not null) bytes = Count(parts, FramePart.Scene, bytes);
         long t1 = Stopwatch.GetTimestamp();
         UI.Draw(world, width, height, Scene);
+        if (parts is not null) bytes = Count(parts, FramePart.UI, bytes);
         Focus.Draw(world, width, height, clock.Elapsed);
+        if (parts is not null) Count(parts, FramePart.Focus, bytes);
         Rlgl.DrawRenderBatchActive();
         long t2 = Stopwatch.GetTimestamp();
         sceneSeconds = Stopwatch.GetElapsedTime(t0, t1).TotalSeconds;

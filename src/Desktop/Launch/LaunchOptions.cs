@@ -45,6 +45,9 @@ public sealed record LaunchOptions
     /// <summary>Hidden: the folder the window bench saves a screenshot of each busiest view into.</summary>
     public string? BenchShots { get; init; }
 
+    /// <summary>Hidden: the window bench also prints where its measured frames allocate.</summary>
+    public bool BenchAlloc { get; init; }
+
     /// <summary>The device clock's local date and time at the start; now when not given.</summary>
     public DateTime? Clock { get; init; }
 

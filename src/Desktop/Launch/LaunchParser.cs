@@ -29,13 +29,14 @@ public static class LaunchParser
         var benchWindow = new Option<bool>("--bench-window") { Description = "Measure the frame rate of Map1 in a window.", Hidden = true };
         var benchMap = new Option<string?>("--bench-map") { Description = "With --bench-window: the maps whose busiest views are measured, such as Map2 or Map1,Map3, or all (else Map1).", HelpName = "MAPS", Hidden = true };
         var benchShots = new Option<string?>("--bench-shots") { Description = "With --bench-window: save a screenshot of each busiest view into this folder.", HelpName = "DIR", Hidden = true };
+        var benchAlloc = new Option<bool>("--bench-alloc") { Description = "With --bench-window: also print where the measured frames allocate.", Hidden = true };
         var clock = new Option<string?>("--clock") { Description = "Start the device clock at this local date and time, such as 2026-03-01T23:59 (try the daily rewards).", HelpName = "DATE" };
         var story = new Option<bool>("--story") { Description = "Headless: show the story intro on a first start (headless runs skip it otherwise)." };
         var renderPictures = new Option<bool>("--render-pictures") { Description = "Render the story and portrait pictures of content/pictures/stages into content/pictures.", Hidden = true };
         var startupReport = new Option<bool>("--startup-report") { Description = "Print where the start-up went once the first map is under control." };
         var root = new RootCommand("Tamewood: tame animals, gather, trade and explore.")
         {
-            headless, bot, script, dump, dataDir, seed, quitAfter, pace, screenshot, content, size, benchWindow, benchMap, benchShots, clock, story, renderPictures, startupReport,
+            headless, bot, script, dump, dataDir, seed, quitAfter, pace, screenshot, content, size, benchWindow, benchMap, benchShots, benchAlloc, clock, story, renderPictures, startupReport,
         };
 
         var result = root.Parse(args);
@@ -165,6 +166,7 @@ public static class LaunchParser
             BenchWindow = result.GetValue(benchWindow),
             BenchMaps = benchMaps,
             BenchShots = result.GetValue(benchShots),
+            BenchAlloc = result.GetValue(benchAlloc),
             Clock = clockAt,
             Story = result.GetValue(story),
             RenderPictures = result.GetValue(renderPictures),

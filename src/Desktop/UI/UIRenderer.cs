@@ -18,7 +18,8 @@ public sealed class UIRenderer
     private const float OutlineEightFrom = 2.5f;
 
     private readonly FontCache fonts;
-    private readonly List<UIDrawItem> items = [];
+    // Room for the busiest canvas from the start, so a panel or button first shown in play does not grow it.
+    private readonly List<UIDrawItem> items = new(1024);
     private readonly List<UICanvas> canvases = [];
     private readonly List<WorldLabelPlacement.Rect> keepClear = [];
     private readonly List<DrawnLabel> labels = [];
@@ -455,7 +456,15 @@ public sealed class UIRenderer
     {
         var layout = Layout(text, bold, wrap, shrink, width, height, pixelSize);
         drawnAt = layout.PixelSize;
-        return layout.Height <= height + 0.5f && layout.Widths.All(w => w <= width + 0.5f);
+        return layout.Height <= height + 0.5f && AllWithin(layout.Widths, width);
+    }
+
+    // A loop, not a lambda: a lambda over a parameter makes its closure on every call, cache hits included.
+    private static bool AllWithin(float[] widths, float width)
+    {
+        foreach (float w in widths)
+            if (w > width + 0.5f) return false;
+        return true;
     }
 
     /// <summary>Breaks and sizes a text for its box; cached, since texts rarely change between frames.</summary>
@@ -475,7 +484,7 @@ public sealed class UIRenderer
         while (true)
         {
             layout = Break(text, bold, wrap, width, size);
-            bool fits = layout.Height <= height + 0.5f && layout.Widths.All(w => w <= width + 0.5f);
+            bool fits = layout.Height <= height + 0.5f && AllWithin(layout.Widths, width);
             if (fits || !shrink || size <= pixelSize * 0.5f) break;
             // Shrink straight to the width that fits a single line, else step down.
             float byWidth = wrap ? size * 0.9f : size * Math.Min(width / Math.Max(1, layout.Widths.Max()), height / layout.Height);

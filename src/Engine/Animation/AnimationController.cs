@@ -145,6 +145,23 @@ public sealed class AnimationController : Component
     {
         if (current is null && definition is not null) Enter(definition.DefaultState.Index, blend: false);
         World.Animation.Register(this);
+        if (!eventsBound && definition is not null) BindEvents(definition);
+    }
+
+    private bool eventsBound;
+
+    // The methods the events name are bound when the model first shows, not at the first blow of a fight.
+    private void BindEvents(AnimatorDefinition def)
+    {
+        eventsBound = true;
+        foreach (var state in def.States)
+            foreach (var e in state.Events)
+            {
+                // Where Call sends them: the model's own object and its parent.
+                foreach (var c in Object.Components) BoundMethods.Find(c.GetType(), e.Operation);
+                if (Object.Parent is { } parent)
+                    foreach (var c in parent.Components) BoundMethods.Find(c.GetType(), e.Operation);
+            }
     }
 
     protected internal override void OnDisable() => World.Animation.Unregister(this);
@@ -289,7 +306,7 @@ public sealed class AnimationController : Component
         {
             var c = comps[i];
             if (!c.IsActiveAndEnabled) continue;
-            var method = AnimationOperations.Find(c.GetType(), operation);
+            var method = BoundMethods.Find(c.GetType(), operation);
             if (method is null) continue;
             handled = true;
             try

@@ -40,10 +40,12 @@ public sealed class AnimationSystem
         float unscaled = world.Time.UnscaledDelta;
         // Controllers enabled during the pass start with the next frame.
         int n = controllers.Count;
+        var observer = world.AllocationObserver;
         for (int i = 0; i < n; i++)
         {
             var c = controllers[i];
             if (c is null || !c.IsActiveAndEnabled) continue;
+            long before = observer is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
             try
             {
                 c.Step(c.UseUnscaledTime ? unscaled : scaled);
@@ -52,6 +54,8 @@ public sealed class AnimationSystem
             {
                 world.Log.Error($"Exception in AnimationController on '{c.Name}': {e}");
             }
+            if (observer is not null && GC.GetAllocatedBytesForCurrentThread() - before is > 0 and var bytes)
+                observer(c.GetType(), $"step of '{c.Object.Name}' in {c.CurrentStateName}", bytes);
         }
         if (hasGaps) Compact();
     }

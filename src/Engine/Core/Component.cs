@@ -139,6 +139,9 @@ public abstract class Component
     public void InvokeRepeating(string method, float delay, float repeat) =>
         World.Scheduler.Invoke(this, method, delay, Math.Max(repeat, 0.0001f));
 
+    /// <summary>Finds and binds <paramref name="method"/> now, so its first <see cref="Invoke"/> in play makes no garbage.</summary>
+    protected void PrepareInvoke(string method) => BoundMethods.Find(GetType(), method);
+
     public bool IsInvoking(string method) => owner?.World?.Scheduler.IsInvoking(this, method) ?? false;
 
     public bool IsInvoking() => owner?.World?.Scheduler.IsInvoking(this, null) ?? false;

@@ -101,6 +101,12 @@ public sealed class PhysicsWorld
     /// <summary>Grid columns in use.</summary>
     public int CellCount => grid.CellCount;
 
+    /// <summary>
+    /// Makes room ahead in the grid for <paramref name="room"/> volumes of <paramref name="layer"/> in every column over
+    /// [min, max] (a field about to be packed), so the crowd gathering there later allocates nothing.
+    /// </summary>
+    public void ReserveColumns(Vector3 min, Vector3 max, int layer, int room) => grid.Reserve(min, max, layer, room);
+
     // ---- layers --------------------------------------------------------------------------------
 
     /// <summary>Whether volumes on layers <paramref name="a"/> and <paramref name="b"/> make contacts (both ways).</summary>

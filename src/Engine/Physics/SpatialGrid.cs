@@ -131,6 +131,30 @@ internal sealed class SpatialGrid
         return new List<Volume>(ColumnRoom);
     }
 
+    /// <summary>
+    /// Gives every column of <paramref name="layer"/> over [min, max] room for <paramref name="room"/> volumes, so a
+    /// crowd gathering there later grows no list.
+    /// </summary>
+    public void Reserve(Vector3 min, Vector3 max, int layer, int room)
+    {
+        if ((uint)layer >= 32) layer = 0;
+        int x0 = Cell(min.X), z0 = Cell(min.Z), x1 = Cell(max.X), z1 = Cell(max.Z);
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > 4096) throw new ArgumentException("Reserve a smaller area", nameof(max));
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+            {
+                long key = Key(x, z, layer);
+                if (!cells.TryGetValue(key, out var list))
+                {
+                    list = Spare();
+                    cells.Add(key, list);
+                    // Listed as emptied, so an unused reservation can be taken back like any empty column.
+                    if (list.Count == 0 && queued.Add(key)) emptied.Enqueue(key);
+                }
+                list.EnsureCapacity(room);
+            }
+    }
+
     /// <summary>Re-buckets the volume after its shape changed; nothing happens while it stays in the same columns.</summary>
     public void Update(Volume v)
     {

@@ -18,7 +18,13 @@ public sealed class Scheduler
     private readonly List<Routine> routines = [];
     private readonly List<Routine> started = [];
 
-    internal Scheduler(World world) => this.world = world;
+    internal Scheduler(World world)
+    {
+        this.world = world;
+        // Spares made ahead: the first delayed save of each slot in play takes one instead of making it.
+        for (int i = 0; i < 64; i++) spareCalls.Push(new DelayedCall { Cancelled = true });
+        calls.Capacity = 64;
+    }
 
     public int PendingCalls => calls.Count;
 
@@ -28,7 +34,7 @@ public sealed class Scheduler
     {
         public Component Owner = null!;
         public string Name = "";
-        public MethodInfo Method = null!;
+        public Action<Component> Method = null!;
         public double Due;
         public float Repeat; // below 0: once
         public long Order;
@@ -50,7 +56,7 @@ public sealed class Scheduler
 
     internal void Invoke(Component owner, string name, float delay, float repeat)
     {
-        var method = Find(owner.GetType(), name);
+        var method = BoundMethods.Find(owner.GetType(), name);
         if (method is null)
         {
             world.Log.Error($"Trying to call {owner.GetType().Name}.{name}, which does not exist or takes parameters");
@@ -151,6 +157,7 @@ public sealed class Scheduler
     internal void Tick()
     {
         var now = world.Time.Now;
+        var observer = world.AllocationObserver;
         while (calls.Count > 0 && calls[0].Due <= now + 1e-9)
         {
             var call = calls[0];
@@ -170,14 +177,17 @@ public sealed class Scheduler
                 call.Due += call.Repeat;
                 Insert(call);
             }
+            long before = observer is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
             try
             {
-                method.Invoke(owner, null);
+                method(owner);
             }
-            catch (TargetInvocationException e)
+            catch (Exception e)
             {
-                world.Log.Error($"Exception in {owner.GetType().Name}.{name}: {e.InnerException}");
+                world.Log.Error($"Exception in {owner.GetType().Name}.{name}: {e}");
             }
+            if (observer is not null && GC.GetAllocatedBytesForCurrentThread() - before is > 0 and var bytes)
+                observer(owner.GetType(), "delayed " + name, bytes);
             if (once) Release(call);
         }
 
@@ -194,7 +204,10 @@ public sealed class Scheduler
             if (!r.IsRunning || r.lastStepFrame == frame) continue;
             if (r.waitingOn is not null && !WaitOver(r)) continue;
             r.lastStepFrame = frame;
+            long before = observer is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
             Step(r);
+            if (observer is not null && GC.GetAllocatedBytesForCurrentThread() - before is > 0 and var bytes)
+                observer(r.Owner.GetType(), "routine " + (r.Name ?? "(unnamed)"), bytes);
         }
         routines.RemoveAll(static r => !r.IsRunning);
     }

@@ -7,8 +7,8 @@ namespace Tamewood.Engine;
 /// </summary>
 public sealed class MemoryPreferenceStore : IPreferenceStore
 {
-    private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> ints = new(256, StringComparer.Ordinal);
+    private readonly Dictionary<string, string> strings = new(64, StringComparer.Ordinal);
 
     /// <summary>Every key written so far and not deleted, in ordinal order (for state dumps and tests).</summary>
     public IReadOnlyList<string> Keys => [.. ints.Keys.Concat(strings.Keys).Order(StringComparer.Ordinal)];

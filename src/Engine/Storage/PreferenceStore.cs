@@ -31,6 +31,10 @@ public sealed class PreferenceStore : StoreTable, IPreferenceStore
             else
                 Keep(key, value, $"a stored {value.GetType().Name} is neither a 32-bit integer nor a text");
         }
+        // Room for the keys a session adds (a first pickup of each item, a new pet's records), so their first
+        // write does not grow the tables in the middle of play.
+        ints.EnsureCapacity(ints.Count + 256);
+        texts.EnsureCapacity(texts.Count + 64);
     }
 
     /// <summary>Keys whose last write did not reach the database yet.</summary>

@@ -55,8 +55,9 @@ public sealed class UIText : Component, IColoured
     /// </summary>
     public void SetText(ReadOnlySpan<char> value)
     {
-        if (translationName is null && (fromBuffer ? value.SequenceEqual(buffer.AsSpan(0, bufferLength)) : value.SequenceEqual(text)))
-            return;
+        if (translationName is null && fromBuffer && value.SequenceEqual(buffer.AsSpan(0, bufferLength))) return;
+        // The same characters as the string shown still move into the buffer: a counter first set as the map
+        // loads then gets its buffer there, not at its first change in play.
         if (buffer.Length < value.Length) buffer = new char[Math.Max(16, value.Length * 2)];
         value.CopyTo(buffer);
         bufferLength = value.Length;

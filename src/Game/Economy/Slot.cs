@@ -30,6 +30,9 @@ public sealed class Slot : Component
         Object.Name = newItem.name;
         if (icon is not null) icon.Sprite = newItem.Icon;
         ShowCount(newItem.Count);
+        // The key and the delayed write are made ready now, not at the first pickup in play.
+        _ = CountPref();
+        PrepareInvoke(nameof(Save));
         var bag = UIMrg.Instance?.bagPanel;
         if (bag is not null)
         {

@@ -33,14 +33,17 @@ public sealed class BusyMap1 : IDisposable
     /// As <see cref="Start(int)"/> with the real save database in a temporary folder (removed again on dispose),
     /// so every pickup's committed write is part of the frame.
     /// </summary>
-    public static BusyMap1 StartOnDisk(int seed = 1)
+    public static BusyMap1 StartOnDisk(int seed = 1) => StartOnDisk(new SessionOptions { Seed = seed });
+
+    /// <summary>As <see cref="Start(SessionOptions, Action{World}?, string, IReadOnlyList{string}?)"/> on the real save database in a temporary folder.</summary>
+    public static BusyMap1 StartOnDisk(SessionOptions options, Action<World>? eachFrame = null, string map = "Map1", IReadOnlyList<string>? team = null)
     {
         var folder = Directory.CreateTempSubdirectory("tamewood-busy-").FullName;
         try
         {
-            var map = Start(new SessionOptions { DataDirectory = folder, Seed = seed });
-            map.ownedFolder = folder;
-            return map;
+            var busy = Start(options with { DataDirectory = folder, InMemoryStores = false }, eachFrame, map, team);
+            busy.ownedFolder = folder;
+            return busy;
         }
         catch
         {
@@ -134,6 +137,16 @@ public sealed class BusyMap1 : IDisposable
             foreach (var template in need.Keys)
                 if (PoolManager.poolDictionary.TryGetValue(template, out var pool) && pool.Parent is { } holder)
                     foreach (var copy in holder.Children) feedback.Prepare(copy);
+        // A large share crowds the middle of its ground (they wander to within a few units of it): the grid
+        // columns there get room for the whole share now, as the pools did.
+        var layers = need.Keys.SelectMany(t => t.GetComponentsInChildren<Volume>(includeInactive: true)).Select(v => v.Object.Layer).Distinct().ToArray();
+        for (int gi = 0; gi < grounds.Count; gi++)
+        {
+            int share = total / grounds.Count + (gi < total % grounds.Count ? 1 : 0);
+            var centre = grounds[gi].Object.Position;
+            var reach = new Vector3(8f, 0f, 8f);
+            foreach (int layer in layers) World.Physics.ReserveColumns(centre - reach, centre + reach, layer, share + share / 4);
+        }
         foreach (var ground in grounds) ground.CreateEnemy();
         enemies = total;
         ReserveAroundPlayer();

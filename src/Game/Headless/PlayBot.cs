@@ -84,8 +84,11 @@ public sealed class PlayBot
     /// <summary>Told of every new goal and every goal given up, for following a run.</summary>
     public Action<string>? Trace { get; set; }
 
-    /// <summary>Each map entered: its scene, the game seconds at arrival and the team's levels then.</summary>
-    public List<(string Scene, double GameSeconds, int[] TeamLevels)> Arrivals { get; } = [];
+    /// <summary>Each map entered: its scene, the game seconds at arrival, the team's levels and the forms found then.</summary>
+    public List<(string Scene, double GameSeconds, int[] TeamLevels, int Tames)> Arrivals { get; } = [];
+
+    /// <summary>Each map finished: its scene and the game seconds when everything was open, tamed and beaten.</summary>
+    public List<(string Scene, double GameSeconds)> Finished { get; } = [];
 
     private double Now => world.Time.Now;
 
@@ -122,7 +125,7 @@ public sealed class PlayBot
             if (goal is null || !goal.Same(next))
             {
                 goal = next;
-                Trace?.Invoke($"{Now,7:0.0} {next}");
+                Trace?.Invoke(next.Kind == BotGoalKind.Heal ? $"{Now,7:0.0} {next} {TeamHealth(player)}" : $"{Now,7:0.0} {next}");
                 GoalsStarted[next.Kind] = GoalsStarted.GetValueOrDefault(next.Kind) + 1;
                 stick.ForgetPath();
             }
@@ -163,7 +166,7 @@ public sealed class PlayBot
         mapPanel = world.FindFirst<UIMapPanel>(includeInactive: true);
         var scene = cachedPlayer.Object.Scene?.Name ?? "";
         // The team arrives as it left the last map (the new map seats its pets a moment later).
-        if (Arrivals.Count == 0 || Arrivals[^1].Scene != scene) Arrivals.Add((scene, Now, teamLevels));
+        if (Arrivals.Count == 0 || Arrivals[^1].Scene != scene) Arrivals.Add((scene, Now, teamLevels, StoreKeys.Tame.Load()));
         setAside.Clear();
         reachCache.Clear();
         return cachedPlayer;
@@ -180,6 +183,10 @@ public sealed class PlayBot
     }
 
     private static bool Shown(Component? c) => c is { IsDestroyed: false } && c.Object.ActiveInHierarchy;
+
+    /// <summary>The team's hit points for the trace: name, hit points / full, and whether it is fighting or down.</summary>
+    private static string TeamHealth(Player player) => string.Join(' ', player.petList.Select(p =>
+        $"{p.Object.Name}:{p.HP}/{p.maxHP}{(p.isDeath ? "x" : p.isBattle ? "!" : "")}"));
 
     // ---- popups ------------------------------------------------------------------------------------
 
@@ -336,7 +343,7 @@ public sealed class PlayBot
         if (healing && goal is { Kind: BotGoalKind.Heal } walkingToHeal) return walkingToHeal;
         // A spot inside a ground full of enemies heals no one for long: the quiet ones first.
         if (healing && (Nearest(from, HealingSpots().Where(Quiet)) ?? Nearest(from, HealingSpots())) is { } spot)
-            return Keep(BotGoalKind.Heal, spot, 0.8f);
+            return HealAt(player, spot);
 
         if (CheapestPayable() is { } gate)
             return Keep(BotGoalKind.Pay, gate.Object, 0.6f, gate.ground);
@@ -348,7 +355,11 @@ public sealed class PlayBot
             return Keep(BotGoalKind.Tame, wild, 0.4f);
 
         if (ExitWhenDone() is { } exit && fit)
+        {
+            var scene = player.Object.Scene?.Name ?? "";
+            if (!Finished.Any(f => f.Scene == scene)) Finished.Add((scene, Now));
             return Keep(BotGoalKind.Travel, exit, 0.6f);
+        }
         // Everything open and tamed but the boss: take the team to it when it is whole.
         if (fit && Boss() is { } boss && grounds.All(g => g.type is not (GroundType.CoinLock or GroundType.PetLock)) && !TameSpots().Any())
             return Keep(BotGoalKind.Fight, boss.Object, 3f);
@@ -370,6 +381,24 @@ public sealed class PlayBot
         return Stroll(from, 6f);
     }
 
+    /// <summary>
+    /// The way to heal at <paramref name="spot"/>: the player's own touch revives the pets that are down; a hurt
+    /// pet heals only by touching the spot itself, and pets trail the player on fixed slots up to a few units
+    /// away, so the player stands where the hurt pet's slot lies on the spot, one pet after another.
+    /// </summary>
+    private BotGoal HealAt(Player player, SceneObject spot)
+    {
+        var team = player.petList;
+        if (team.Any(p => p.isDeath)) return Keep(BotGoalKind.Heal, spot, 0.8f);
+        var hurt = team.FirstOrDefault(p => p is { isBattle: false } && p.HP < p.maxHP) ?? team.FirstOrDefault(p => p.HP < p.maxHP);
+        var slots = player.petsPositionList;
+        if (hurt is null || hurt.listIndex < 0 || hurt.listIndex >= slots.Count) return Keep(BotGoalKind.Heal, spot, 0.8f);
+        var stand = spot.Position - slots[hurt.listIndex];
+        stand.Y = player.Object.Position.Y;
+        if (!ReachablePoint(player.Object.Position, stand)) return Keep(BotGoalKind.Heal, spot, 0.8f);
+        return KeepAt(BotGoalKind.Heal, spot, stand, 0.5f);
+    }
+
     /// <summary>The current goal when it is the same, so its progress is kept; otherwise a new one.</summary>
     private BotGoal Keep(BotGoalKind kind, SceneObject target, float within, Ground? ground = null)
     {
@@ -380,7 +409,7 @@ public sealed class PlayBot
     /// <summary>As <see cref="Keep"/>, for a goal at a point beside its target (the stall's area lies in front of it).</summary>
     private BotGoal KeepAt(BotGoalKind kind, SceneObject target, Vector3 point, float within)
     {
-        if (goal is not null && goal.Kind == kind && goal.Target == target) return goal;
+        if (goal is not null && goal.Kind == kind && goal.Target == target && goal.AtPoint && goal.Point == point) return goal;
         return new BotGoal(kind, target, point, within, Now) { AtPoint = true };
     }
 
@@ -606,6 +635,10 @@ public sealed class PlayBot
         double held = Now - g.Arrived;
         switch (g.Kind)
         {
+            case BotGoalKind.Heal when held > 2.5 && g.AtPoint:
+                // The pet has had time to reach its slot on the spot: the next hurt one.
+                Finish(g);
+                break;
             case BotGoalKind.Heal when held > 2.5:
                 // Revival happens on entering the spot: step off and walk on again.
                 goal = Stroll(from, 4f);

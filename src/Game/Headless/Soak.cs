@@ -84,9 +84,12 @@ public static class Soak
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{seconds:0} game s in {clock.Elapsed.TotalSeconds:0.0} wall s; goals {string.Join(", ", report.GoalsStarted.Select(g => $"{g.Key} {g.Value}"))}; given up {bot.StuckCount}; popups closed {bot.PopupsClosed}; panel presses {bot.Hand.Presses} (seats bought {bot.Hand.SeatsBought}, ads watched {bot.Hand.AdsWatched}, swaps {bot.Hand.Swaps}, evolutions asked {bot.Hand.EvolutionsStarted}); warnings {log.WarningCount}, errors {log.ErrorCount}"));
         foreach (var problem in report.Problems.Take(20)) output.WriteLine($"  {problem.Level}: {problem.Text}");
-        output.WriteLine("maps entered (game minute, team levels):");
-        foreach (var (scene, at, levels) in bot.Arrivals)
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {scene,-6} {at / 60,7:0.0}  [{string.Join(", ", levels)}]"));
+        output.WriteLine("maps entered (game minute, team levels, forms found):");
+        foreach (var (scene, at, levels, tames) in bot.Arrivals)
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {scene,-6} {at / 60,7:0.0}  [{string.Join(", ", levels)}]  {tames}"));
+        output.WriteLine("maps finished (game minute: everything open, tamed and beaten):");
+        foreach (var (scene, at) in bot.Finished)
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {scene,-6} {at / 60,7:0.0}"));
         return report;
     }
 

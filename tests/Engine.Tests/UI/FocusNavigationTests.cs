@@ -103,6 +103,32 @@ public class FocusNavigationTests
     }
 
     [Fact]
+    public void Of_two_panels_opening_in_one_frame_the_one_drawn_over_the_other_takes_the_focus()
+    {
+        // A panel that opens a sheet of its own as it opens (a list sliding over its lower half).
+        var f = new Fixture(openPanel: false);
+        f.Panel.AddComponent<UIFocusScope>().DefaultFocus = f.W["A"];
+        var sheet = f.UI.Widget("Sheet", null, new(0.5f), new(1920, 500), new(0, -290), image: true).Object;
+        var sheetScope = sheet.AddComponent<UIFocusScope>();
+        sheetScope.DefaultFocus = f.Button("Pick", sheet, new(960, 250));
+        f.Button("Shut", sheet, new(1100, 420));
+        sheet.SetActive(false);
+        f.Nav.Scan();
+
+        f.Panel.SetActive(true);
+        sheet.SetActive(true);
+        f.Nav.Update(UINavigator.ScanInterval);
+
+        Assert.Equal("Pick", f.Focused);
+        f.Nav.Command(NavCommand.Up, InputDevice.Keyboard); // the panel's buttons above the sheet are not in reach
+        Assert.Equal("Shut", f.Focused);
+
+        sheet.SetActive(false);
+        f.Nav.Update(0);
+        Assert.Equal("A", f.Focused);
+    }
+
+    [Fact]
     public void Widgets_that_cannot_be_pressed_are_passed_over()
     {
         var f = new Fixture();

@@ -17,7 +17,7 @@ public sealed class MapChainContentTests
     private sealed record GroundFacts(string Name, GroundType State, int NeedCoin, int NeedPet);
 
     private sealed record MapFacts(string Name, List<GroundFacts> Chain, List<string> Unreached, List<Spot> Spots,
-        List<string> HiddenSpots, Dictionary<string, int> PlainForms);
+        List<string> HiddenSpots, Dictionary<string, int> PlainForms, List<string> Unnamed, List<string> Walkable);
 
     private static readonly Lazy<List<MapFacts>> Maps = new(() =>
         SceneBuildList.Load(Path.Combine(ContentDir, "scenes")).Where(s => s.StartsWith("Map", StringComparison.Ordinal))
@@ -57,8 +57,18 @@ public sealed class MapChainContentTests
 
             var forms = world.FindAll<Pet>(includeInactive: true)
                 .ToDictionary(p => p.Object.Name, p => p.infoList.Count(a => !a.IsSpecial));
+
+            // The name the panels show for every form: a raw content name ("PenguinChick") is a fault.
+            var localization = world.Services.Get<ILocalization>()!;
+            var unnamed = world.FindAll<Pet>(includeInactive: true).SelectMany(p => p.infoList)
+                .Where(a => AnimalNames.Of(a, localization, a.name) == a.name && !localization.Has(AnimalNames.Prefix + a.name))
+                .Select(a => a.name).Distinct().ToList();
+            // Heaps and trees the character and the pets' paths would pass through.
+            var walkable = world.FindAll<OreHeap>(includeInactive: true).Select(h => h.Object)
+                .Concat(world.FindAll<FruitTree>(includeInactive: true).Select(t => t.Object))
+                .Where(o => o.GetComponent<NavObstacle>() is not { Solid: true }).Select(o => o.Path).ToList();
             return new MapFacts(map, chain.Select(g => new GroundFacts(g.Name, g.State, g.NeedCoin, g.NeedPet)).ToList(),
-                chain.Where(g => !reached.Contains(g)).Select(g => g.Name).ToList(), spots, hidden, forms);
+                chain.Where(g => !reached.Contains(g)).Select(g => g.Name).ToList(), spots, hidden, forms, unnamed, walkable);
         }
         finally
         {
@@ -99,6 +109,13 @@ public sealed class MapChainContentTests
     }
 
     [Fact]
+    public void Every_pet_form_has_a_translated_name()
+    {
+        // Every map holds every pet, so the first map's list is the game's.
+        Assert.Empty(Maps.Value[0].Unnamed);
+    }
+
+    [Fact]
     public void Every_ground_is_reached_from_the_start_and_its_price_can_be_met_with_the_species_found_before_it()
     {
         var maps = Maps.Value;
@@ -124,5 +141,12 @@ public sealed class MapChainContentTests
             }
         }
         Assert.Empty(problems);
+    }
+
+    [Fact]
+    public void Every_ore_heap_and_fruit_tree_of_every_map_is_solid()
+    {
+        var maps = Maps.Value;
+        Assert.All(maps, m => Assert.True(m.Walkable.Count == 0, $"{m.Name}: nothing solid at {string.Join(", ", m.Walkable)}"));
     }
 }

@@ -176,6 +176,16 @@ public sealed class ShippedContentTests : IDisposable
     }
 
     [Fact]
+    public void Every_picture_named_by_a_scene_or_template_has_its_bitmap()
+    {
+        // Portraits and story pages are named "pic:NAME" in any field (a villager's head, an image's sprite).
+        var pictures = FieldValues(null).Where(v => v.StartsWith("pic:", StringComparison.Ordinal)).Select(v => v[4..]).ToHashSet();
+        Assert.Contains("npc_shepherd", pictures); // the scan finds them at all
+        var missing = pictures.Where(p => !File.Exists(Path.Combine(ContentDir, "pictures", p + ".png"))).ToList();
+        Assert.Empty(missing);
+    }
+
+    [Fact]
     public void Every_sound_the_game_plays_is_a_clip_of_the_audio_manifest()
     {
         var clips = GameSession.ClipNames(ContentDir).ToHashSet();
@@ -205,7 +215,8 @@ public sealed class ShippedContentTests : IDisposable
     }
 
     // Values of a field of components across every scene and template file.
-    private static IEnumerable<string> FieldValues(string field, string? componentType = null)
+    // A null field takes every string value.
+    private static IEnumerable<string> FieldValues(string? field, string? componentType = null)
     {
         var files = Directory.GetFiles(Path.Combine(ContentDir, "scenes"), "*.json")
             .Concat(Directory.GetFiles(Path.Combine(ContentDir, "templates"), "*.json"))
@@ -217,15 +228,20 @@ public sealed class ShippedContentTests : IDisposable
         }
     }
 
-    private static IEnumerable<string> Walk(JsonElement e, string field, string? componentType)
+    private static IEnumerable<string> Walk(JsonElement e, string? field, string? componentType)
     {
+        if (field is null && e.ValueKind == JsonValueKind.String)
+        {
+            yield return e.GetString()!;
+            yield break;
+        }
         if (e.ValueKind == JsonValueKind.Object)
         {
             bool typeMatches = componentType is null ||
                                (e.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String && t.GetString() == componentType);
             foreach (var p in e.EnumerateObject())
             {
-                if (typeMatches && p.Name == field && p.Value.ValueKind == JsonValueKind.String) yield return p.Value.GetString()!;
+                if (field is not null && typeMatches && p.Name == field && p.Value.ValueKind == JsonValueKind.String) yield return p.Value.GetString()!;
                 foreach (var v in Walk(p.Value, field, componentType)) yield return v;
             }
         }

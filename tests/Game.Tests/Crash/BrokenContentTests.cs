@@ -15,7 +15,7 @@ public sealed class BrokenContentTests : IDisposable
     [InlineData("templates/coins.json", "{", "{{", "coins.json")]
     [InlineData("templates/map1-grounds.json", "\"type\"", "\"tpye\"", "map1-grounds.json")]
     [InlineData("templates/map1-grounds.json", "\"NeedCoin\": 60", "\"NeedCoin\": 0", "Ground1.NeedCoin")]
-    [InlineData("templates/map1-grounds.json", "\"NeedCoin\": 90", "\"NeedCoin\": -5", "Ground2.NeedCoin")]
+    [InlineData("templates/map1-grounds.json", "\"NeedCoin\": 180", "\"NeedCoin\": -5", "Ground2.NeedCoin")]
     public void A_broken_content_file_stops_the_game_at_start_naming_the_file_and_the_problem(
         string file, string find, string replace, string named)
     {

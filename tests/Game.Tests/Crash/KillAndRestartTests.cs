@@ -71,15 +71,20 @@ public sealed class KillAndRestartTests(ITestOutputHelper output) : IDisposable
         Assert.Empty(summary["errors"]!.AsArray());
     }
 
-    /// <summary>A play script that walks to the gate of every ground of <paramref name="gates"/> still locked, in turn.</summary>
-    private static string PayGates(SavedProgress save, params string[] gates)
+    /// <summary>
+    /// A play script that walks to the gate of every ground of <paramref name="gates"/> still locked, in turn, and
+    /// stands there long enough for what is left of its price to stream in (about a hundred coins a second).
+    /// </summary>
+    private static string PayGates(SavedProgress save, Dictionary<string, int> prices, params string[] gates)
     {
         var lines = new List<string> { "wait 3" };
         foreach (var gate in gates)
         {
-            if (save.Grounds.TryGetValue(gate + gate[^1], out var g) && g.type == GroundType.Unlock) continue;
+            var key = gate + gate[^1];
+            if (save.Grounds.TryGetValue(key, out var g) && g.type == GroundType.Unlock) continue;
+            int left = prices.GetValueOrDefault(key) - (g?.nowCoin ?? 0);
             lines.Add($"walkto Grounds/{gate}/Barrier/Gate within 0.6 timeout 10");
-            lines.Add("wait 3");
+            lines.Add($"wait {3 + (int)Math.Ceiling(Math.Max(0, left) / 100.0)}");
         }
         return string.Join("\n", lines) + "\n";
     }
@@ -102,11 +107,12 @@ public sealed class KillAndRestartTests(ITestOutputHelper output) : IDisposable
         return prices;
     }
 
-    private static void SeedRichSave(string data)
+    /// <summary>A fresh save holding <paramref name="coins"/>.</summary>
+    private static void SeedRichSave(string data, int coins)
     {
         if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
         using var db = new GameDatabase(data, new GameLog(), backgroundCheckpoints: false);
-        new PreferenceStore(db).SetInt("TotalCoin", 1000);
+        new PreferenceStore(db).SetInt("TotalCoin", coins);
     }
 
     /// <summary>The ground records as committed this instant (the child keeps writing; readers see its last commit).</summary>
@@ -132,14 +138,17 @@ public sealed class KillAndRestartTests(ITestOutputHelper output) : IDisposable
         var script = Path.Combine(folder.FullName, "pay.txt");
         var prices = Prices();
         var random = new Random(20261224);
-        SeedRichSave(data);
+        string[] gates = ["Ground1", "Ground2", "Ground4"];
+        // Rich enough to open every gate of the script, with some left over.
+        int rich = gates.Sum(g => prices.GetValueOrDefault(g + g[^1])) + 200;
+        SeedRichSave(data, rich);
         var before = SavedProgress.Read(data);
         var lost = new List<string>();
         int paying = 0, opening = 0;
 
         for (int run = 0; run < PayKills; run++)
         {
-            File.WriteAllText(script, PayGates(before, "Ground1", "Ground2", "Ground4"));
+            File.WriteAllText(script, PayGates(before, prices, gates));
             // Four game seconds a wall second: a payment tick is 25 ms of wall time, the half second before an
             // opening 125 ms.
             var info = TamewoodProcess.StartInfo(["--headless", "--script", script, "--pace", "4", "--data-dir", data,
@@ -195,7 +204,7 @@ public sealed class KillAndRestartTests(ITestOutputHelper output) : IDisposable
             if (new[] { "Ground11", "Ground22", "Ground44" }.All(k => after.Grounds.TryGetValue(k, out var g) && g.type == GroundType.Unlock))
             {
                 // Every gate is open: start again from a rich save, so the later kills find payments too.
-                SeedRichSave(data);
+                SeedRichSave(data, rich);
                 before = SavedProgress.Read(data);
             }
         }

@@ -29,9 +29,10 @@ public sealed class Map1BalanceTests
 
     /// <summary>
     /// Stall value of working every heap and tree of Map1's start meadow bare once: a heap yields its max level
-    /// in ore, a tree its markers in fruit (one cycle drops that many to two more, the lowest counted here).
+    /// in ore, a tree its markers in fruit (one cycle drops that many to two more, the lowest counted here); with
+    /// the strikes it takes (one per ore, a strike drops two fruits on average) and the heaps and trees visited.
     /// </summary>
-    private static int OneRound()
+    internal static (int Value, int Strikes, int Nodes) OneRound()
     {
         var prices = ContentLoader.LoadItems(Path.Combine(GameContent.LocateDirectory(), "items.json")).ToDictionary(i => i.name, i => i.Price);
         var templates = Load("templates", "resources.json").GetProperty("templates").EnumerateArray()
@@ -40,7 +41,7 @@ public sealed class Map1BalanceTests
             .Where(o => o.TryGetProperty("name", out var n) && n.GetString() == "Resources")
             .SelectMany(o => o.GetProperty("children").EnumerateArray())
             .Select(c => c.GetProperty("template").GetString()!).ToList();
-        int value = 0;
+        int value = 0, strikes = 0;
         foreach (var name in placed)
         {
             foreach (var c in templates[name].GetProperty("components").EnumerateArray())
@@ -49,14 +50,16 @@ public sealed class Map1BalanceTests
                 {
                     case "OreHeap":
                         value += c.GetProperty("maxLevel").GetInt32() * prices[c.GetProperty("ore").GetString()!["template:".Length..]];
+                        strikes += c.GetProperty("maxLevel").GetInt32();
                         break;
                     case "FruitTree":
                         value += c.GetProperty("fruitList").GetArrayLength() * prices[c.GetProperty("fruit").GetString()!["template:".Length..]];
+                        strikes += (c.GetProperty("fruitList").GetArrayLength() + 1) / 2;
                         break;
                 }
             }
         }
-        return value;
+        return (value, strikes, placed.Count);
     }
 
     [Fact]
@@ -65,7 +68,7 @@ public sealed class Map1BalanceTests
         var prices = Objects(Load("templates", "map1-grounds.json"))
             .Where(o => o.TryGetProperty("type", out var t) && t.GetString() == "Ground" && o.TryGetProperty("NeedCoin", out _))
             .Select(o => o.GetProperty("NeedCoin").GetInt32()).Where(p => p > 0).Order().ToList();
-        int round = OneRound();
+        int round = OneRound().Value;
         // Enough for the second ground, not so much that the dearest is a single round away.
         Assert.InRange(round, prices[1], prices[^1] - 1);
     }

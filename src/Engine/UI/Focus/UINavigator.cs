@@ -267,13 +267,10 @@ public sealed class UINavigator
         topRoot = null;
         bool topPassive = true;
         for (int i = all.Count - 1; i >= 0; i--)
+            if (router is not null && !Reachable(router, all[i])) all.RemoveAt(i);
+        // Stamped in drawing order, so of two panels opening in one frame the one drawn over the other is on top.
+        foreach (var c in all)
         {
-            var c = all[i];
-            if (router is not null && !Reachable(router, c))
-            {
-                all.RemoveAt(i);
-                continue;
-            }
             if (!rootsNow.Contains(c.Root)) rootsNow.Add(c.Root);
             if (!rootSeen.ContainsKey(c.Root)) rootSeen[c.Root] = ++stamp;
         }

@@ -40,7 +40,8 @@ public sealed class BotGoal
     /// <summary>Where the goal is now (a target may move).</summary>
     public Vector3 Where => !AtPoint && Target is { IsDestroyed: false } t ? t.Position : Point;
 
-    public bool Same(BotGoal other) => Kind == other.Kind && Target == other.Target && (Target is not null || Point == other.Point);
+    public bool Same(BotGoal other) =>
+        Kind == other.Kind && Target == other.Target && AtPoint == other.AtPoint && ((Target is not null && !AtPoint) || Point == other.Point);
 
     public override string ToString() => $"{Kind} {Target?.Name ?? $"({Point.X:0.0}, {Point.Z:0.0})"}";
 }

@@ -4,15 +4,15 @@ using System.Reflection;
 namespace Tamewood.Engine;
 
 /// <summary>
-/// Finds the parameterless instance method an animation event names, once per component type and name, and
-/// binds it to a delegate: a call through reflection allocates while the runtime settles how to invoke it,
-/// which made a fight's first blows garbage.
+/// Finds a parameterless instance method by name, once per component type and name, and binds it to a delegate
+/// (animation events and delayed calls name their methods): a call through reflection allocates while the
+/// runtime settles how to invoke it, which made the first blows of a fight and the first delayed saves garbage.
 /// </summary>
-internal static class AnimationOperations
+internal static class BoundMethods
 {
     private static readonly ConcurrentDictionary<(Type, string), Action<Component>?> Cache = new();
 
-    private static readonly MethodInfo BindOpen = typeof(AnimationOperations).GetMethod(nameof(Bind), BindingFlags.NonPublic | BindingFlags.Static)!;
+    private static readonly MethodInfo BindOpen = typeof(BoundMethods).GetMethod(nameof(Bind), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     public static Action<Component>? Find(Type type, string name) => Cache.GetOrAdd((type, name), static key =>
     {
@@ -30,7 +30,7 @@ internal static class AnimationOperations
     {
         if (m.ReturnType == typeof(void) && m.DeclaringType is { } declaring && typeof(Component).IsAssignableFrom(declaring))
             return (Action<Component>)BindOpen.MakeGenericMethod(declaring).Invoke(null, [m])!;
-        // A method that returns something: its result is dropped, as the event has no use for it.
+        // A method that returns something: its result is dropped, as the caller has no use for it.
         return c => m.Invoke(c, BindingFlags.DoNotWrapExceptions, null, null, null);
     }
 
