@@ -85,7 +85,7 @@ MAPS = {
       ("Tortoise", lambda: M.tortoise("#8C9A5A", "#C8B890", plates="#E0D4A0", s=1.0), N("Tortoise", "陆龟", "陸龜", "سلحفاة", "Kura-kura Darat", "Jabuti")),
       ("StoneTortoise", lambda: M.tortoise("#8C6A5A", "#B8A48C", plates="#E8C8A0", spikes="#F2E8D8", s=1.3), N("Stone Tortoise", "岩甲龟", "岩甲龜", "سلحفاة صخرية", "Kura-kura Batu", "Jabuti-de-pedra"))]),
    ],
-   enemies=[("Scorpion", "scorpion", "#C8683E", "#F2C46A"), ("Rattler", "snake", "#B89A5A", "#8C6A3E"), ("Mudcrab", "fiddler_crab", "#A86A4A", "#E0B080")]),
+   enemies=[("Scorpion", "scorpion", "#C8683E", "#F2C46A"), ("Rattler", "rattler", "#B89A5A", "#8C6A3E"), ("Mudcrab", "fiddler_crab", "#A86A4A", "#E0B080")]),
  4: dict(key="snow", ore="Emerald", fruit="Hawthorn", lv=(30, 41), boss="BossRoc",
    species=[
     ("Penguin", "Animal", [
@@ -130,7 +130,7 @@ MAPS = {
    enemies=[("MagmaGolem", "magma_golem", "#5A4A4E", "#F6783E"), ("EmberImp", "imp", "#C8403E", "#F6C83E"), ("AshSpider", "ash_spider", "#3E3438", "#F6783E")]),
 }
 
-ENEMY_PLANS = {"forest_spider": M.spider, "fiddler_crab": M.fiddler_crab, "ice_golem": M.ice_golem, "frost_bat": M.frost_bat,
+ENEMY_PLANS = {"forest_spider": M.spider, "rattler": M.rattler, "fiddler_crab": M.fiddler_crab, "ice_golem": M.ice_golem, "frost_bat": M.frost_bat,
                "snow_crab": M.snow_crab, "magma_golem": M.magma_golem, "ash_spider": M.ash_spider}
 
 ENEMY_NAMES = {
@@ -815,8 +815,31 @@ VILLAGER_LOOKS = {
 PORTRAIT_SCENERY = {2: ("fern", "pine"), 3: ("dry_bush", "cactus"), 4: ("snow_rock", "snow_pine"), 5: ("lava_rock", "palm")}
 
 
+# What each challenge is about, standing by its ranger: the woodpile, the well, a snowman on the pass, the hot
+# spring. (model, builder, offset from the ranger in its own frame, solid)
+RANGER_PROPS = {
+ 2: ("woodpile", lambda: M.woodpile("#8C6448", "#E0C098", "#7A5A44"), [2.2, 0, 0.6]),
+ 3: ("well", lambda: M.well("#C8A488", "#E0C0A0", "#8C6448", "#B8604A", "#4E6E7A"), [2.4, 0, 0.6]),
+ 4: ("snowman", lambda: M.snowman("#FFFFFF", "#3E3A40", "#F2904C", "#E8604E", "#3E4656"), [2.2, 0, 0.6]),
+ 5: ("hot_spring", lambda: M.hot_spring("#4E4246", "#A8E0E8", "#F8F4F2"), [2.6, 0, 0.8]),
+}
+
+
+# The ranger's barricade (gone once its challenge is won): Map 1's crossed logs suit the forest; the other maps
+# build theirs of what they have.
+BARRICADES = {
+ 3: lambda: M.barricade("#C8A070", "#A88050", "#D8B080", "#F4E3B5", "#E8604E", heap="rocks", heap_col="#C88060"),
+ 4: lambda: M.barricade("#9CA8B8", "#7A8898", "#B8C4D0", "#FFFFFF", "#4E8CC8", heap="drift", heap_col="#FFFFFF"),
+ 5: lambda: M.barricade("#4E4246", "#3E3438", "#5A4E52", "#F2D8C8", "#F6783E", embers="#F6783E"),
+}
+
+
 def villager_models():
     """The villagers' models and the stages their portraits are rendered from (Tamewood --render-pictures)."""
+    for name, build, _ in RANGER_PROPS.values():
+        write_model(name, build())
+    for m, build in BARRICADES.items():
+        write_model(f"barricade_{MAPS[m]['key']}", build())
     for m, looks in VILLAGER_LOOKS.items():
         key = MAPS[m]["key"]
         near, far = PORTRAIT_SCENERY[m]
@@ -873,6 +896,11 @@ def villagers():
                                                   {"type": "BossReward", "missionData": "asset:" + name}]})
                 npc["components"].append({"type": "ChallengeNPC", "petList": [f"@./Guards/{g}{i}" for i in range(3)]})
                 npc["children"].append({"name": "Guards", "children": guards})
+                prop, _, at = RANGER_PROPS[m]
+                npc["children"].append({"name": "Camp", "position": at, "layer": "Ornament",
+                                        "components": [{"type": "ModelView", "Model": prop, "ShadowRadius": 0.7}]})
+                if m in BARRICADES:
+                    npc["children"].append({"name": "Barricade", "components": [{"type": "ModelView", "Model": f"barricade_{MAPS[m]['key']}"}]})
             kids.append(npc)
         dump(f"templates/map{m}-villagers.json", {"templates": [{"name": f"Map{m}Villagers", "children": kids}]},
              f"The villagers of Map {m} and their missions: taming, a basket of the map's fruit, a rescue and three guards\n"

@@ -121,6 +121,14 @@ def quad(body, belly, legs, *, length=0.8, height=0.36, leg=0.34, head=0.34, ear
     return scaled(parts, s)
 
 
+def wing_panel(sx, root, span, chord, lift, colour, role, *, z=0.0, sweep=0, pivot=None):
+    """A flat triangular wing from root out to side sx: full chord at the root, narrowing to a swept-back tip,
+    raised by lift degrees (a wedge laid on its side)."""
+    c, s_ = math.cos(math.radians(lift)), math.sin(math.radians(lift))
+    centre = [root[0] + sx * span / 2 * c, root[1] + span / 2 * s_, root[2] + z]
+    return P("wedge", [0.05, span, chord], centre, colour, rotation=[0, -sx * sweep, -sx * (90 - lift)], role=role, pivot=pivot or root)
+
+
 def bird(body, wing, beak, *, size=0.5, legs="#F2A25A", crest=None, tufts=None, tail_col=None, mask=None,
          long_tail=False, belly=None, spread=False, hooked=False, perch=False, s=1.0):
     """A round bird facing +z. spread: wings held wide like a soaring raptor; hooked: a parrot's curved beak;
@@ -144,8 +152,10 @@ def bird(body, wing, beak, *, size=0.5, legs="#F2A25A", crest=None, tufts=None, 
         parts.append(P("sphere", [r * 0.6, r * 0.3, r * 0.2], [0, hy + r * 0.08, r * 0.46], mask, role="head", pivot=pv))
     for sx, role in ((-1, "armL"), (1, "armR")):
         if spread:
-            parts.append(P("wedge", [r * 1.5, r * 0.08, r * 0.7], [sx * r * 1.05, y + r * 0.25, -r * 0.1], wing, rotation=[0, 0, sx * 18], role=role, pivot=[sx * r * 0.4, y + r * 0.25, 0]))
-            parts.append(P("wedge", [r * 0.7, r * 0.06, r * 0.4], [sx * r * 1.55, y + r * 0.42, -r * 0.25], tail_col or wing, rotation=[0, 0, sx * 18], role=role, pivot=[sx * r * 0.4, y + r * 0.25, 0]))
+            # swept triangles, broad at the shoulder, raised a little; the tip feathers in the accent colour
+            wp = [sx * r * 0.4, y + r * 0.25, 0]
+            parts.append(wing_panel(sx, wp, r * 1.5, r * 0.85, 18, wing, role, z=-r * 0.05))
+            parts.append(wing_panel(sx, [sx * r * 1.2, y + r * 0.45, 0], r * 0.75, r * 0.45, 24, tail_col or wing, role, z=-r * 0.3, pivot=wp))
         else:
             parts.append(P("ico", [r * 0.18, r * 0.55, r * 0.75], [sx * r * 0.52, y + r * 0.05, -r * 0.05], wing, rotation=[0, 0, -sx * 15], role=role, pivot=[sx * r * 0.45, y + r * 0.3, 0]))
     for sx, role in ((-1, "legFL"), (1, "legFR")):
@@ -220,8 +230,9 @@ def lizard(body, belly, *, length=1.0, frill=None, spikes=None, crest=None, tail
     if wings:
         for sx, role in ((-1, "armL"), (1, "armR")):
             # raised, in two panels: the inner from the shoulder, the tip swept back and higher
-            parts.append(P("wedge", [0.9, 0.05, 0.7], [sx * 0.58, y + 0.48, -0.05], wings, rotation=[0, 0, sx * 28], role=role, pivot=[sx * 0.2, y + 0.2, 0]))
-            parts.append(P("wedge", [0.6, 0.05, 0.5], [sx * 1.08, y + 0.78, -0.3], wings, rotation=[0, -sx * 25, sx * 40], role=role, pivot=[sx * 0.2, y + 0.2, 0]))
+            wp = [sx * 0.2, y + 0.2, 0]
+            parts.append(wing_panel(sx, [sx * 0.18, y + 0.3, 0], 0.95, 0.8, 28, wings, role, z=0.0, pivot=wp))
+            parts.append(wing_panel(sx, [sx * 0.9, y + 0.7, -0.1], 0.7, 0.55, 40, wings, role, z=-0.2, sweep=25, pivot=wp))
     return scaled(parts, s)
 
 
@@ -772,3 +783,86 @@ def lei(colours):
         r = math.radians(a)
         parts.append(P("ico", [0.12, 0.1, 0.1], [math.sin(r) * 0.24, 1.08 - abs(math.sin(r)) * 0.04, math.cos(r) * 0.22], colours[i % len(colours)]))
     return parts
+
+
+# ---- props by the rangers: the place each challenge mission talks about ---------------------------
+
+def woodpile(bark, end, stump):
+    """The forest camp's woodpile: logs stacked in a pyramid, a chopping stump with an axe in it."""
+    parts = []
+    for row, (n, y) in enumerate(((3, 0.16), (2, 0.44), (1, 0.72))):
+        for i in range(n):
+            x = (i - (n - 1) / 2) * 0.34 - 0.5
+            parts.append(P("hexagon", [0.32, 1.3, 0.32], [x, y, 0], bark if (i + row) % 2 else end, rotation=[90, 0, 0]))
+    parts += [P("box", [0.06, 0.9, 0.06], [-1.08, 0.45, 0.3], bark), P("box", [0.06, 0.9, 0.06], [0.08, 0.45, 0.3], bark),
+              P("cylinder", [0.56, 0.4, 0.56], [0.75, 0.2, 0.3], stump), P("cylinder", [0.5, 0.03, 0.5], [0.75, 0.41, 0.3], end),
+              P("box", [0.05, 0.5, 0.05], [0.8, 0.62, 0.3], "#A87A52", rotation=[0, 0, -25]),
+              P("wedge", [0.04, 0.18, 0.2], [0.72, 0.44, 0.3], "#B8C0C8", rotation=[0, 90, 180])]
+    return parts
+
+
+def well(stone, rim, wood, roof, water):
+    """The canyon's only well: a stone ring with dark water, two posts, a little roof and a bucket."""
+    return [P("hexagon", [1.3, 0.6, 1.3], [0, 0.3, 0], stone), P("hexagon", [1.36, 0.1, 1.36], [0, 0.62, 0], rim),
+            P("cylinder", [1.0, 0.04, 1.0], [0, 0.66, 0], water, glow=0.2),
+            P("box", [0.1, 1.3, 0.1], [-0.6, 1.2, 0], wood), P("box", [0.1, 1.3, 0.1], [0.6, 1.2, 0], wood),
+            P("box", [1.3, 0.06, 0.06], [0, 1.62, 0], wood),
+            P("wedge", [1.5, 0.34, 0.5], [0, 1.98, 0.25], roof), P("wedge", [1.5, 0.34, 0.5], [0, 1.98, -0.25], roof, rotation=[0, 180, 0]),
+            P("cylinder", [0.24, 0.24, 0.24], [0.18, 1.1, 0.0], wood), P("box", [0.02, 0.5, 0.02], [0.18, 1.36, 0], "#8C7A6A")]
+
+
+def snowman(snow, coal, carrot, scarf, hat):
+    """The snow guard's snowman: three balls, a carrot nose, a scarf, a hat and two stick arms."""
+    return [P("ico", [0.9, 0.8, 0.9], [0, 0.4, 0], snow), P("ico", [0.66, 0.6, 0.66], [0, 1.0, 0], snow),
+            P("ico", [0.48, 0.46, 0.48], [0, 1.46, 0], snow),
+            P("octahedron", [0.07, 0.08, 0.05], [-0.09, 1.52, 0.22], coal), P("octahedron", [0.07, 0.08, 0.05], [0.09, 1.52, 0.22], coal),
+            P("cone", [0.08, 0.26, 0.08], [0, 1.44, 0.34], carrot, rotation=[90, 0, 0]),
+            P("cylinder", [0.5, 0.1, 0.5], [0, 1.24, 0], scarf), P("box", [0.12, 0.3, 0.05], [0.12, 1.08, 0.26], scarf, rotation=[0, 0, 8]),
+            P("cylinder", [0.44, 0.04, 0.44], [0, 1.68, 0], hat), P("cylinder", [0.3, 0.3, 0.3], [0, 1.84, 0], hat),
+            P("box", [0.05, 0.6, 0.05], [-0.5, 1.1, 0], "#7A5A44", rotation=[0, 0, 55]), P("box", [0.05, 0.6, 0.05], [0.5, 1.1, 0], "#7A5A44", rotation=[0, 0, -55])]
+
+
+def hot_spring(rock, water, steam):
+    """The isle's hot spring: a ring of dark stones round pale steaming water (flat, walked over)."""
+    parts = [P("cylinder", [1.7, 0.05, 1.4], [0, 0.03, 0], water, glow=0.35)]
+    for a in range(0, 360, 45):
+        r = math.radians(a)
+        parts.append(P("ico", [0.4, 0.22, 0.34], [math.sin(r) * 0.9, 0.08, math.cos(r) * 0.74], rock, rotation=[0, a, 0]))
+    for x, y, z, sz in ((-0.2, 0.5, 0.1, 0.3), (0.25, 0.8, -0.1, 0.24), (0.0, 1.1, 0.05, 0.18)):
+        parts.append(P("ico", [sz, sz * 0.8, sz], [x, y, z], steam))
+    return parts
+
+
+def barricade(pole, pole_dark, rail, sign, mark, *, heap=None, heap_col=None, embers=None):
+    """What blocks the way until a ranger's challenge is won: crossed poles and a warning board, on some maps with
+    a heap at their feet (rocks, a snowdrift) or glowing ends."""
+    parts = [P("cylinder", [0.22, 2.2, 0.22], [0, 0.55, 0], pole, rotation=[0, 0, 62]),
+             P("cylinder", [0.22, 2.2, 0.22], [0, 0.55, 0], pole_dark, rotation=[0, 0, -62]),
+             P("cylinder", [0.2, 2.4, 0.2], [0, 0.2, -0.1], rail, rotation=[0, 0, 90]),
+             P("box", [0.12, 0.9, 0.12], [0.9, 0.45, 0.25], pole_dark),
+             P("roundBox", [0.62, 0.4, 0.06], [0.9, 0.95, 0.3], sign),
+             P("box", [0.4, 0.06, 0.02], [0.9, 1.0, 0.34], mark)]
+    if heap == "rocks":
+        parts += [P("ico", [0.6, 0.44, 0.5], [-0.6, 0.2, 0.15], heap_col), P("ico", [0.44, 0.34, 0.4], [-0.15, 0.16, 0.25], heap_col, rotation=[0, 40, 0])]
+    elif heap == "drift":
+        parts += [P("ico", [1.6, 0.4, 0.7], [-0.2, 0.12, 0.1], heap_col), P("ico", [0.42, 0.14, 0.34], [0, 0.7, 0.0], heap_col)]
+    if embers:
+        for x in (-0.98, 0.98):
+            parts.append(P("ico", [0.18, 0.14, 0.18], [x, 1.06, 0.0], embers, glow=1.0))
+    return parts
+
+
+def rattler(colour, accent, *, s=1.0):
+    """A coiled rattlesnake: a stack of coils, the neck raised in an S, a broad head and the rattle held up."""
+    pv = [0, 0.6, 0.2]
+    parts = [P("cylinder", [0.9, 0.2, 0.8], [0, 0.1, -0.05], colour),
+             P("cylinder", [0.66, 0.18, 0.6], [0, 0.28, -0.05], accent),
+             P("cylinder", [0.44, 0.16, 0.4], [0, 0.44, -0.08], colour),
+             seg("cylinder", [0, 0.44, 0.02], [0, 0.72, 0.22], 0.18, colour, role="head", pivot=pv),
+             P("roundBox", [0.34, 0.18, 0.36], [0, 0.78, 0.36], colour, role="head", pivot=pv),
+             P("box", [0.26, 0.05, 0.2], [0, 0.86, 0.34], accent, role="head", pivot=pv),
+             P("box", [0.03, 0.02, 0.16], [0, 0.73, 0.6], "#E8607A", role="head", pivot=pv)]
+    parts += eyes(0.84, 0.5, 0.11, pivot=pv, colour="#FFE6A0", size=0.06)
+    for i in range(3):
+        parts.append(P("octahedron", [0.12 - i * 0.02, 0.1, 0.12 - i * 0.02], [0.26, 0.5 + i * 0.09, -0.3], "#E8D8A8", role="tail", pivot=[0.2, 0.3, -0.3]))
+    return scaled(parts, s)
