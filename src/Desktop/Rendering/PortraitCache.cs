@@ -6,7 +6,10 @@ namespace Tamewood.Desktop;
 
 /// <summary>
 /// Pictures of models for the interface (seats, the collection, the atlas, the pet status list): each model is
-/// rendered once, turned a little toward the viewer, into a texture of its own and kept for the whole run.
+/// rendered once, turned a little toward the viewer, and kept for the whole run as a texture of its own.
+/// The picture is rendered into one reused target and copied out into a plain texture: the software renderer
+/// finishes every frame queued so far before it samples a texture that was ever a render target, so drawing
+/// the pet list straight from targets held the interface up by a whole frame's pixels (about 5 ms on Map1).
 /// </summary>
 public sealed class PortraitCache : IDisposable
 {
@@ -16,8 +19,9 @@ public sealed class PortraitCache : IDisposable
     private readonly ModelLibrary models;
     private readonly SceneRenderer scene;
     private readonly ILog log;
-    private readonly Dictionary<string, RenderTexture2D> textures = [];
+    private readonly Dictionary<string, Texture2D> textures = [];
     private readonly HashSet<string> missing = [];
+    private RenderTexture2D? target;
 
     public PortraitCache(ModelLibrary models, SceneRenderer scene, ILog log)
     {
@@ -35,22 +39,21 @@ public sealed class PortraitCache : IDisposable
     /// </summary>
     public bool TryGet(string model, out Texture2D texture)
     {
-        if (textures.TryGetValue(model, out var cached))
-        {
-            texture = cached.Texture;
-            return true;
-        }
+        if (textures.TryGetValue(model, out texture)) return true;
         texture = default;
         if (models.Find(model) is not { } definition)
         {
             if (missing.Add(model)) log.Warning($"No model named '{model}' for a portrait");
             return false;
         }
-        var target = Raylib.LoadRenderTexture(Size, Size);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        Render(definition, target);
-        textures[model] = target;
-        texture = target.Texture;
+        target ??= Raylib.LoadRenderTexture(Size, Size);
+        Render(definition, target.Value);
+        // Still upside down, as targets store it: the drawing flips it back.
+        var image = Raylib.LoadImageFromTexture(target.Value.Texture);
+        texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        textures[model] = texture;
         return true;
     }
 
@@ -96,7 +99,9 @@ public sealed class PortraitCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in textures.Values) Raylib.UnloadRenderTexture(t);
+        foreach (var t in textures.Values) Raylib.UnloadTexture(t);
         textures.Clear();
+        if (target is { } t2) Raylib.UnloadRenderTexture(t2);
+        target = null;
     }
 }
