@@ -150,8 +150,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Share of black in a blob shadow.</summary>
     public float ShadowStrength = 0.22f;
 
-    private static Mesh Upload(MeshData data)
+    private static Mesh Upload(MeshData flat)
     {
+        var data = flat.Shared();
         var mesh = new Mesh(data.Positions.Count, data.TriangleCount);
         mesh.AllocVertices();
         mesh.AllocNormals();
