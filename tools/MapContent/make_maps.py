@@ -222,9 +222,10 @@ def pet_template(name, forms, anim, big):
     return base
 
 
-def tame_template(name, first, anim):
+def tame_template(name, first, anim, ring=None):
     t = copy.deepcopy(fauna["TameLamb"])
     t["name"] = "Tame" + name
+    if ring: t["components"][0]["Model"] = ring
     a = t["children"][0]
     a["components"][0]["Model"] = model_name(first)
     a["components"][1]["Definition"] = "asset:" + anim
@@ -322,6 +323,7 @@ def scenery_models():
     write_model("portal_back", M.portal("#C8B8A8", "#F6D8A8", "#A8D8A8"))
     write_model("fern", M.fern("#5E9E5A", "#78B46A"))
     write_model("lava_pool", M.lava_pool("#4E4246", "#F6783E", "#FFC45A"))
+    write_model("tame_ring_snow", M.tame_ring("#E8849E", "#FFF4F7", "#F6A5B8", "#F27A9A"))
     # what lies beyond each map's floor: its own hills, shore rocks and water (MapEdge)
     for m, th in THEMES.items():
         key = MAPS[m]["key"]
@@ -602,7 +604,8 @@ def main():
                 next_id += 1
                 names["feel_species_" + form] = tr  # the name AnimalNames shows (Atla holds the portrait)
             templates[m].append(pet_template(sp, forms, anim, big))
-            templates[m].append(tame_template(sp, forms[0][0], anim))
+            # the pale ring vanishes on snow: the snowfield's has a deeper rim
+            templates[m].append(tame_template(sp, forms[0][0], anim, "tame_ring_snow" if key == "snow" else None))
         # enemies
         eh, eat, ehg, eatg = STATS[m]["enemy"]
         for j, (en, kind, col, acc) in enumerate(d["enemies"]):
