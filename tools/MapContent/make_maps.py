@@ -153,7 +153,7 @@ STATS = {
  4: dict(pet=(1050, 95, 44, 5.6), caps=(28, 30, 55, 60), enemy=(620, 48, 24, 2.7), boss=(40, 14000, 150, 1.6),
          prices=[2800, 4500, 5300, 6200, 7200], needpet=18),
  5: dict(pet=(1700, 150, 58, 7.2), caps=(29, 30, 65, 65), enemy=(1200, 72, 34, 3.2), boss=(50, 26000, 220, 1.5),
-         prices=[4200, 5600, 6400, 7200, 8000], needpet=23),
+         prices=[4800, 8000, 9500, 10800, 12000], needpet=23),
 }
 LEVEL_TYPES = ["primary", "intermediate", "senior", "epic"]
 
