@@ -187,7 +187,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Stats.Reset();
         ApplyLighting(world);
         Raylib.ClearBackground(Horizon); // also clears the depth buffer
-        var cameraView = world.FindFirst<CameraView>();
+        var cameraView = FindCamera(world);
         HasCamera = cameraView is { IsActiveAndEnabled: true };
         if (!HasCamera)
         {
@@ -214,12 +214,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Array.Clear(fadeCounts);
         Array.Clear(shadowCounts);
         views.Clear();
-        foreach (var o in world.AllObjects())
-        {
-            if (!o.ActiveInHierarchy || o.IsDestroyPending) continue;
-            foreach (var c in o.Components)
-                if (c is ModelView { IsActiveAndEnabled: true } mv) views.Add(mv);
-        }
+        var live = ModelView.Live(world);
+        for (int i = 0; i < live.Count; i++)
+            if (live[i] is { IsActiveAndEnabled: true, Object.IsDestroyPending: false } mv) views.Add(mv);
         FindFocus(world, position);
         foreach (var mv in views) Gather(mv, cameraView, frustum);
         Stats.GatherSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(gatherStart).TotalSeconds;
@@ -398,9 +395,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         Stats.ObjectsDrawn++;
 
-        var pose = o.GetComponent<AnimationController>()?.Pose ?? AnimationPose.Rest;
-        var body = Matrix4x4.CreateScale(pose.BodyScale) * Matrix4x4.CreateFromQuaternion(MathUtil.FromEuler(pose.BodyRotation)) *
-                   Matrix4x4.CreateTranslation(pose.BodyOffset) * world;
+        // Most objects (scenery) have no animation: at rest the body is the object, and no part turns.
+        var animation = o.GetComponent<AnimationController>();
+        var pose = animation?.Pose ?? AnimationPose.Rest;
+        var body = animation is null ? world
+            : Matrix4x4.CreateScale(pose.BodyScale) * Matrix4x4.CreateFromQuaternion(MathUtil.FromEuler(pose.BodyRotation)) *
+              Matrix4x4.CreateTranslation(pose.BodyOffset) * world;
         if (mv.FitSize > 0) body = FitMatrix(model, mv.FitSize) * body;
         var tint = mv.Tint;
         float flash = MathUtil.Clamp01(mv.Flash);
@@ -412,7 +412,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var part in model.Parts)
         {
             var local = part.Local;
-            if (part.Role != PartRole.Body)
+            if (part.Role != PartRole.Body && animation is not null)
             {
                 var turn = RoleRotation(part.Role, pose);
                 if (turn != Quaternion.Identity)
@@ -449,6 +449,23 @@ public sealed unsafe class SceneRenderer : IDisposable
     private float eyeNear, focalPixels;
 
     private float PixelsPerUnit(Vector3 point) => PartDetail.PixelsPerUnit(point, eyeAt, eyeForward, focalPixels, eyeNear);
+
+    private CameraView? camera;
+    private Scene? cameraScene;
+
+    // Looked up again when the scene changes or the one we had is gone or switched off, not every frame: the
+    // search walks the world (a tenth of a millisecond on a map).
+    private CameraView? FindCamera(World world)
+    {
+        var scene = world.Scenes.ActiveScene;
+        if (camera is not { IsActiveAndEnabled: true } || camera.IsDestroyed || !camera.IsInWorld || camera.World != world ||
+            !ReferenceEquals(scene, cameraScene))
+        {
+            camera = world.FindFirst<CameraView>();
+            cameraScene = scene;
+        }
+        return camera;
+    }
 
     private bool hasFocus;
     private Vector3 focusEye, focusAt;
