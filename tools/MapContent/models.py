@@ -434,7 +434,7 @@ def magma_golem(colour, accent, *, s=1.0):
         parts.append(P("ico", [0.46, 0.44, 0.44], [sx * 0.6, 0.7, 0.08], colour, rotation=[0, 40, 0], role=role, pivot=ap))
         parts.append(P("ico", [0.14, 0.1, 0.14], [sx * 0.58, 0.88, 0.1], accent, role=role, pivot=ap, glow=1.0))
     for sx, role in ((-1, "legFL"), (1, "legFR")):
-        parts.append(P("ico", [0.36, 0.4, 0.38], [sx * 0.2, 0.2, 0.02], colour, role=role))
+        parts.append(P("ico", [0.38, 0.52, 0.4], [sx * 0.19, 0.26, 0.02], colour, role=role))
     return scaled(parts, s)
 
 
