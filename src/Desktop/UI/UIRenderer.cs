@@ -307,11 +307,11 @@ public sealed class UIRenderer
             // A darker lip along the bottom gives panels a little depth.
             var shade = new Color((byte)(colour.R * 0.8f), (byte)(colour.G * 0.78f), (byte)(colour.B * 0.76f), colour.A);
             var face = rect with { Height = rect.Height - edge };
-            if (colour.A < 255) Raylib.DrawRectangleRounded(rect, roundness, segments, shade); // shows through the face
+            if (colour.A < 255) FlatShapes.RoundedBox(rect, roundness, segments, shade); // shows through the face
             else DrawLip(rect, face, roundness, segments, shade);
             rect = face;
         }
-        Raylib.DrawRectangleRounded(rect, roundness, segments, colour);
+        FlatShapes.RoundedBox(rect, roundness, segments, colour);
     }
 
     /// <summary>
@@ -327,11 +327,11 @@ public sealed class UIRenderer
         float height = shade.Y + shade.Height - top;
         if (top < face.Y + faceRadius || height <= 0 || 2 * shadeRadius > MathF.Min(shade.Width, height))
         {
-            Raylib.DrawRectangleRounded(shade, roundness, segments, colour); // too short for a strip of its own
+            FlatShapes.RoundedBox(shade, roundness, segments, colour); // too short for a strip of its own
             return;
         }
-        var strip = new Rectangle(shade.X, top, shade.Width, height);
-        Raylib.DrawRectangleRounded(strip, 2 * shadeRadius / MathF.Min(strip.Width, strip.Height), segments, colour);
+        // Its top corners lie under the face's straight sides, so they may as well be square.
+        FlatShapes.BottomRounded(new Rectangle(shade.X, top, shade.Width, height), shadeRadius, segments, colour);
     }
 
     private void DrawText(in UIDrawItem item, Rectangle rect, Color colour, float k)
