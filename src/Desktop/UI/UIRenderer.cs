@@ -315,22 +315,24 @@ public sealed class UIRenderer
     }
 
     /// <summary>
-    /// The lip under an opaque face: only the strip of the shade that the face leaves uncovered, as a rounded box
-    /// whose top corners hide under the face, instead of the whole shade box painted and then mostly covered.
+    /// The lip under an opaque face: only the strip of the shade that the face leaves uncovered, from where the
+    /// face's bottom corners begin, with square top corners hidden under the face's straight sides, instead of the
+    /// whole shade box painted and then mostly covered.
     /// </summary>
-    private static void DrawLip(Rectangle shade, Rectangle face, float roundness, int segments, Color colour)
+    internal static void DrawLip(Rectangle shade, Rectangle face, float roundness, int segments, Color colour)
     {
         // The radii the library gives each box for this roundness.
         float shadeRadius = roundness * MathF.Min(shade.Width, shade.Height) * 0.5f;
         float faceRadius = roundness * MathF.Min(face.Width, face.Height) * 0.5f;
-        float top = face.Y + face.Height - faceRadius - shadeRadius;
+        float top = face.Y + face.Height - faceRadius;
         float height = shade.Y + shade.Height - top;
-        if (top < face.Y + faceRadius || height <= 0 || 2 * shadeRadius > MathF.Min(shade.Width, height))
+        // Above the strip the shade must lie inside the face: below the shade's own top corners, and tall enough
+        // to hold its bottom corners.
+        if (top < shade.Y + shadeRadius || height < shadeRadius || height <= 0)
         {
-            FlatShapes.RoundedBox(shade, roundness, segments, colour); // too short for a strip of its own
+            FlatShapes.RoundedBox(shade, roundness, segments, colour);
             return;
         }
-        // Its top corners lie under the face's straight sides, so they may as well be square.
         FlatShapes.BottomRounded(new Rectangle(shade.X, top, shade.Width, height), shadeRadius, segments, colour);
     }
 
