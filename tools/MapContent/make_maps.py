@@ -153,7 +153,7 @@ STATS = {
  4: dict(pet=(1050, 95, 44, 5.6), caps=(28, 30, 55, 60), enemy=(620, 48, 24, 2.7), boss=(40, 14000, 150, 1.6),
          prices=[2800, 4500, 5300, 6200, 7200], needpet=18),
  5: dict(pet=(1700, 150, 58, 7.2), caps=(29, 30, 65, 65), enemy=(1200, 72, 34, 3.2), boss=(50, 26000, 220, 1.5),
-         prices=[4200, 5600, 6400, 7200, 8000], needpet=23),
+         prices=[4800, 8000, 9500, 10800, 12000], needpet=23),
 }
 LEVEL_TYPES = ["primary", "intermediate", "senior", "epic"]
 
@@ -222,9 +222,10 @@ def pet_template(name, forms, anim, big):
     return base
 
 
-def tame_template(name, first, anim):
+def tame_template(name, first, anim, ring=None):
     t = copy.deepcopy(fauna["TameLamb"])
     t["name"] = "Tame" + name
+    if ring: t["components"][0]["Model"] = ring
     a = t["children"][0]
     a["components"][0]["Model"] = model_name(first)
     a["components"][1]["Definition"] = "asset:" + anim
@@ -322,6 +323,7 @@ def scenery_models():
     write_model("portal_back", M.portal("#C8B8A8", "#F6D8A8", "#A8D8A8"))
     write_model("fern", M.fern("#5E9E5A", "#78B46A"))
     write_model("lava_pool", M.lava_pool("#4E4246", "#F6783E", "#FFC45A"))
+    write_model("tame_ring_snow", M.tame_ring("#E8849E", "#FFF4F7", "#F6A5B8", "#F27A9A"))
     # what lies beyond each map's floor: its own hills, shore rocks and water (MapEdge)
     for m, th in THEMES.items():
         key = MAPS[m]["key"]
@@ -602,7 +604,8 @@ def main():
                 next_id += 1
                 names["feel_species_" + form] = tr  # the name AnimalNames shows (Atla holds the portrait)
             templates[m].append(pet_template(sp, forms, anim, big))
-            templates[m].append(tame_template(sp, forms[0][0], anim))
+            # the pale ring vanishes on snow: the snowfield's has a deeper rim
+            templates[m].append(tame_template(sp, forms[0][0], anim, "tame_ring_snow" if key == "snow" else None))
         # enemies
         eh, eat, ehg, eatg = STATS[m]["enemy"]
         for j, (en, kind, col, acc) in enumerate(d["enemies"]):
@@ -693,7 +696,7 @@ MISSIONS = {
       ["A lookout for the canyon", "峡谷瞭望员", "峽谷瞭望員", "مراقب للوادي", "Pengintai ngarai", "Um vigia para o cânion"],
       ["Meerkats see danger long before we do. Tame the one by the red rocks and bring it along.", "猫鼬总能比我们先发现危险。去驯服红岩边的那只，带上它吧。", "貓鼬總能比我們先發現危險。去馴服紅岩邊的那隻，帶上牠吧。", "السرقاط يرى الخطر قبلنا بكثير. روض الذي عند الصخور الحمراء وخذه معك.", "Meerkat melihat bahaya jauh sebelum kita. Jinakkan yang di dekat batu merah dan bawa dia.", "Suricatas veem o perigo muito antes de nós. Dome a das rochas vermelhas e leve-a junto."],
       ["Look at it standing guard! Our caravan will travel safely now. Thank you.", "看它站岗的样子！我们的商队现在能安全上路了。谢谢你。", "看牠站崗的樣子！我們的商隊現在能安全上路了。謝謝你。", "انظر إليه يقف حارسا! ستسافر قافلتنا بأمان الآن. شكرا لك.", "Lihat dia berjaga! Karavan kami kini aman. Terima kasih.", "Veja como ela fica de guarda! Nossa caravana vai viajar segura agora. Obrigado."]),
-     ("BringOranges", "Collection", "", "Orange", 15, "Healing", 4, "Baker", (-6.5, -1.0, 120),
+     ("BringOranges", "Collection", "", "Orange", 15, "Healing", 4, "Baker", (-5.0, 6.2, 160),
       ["Juice for the heat", "解暑果汁", "解暑果汁", "عصير للحر", "Jus pelepas panas", "Suco para o calor"],
       ["It's so hot out here! Fifteen oranges would make juice for the whole camp.", "这里太热了！十五个橙子就够全营地喝果汁了。", "這裡太熱了！十五個橙子就夠全營地喝果汁了。", "الجو حار جدا هنا! خمس عشرة برتقالة تكفي عصيرا للمخيم كله.", "Panas sekali di sini! Lima belas jeruk cukup untuk jus seluruh perkemahan.", "Que calor aqui! Quinze laranjas dão suco para o acampamento todo."],
       ["Ahh, cool and sweet. Here, medicine for your pets in return.", "啊，清凉又香甜。给，这些药给你的宠物。", "啊，清涼又香甜。給，這些藥給你的寵物。", "آه، بارد وحلو. خذ هذا الدواء لحيواناتك.", "Ah, segar dan manis. Ini obat untuk hewanmu sebagai balasan.", "Ah, fresco e doce. Tome, remédio para seus bichinhos em troca."]),

@@ -295,8 +295,10 @@ def critter(kind, colour, accent, *, s=1.0):
                  P("cone", [0.1, 0.2, 0.06], [0.1, 1.34, 0.05], colour, role="head", pivot=[0, 1.0, 0])]
         parts += eyes(1.18, 0.2, 0.07, pivot=[0, 1.0, 0], colour=accent)
         for sx, role in ((-1, "armL"), (1, "armR")):
-            parts.append(P("wedge", [0.6, 0.04, 0.42], [sx * 0.46, 0.95, 0], accent if False else colour, rotation=[0, 0, -sx * 20], role=role, pivot=[sx * 0.15, 0.95, 0]))
-            parts.append(P("wedge", [0.4, 0.03, 0.3], [sx * 0.5, 0.92, -0.02], accent, rotation=[0, 0, -sx * 20], role=role, pivot=[sx * 0.15, 0.95, 0]))
+            # two scallops of membrane a side, drooping a little, the inner one in the accent colour
+            wp = [sx * 0.15, 0.98, 0]
+            parts.append(wing_panel(sx, [sx * 0.15, 1.0, 0.06], 0.75, 0.5, -12, colour, role, pivot=wp))
+            parts.append(wing_panel(sx, [sx * 0.15, 0.97, -0.12], 0.45, 0.34, -18, accent, role, pivot=wp))
         parts.append(P("cylinder", [0.04, 0.5, 0.04], [0, 0.45, 0], "#00000000"))
     elif kind == "scorpion":
         parts = [P("roundBox", [0.5, 0.22, 0.6], [0, 0.24, 0], colour),
@@ -432,7 +434,7 @@ def magma_golem(colour, accent, *, s=1.0):
         parts.append(P("ico", [0.46, 0.44, 0.44], [sx * 0.6, 0.7, 0.08], colour, rotation=[0, 40, 0], role=role, pivot=ap))
         parts.append(P("ico", [0.14, 0.1, 0.14], [sx * 0.58, 0.88, 0.1], accent, role=role, pivot=ap, glow=1.0))
     for sx, role in ((-1, "legFL"), (1, "legFR")):
-        parts.append(P("ico", [0.36, 0.4, 0.38], [sx * 0.2, 0.2, 0.02], colour, role=role))
+        parts.append(P("ico", [0.38, 0.52, 0.4], [sx * 0.19, 0.26, 0.02], colour, role=role))
     return scaled(parts, s)
 
 
@@ -866,3 +868,13 @@ def rattler(colour, accent, *, s=1.0):
     for i in range(3):
         parts.append(P("octahedron", [0.12 - i * 0.02, 0.1, 0.12 - i * 0.02], [0.26, 0.5 + i * 0.09, -0.3], "#E8D8A8", role="tail", pivot=[0.2, 0.3, -0.3]))
     return scaled(parts, s)
+
+
+def tame_ring(rim, inner, paw, spark):
+    """Where a wild animal waits to be tamed: a glowing disc with a paw print and four sparks (Map 1's, recoloured
+    per map where its pale rim would vanish)."""
+    parts = [P("cylinder", [2.6, 0.06, 2.6], [0, 0.03, 0], rim, glow=0.3), P("cylinder", [2.2, 0.08, 2.2], [0, 0.04, 0], inner, glow=0.5),
+             P("ico", [0.34, 0.04, 0.3], [0, 0.1, 0], paw, glow=0.6)]
+    parts += [P("ico", [0.12, 0.04, 0.12], [x, 0.1, z], paw, glow=0.6) for x, z in ((-0.18, 0.24), (0, 0.3), (0.18, 0.24))]
+    parts += [P("octahedron", [0.12, 0.18, 0.12], [x, 0.35, z], spark, glow=0.9) for x, z in ((1.1, 0), (-1.1, 0), (0, 1.1), (0, -1.1))]
+    return parts

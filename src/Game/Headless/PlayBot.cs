@@ -654,10 +654,18 @@ public sealed class PlayBot
             case BotGoalKind.Travel when held > 10:
                 GiveUp(g, "the exit opened nothing");
                 break;
+            case BotGoalKind.Pay:
+                // A big gate takes a minute of streaming coins: wait as long as they keep going in.
+                if (g.Ground is { } paid && paid.nowCoin != g.Paid)
+                {
+                    g.Paid = paid.nowCoin;
+                    g.PaidChanged = Now;
+                }
+                else if (Now - g.PaidChanged > 10) GiveUp(g, "no coin went in");
+                break;
             case BotGoalKind.Villager when held > 12:
             case BotGoalKind.Gather when held > 20:
             case BotGoalKind.Tame when held > 10:
-            case BotGoalKind.Pay when held > 30:
                 GiveUp(g, "nothing came of standing there");
                 break;
         }

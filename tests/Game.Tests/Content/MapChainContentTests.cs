@@ -17,7 +17,8 @@ public sealed class MapChainContentTests
     private sealed record GroundFacts(string Name, GroundType State, int NeedCoin, int NeedPet);
 
     private sealed record MapFacts(string Name, List<GroundFacts> Chain, List<string> Unreached, List<Spot> Spots,
-        List<string> HiddenSpots, Dictionary<string, int> PlainForms, List<string> Unnamed, List<string> Walkable);
+        List<string> HiddenSpots, Dictionary<string, int> PlainForms, List<string> Unnamed, List<string> Walkable,
+        HashSet<string> EnemyModels, HashSet<string> VillagerModels);
 
     private static readonly Lazy<List<MapFacts>> Maps = new(() =>
         SceneBuildList.Load(Path.Combine(ContentDir, "scenes")).Where(s => s.StartsWith("Map", StringComparison.Ordinal))
@@ -67,8 +68,13 @@ public sealed class MapChainContentTests
             var walkable = world.FindAll<OreHeap>(includeInactive: true).Select(h => h.Object)
                 .Concat(world.FindAll<FruitTree>(includeInactive: true).Select(t => t.Object))
                 .Where(o => o.GetComponent<NavObstacle>() is not { Solid: true }).Select(o => o.Path).ToList();
+            // What the map's wild enemies (bosses and guards included) and its mission villagers look like.
+            static string? Shown(SceneObject o) => o.FindChild("Model")?.GetComponent<ModelView>()?.Model;
+            var enemyModels = world.FindAll<Enemy>(includeInactive: true).Select(e => Shown(e.Object)).OfType<string>().ToHashSet();
+            var villagerModels = world.FindAll<MissionNPC>(includeInactive: true).Select(v => Shown(v.Object)).OfType<string>().ToHashSet();
             return new MapFacts(map, chain.Select(g => new GroundFacts(g.Name, g.State, g.NeedCoin, g.NeedPet)).ToList(),
-                chain.Where(g => !reached.Contains(g)).Select(g => g.Name).ToList(), spots, hidden, forms, unnamed, walkable);
+                chain.Where(g => !reached.Contains(g)).Select(g => g.Name).ToList(), spots, hidden, forms, unnamed, walkable,
+                enemyModels, villagerModels);
         }
         finally
         {
@@ -141,6 +147,27 @@ public sealed class MapChainContentTests
             }
         }
         Assert.Empty(problems);
+    }
+
+    // A model's body plan: its parts' shapes and roles, whatever their colours and sizes. Two models with one plan
+    // are one creature recoloured or rescaled.
+    private static string Plan(ModelDefinition model) =>
+        string.Join(",", model.Parts.Select(p => $"{p.Shape}/{p.Role}").Order(StringComparer.Ordinal));
+
+    [Theory]
+    [InlineData("enemies")]
+    [InlineData("villagers")]
+    public void No_two_maps_share_an_enemy_or_a_villager_not_even_recoloured(string kind)
+    {
+        var library = ModelLibrary.LoadFolder(Path.Combine(ContentDir, "models"));
+        var maps = Maps.Value;
+        var plans = maps.SelectMany(m => (kind == "enemies" ? m.EnemyModels : m.VillagerModels)
+            .Select(model => (Map: m.Name, Model: model, Plan: Plan(library.Find(model) ?? throw new InvalidOperationException($"{m.Name}: no model {model}")))))
+            .ToList();
+        Assert.All(maps, m => Assert.NotEmpty(kind == "enemies" ? m.EnemyModels : m.VillagerModels));
+        var shared = plans.GroupBy(p => p.Plan).Where(g => g.Select(p => p.Map).Distinct().Count() > 1)
+            .Select(g => string.Join(" = ", g.Select(p => $"{p.Map} {p.Model}")));
+        Assert.Empty(shared);
     }
 
     [Fact]

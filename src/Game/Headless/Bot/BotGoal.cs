@@ -34,6 +34,10 @@ public sealed class BotGoal
     /// <summary>When the bot got there; NaN while walking.</summary>
     public double Arrived { get; set; } = double.NaN;
 
+    /// <summary>The last amount seen going in (a gate's coins paid) and when it last changed.</summary>
+    public int Paid { get; set; } = -1;
+    public double PaidChanged { get; set; }
+
     /// <summary>The goal is at <see cref="Point"/> beside its target, not at the target itself.</summary>
     public bool AtPoint { get; init; }
 
