@@ -42,3 +42,39 @@ public class PrimitiveMeshTests
         }
     }
 }
+
+public class SharedMeshTests
+{
+    public static TheoryData<int> Slots()
+    {
+        var data = new TheoryData<int>();
+        for (int slot = 0; slot < PartDetail.SlotCount; slot++) data.Add(slot);
+        return data;
+    }
+
+    // The shader lights each triangle from its last vertex: that vertex must carry the triangle's own face normal,
+    // and sharing corners must keep every triangle and its winding.
+    [Theory]
+    [MemberData(nameof(Slots))]
+    public void Sharing_corners_keeps_every_face_and_lights_it_from_its_last_vertex(int slot)
+    {
+        var flat = PartDetail.Build(slot);
+        var shared = flat.Shared();
+        Assert.Equal(flat.TriangleCount, shared.TriangleCount);
+        Assert.True(shared.Positions.Count < flat.Positions.Count, $"slot {slot}: {shared.Positions.Count} vertices, {flat.Positions.Count} before");
+        var before = new List<(Vector3 Centre, Vector3 Normal)>();
+        for (int i = 0; i < flat.Indices.Count; i += 3)
+        {
+            var (a, b, c) = (flat.Positions[flat.Indices[i]], flat.Positions[flat.Indices[i + 1]], flat.Positions[flat.Indices[i + 2]]);
+            before.Add(((a + b + c) / 3, Vector3.Normalize(Vector3.Cross(b - a, c - a))));
+        }
+        for (int i = 0; i < shared.Indices.Count; i += 3)
+        {
+            var (a, b, c) = (shared.Positions[shared.Indices[i]], shared.Positions[shared.Indices[i + 1]], shared.Positions[shared.Indices[i + 2]]);
+            var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+            // Wound as before: some face of the flat mesh lies in the same plane, facing the same way.
+            Assert.Contains(before, f => Vector3.Dot(f.Normal, n) > 0.999f && MathF.Abs(Vector3.Dot(f.Centre - a, n)) < 1e-4f);
+            Assert.True(Vector3.Dot(shared.Normals[shared.Indices[i + 2]], n) > 0.999f, $"slot {slot}: triangle {i / 3} is lit from another face");
+        }
+    }
+}

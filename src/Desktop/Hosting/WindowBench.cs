@@ -30,7 +30,8 @@ public static class WindowBench
     public static readonly IReadOnlyList<string> Team = ["Chick", "Rabbit", "Lamb", "Fox", "BossBoar", "Squirrel", "Owl", "Deer"];
 
     private sealed record MapFigures(string Map, double Fps, double Median, double P99, double FloorFps, double FloorMedian,
-        double DrawCalls, int Triangles, double UIItems, int Objects, int Drawn, double Step, double Scene, double UI, double Rest, double Cpu)
+        double DrawCalls, int Triangles, double UIItems, int Objects, int Drawn, double Step, double Scene, double UI, double Rest, double Cpu,
+        double SceneCpu)
     {
         public double Ratio => Median / Math.Max(FloorMedian, 1e-9);
     }
@@ -112,7 +113,8 @@ public static class WindowBench
             foreach (var r in results)
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"map {r.Map}: {r.Fps:0.0} FPS, median {r.Median * 1000:0.00} ms, p99 {r.P99 * 1000:0.00} ms, {r.Ratio:0.00}x the empty window ({r.FloorFps:0} FPS), " +
-                    $"{r.DrawCalls:0} draw calls (3D), {r.Triangles} triangles, {r.UIItems:0} UI items, {r.Cpu * 1000:0.0} ms processor time a frame"));
+                    $"{r.DrawCalls:0} draw calls (3D), {r.Triangles} triangles, {r.UIItems:0} UI items, {r.Cpu * 1000:0.0} ms processor time a frame, " +
+                    $"3D {r.Scene * 1000:0.00} ms ({r.SceneCpu * 1000:0.00} ms processor time)"));
         }
         return 0;
     }
@@ -149,6 +151,7 @@ public static class WindowBench
             watch.Restart();
             int frames = 0, allocatingFrames = 0;
             long allocated = 0;
+            double gather = 0, sceneCpu = 0;
             var sources = profile ? Observe(host, busy.World) : null;
             while (watch.Elapsed.TotalSeconds < seconds)
             {
@@ -158,6 +161,8 @@ public static class WindowBench
                 host.Frame(busy.World);
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 allocated += bytes;
+                gather += host.Stats.GatherSeconds;
+                sceneCpu += host.Stats.CpuSeconds;
                 if (bytes > 0) allocatingFrames++;
                 frames++;
             }
@@ -177,19 +182,43 @@ public static class WindowBench
             Console.WriteLine($"ratio to the empty window: {median / Math.Max(floor.Median, 1e-9):0.00}x");
             double rest = Math.Max(0, f.Mean - f.MeanStep - f.MeanScene - f.MeanUI);
             Console.WriteLine($"frame parts (mean): step {f.MeanStep * 1000:0.00} ms, 3D {f.MeanScene * 1000:0.00} ms, UI {f.MeanUI * 1000:0.00} ms, present {rest * 1000:0.00} ms");
+            Console.WriteLine($"3D view: {sceneCpu / Math.Max(1, frames) * 1000:0.00} ms processor time a frame on the drawing thread; " +
+                              $"gathering the parts {gather / Math.Max(1, frames) * 1000:0.00} ms of the elapsed time");
             Console.WriteLine($"draw calls per frame (3D): {f.MeanDrawCalls:0.0}; UI items per frame: {f.MeanUIItems:0.0}");
             Console.WriteLine($"bytes allocated per frame (mean): {(double)allocated / Math.Max(1, frames):0.0} B; {allocatingFrames} of {frames} frames allocated");
             Console.WriteLine($"drawn {stats.ObjectsDrawn} objects, culled {stats.ObjectsCulled}");
             Console.WriteLine($"processor time per frame, all threads (the renderer's included): {cpu * 1000:0.00} ms");
             var figures = new MapFigures(name, frames / elapsed, median, f.Percentile(0.99), floor.Fps, floor.Median, f.MeanDrawCalls,
-                stats.Triangles, f.MeanUIItems, map.FindAll<ModelView>().Count, stats.ObjectsDrawn, f.MeanStep, f.MeanScene, f.MeanUI, rest, cpu);
+                stats.Triangles, f.MeanUIItems, map.FindAll<ModelView>().Count, stats.ObjectsDrawn, f.MeanStep, f.MeanScene, f.MeanUI, rest, cpu,
+                sceneCpu / Math.Max(1, frames));
+            // One more frame counted per model, outside the timed ones: where the triangles go.
+            stats.CountByModel = true;
+            Frame(host, busy);
+            stats.CountByModel = false;
+            WriteTriangles(stats);
             if (shots is not null)
             {
                 host.RequestScreenshot(Path.Combine(shots, $"busiest-{name}-{width}x{height}.png"));
                 Frame(host, busy);
+                // The same moment again with every part at full detail, to compare the two looks.
+                host.Scene.FullDetail = true;
+                host.RequestScreenshot(Path.Combine(shots, $"busiest-{name}-{width}x{height}-full.png"));
+                host.Draw(busy.World);
+                host.Scene.FullDetail = false;
             }
             return figures;
         }
+    }
+
+    private static void WriteTriangles(RenderStats stats)
+    {
+        var rows = stats.ByModel.OrderByDescending(r => r.Value.Triangles).ToList();
+        int shown = Math.Min(rows.Count, 16);
+        Console.WriteLine($"triangles by model ({stats.Triangles} in all, {stats.ShadowTriangles} of them shadows):");
+        for (int i = 0; i < shown; i++)
+            Console.WriteLine($"  {rows[i].Key,-22} {rows[i].Value.Objects,4} drawn {rows[i].Value.Triangles,7} triangles");
+        if (rows.Count > shown)
+            Console.WriteLine($"  {rows.Count - shown} other models: {rows.Skip(shown).Sum(r => r.Value.Objects),4} drawn {rows.Skip(shown).Sum(r => r.Value.Triangles),7} triangles");
     }
 
     // The profile's own bookkeeping allocates; what it costs is taken back out of the step's figure.

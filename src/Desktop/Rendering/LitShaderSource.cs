@@ -4,6 +4,8 @@ namespace Tamewood.Desktop;
 /// The one shader every model part is drawn with, instanced: the part's matrix arrives per instance with its
 /// colour in the matrix's unused bottom row (x, y, z) and its glow in the corner (w − 1). Lighting is worked out
 /// per vertex: faces are flat, so that looks the same as per pixel and costs a third on the software renderer.
+/// The lit colour is not interpolated: each triangle takes it from its last vertex, which carries the face's
+/// normal, so faces can share their corners (see <see cref="MeshData.Shared"/>). The fog still fades across a face.
 /// </summary>
 internal static class LitShaderSource
 {
@@ -18,11 +20,11 @@ internal static class LitShaderSource
         uniform vec3 sunColour;
         uniform vec3 skyAmbient;
         uniform vec3 groundAmbient;
-        uniform vec3 fogColour;
         uniform vec2 fogRange;      // start, end
         uniform vec3 cameraPos;
 
-        out vec3 fragColour;
+        flat out vec3 litColour;
+        out float fogAmount;
 
         void main()
         {
@@ -44,20 +46,23 @@ internal static class LitShaderSource
 
             float d = length(world.xyz - cameraPos);
             float fog = clamp((d - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
-            fragColour = mix(colour, fogColour, fog * fog);
+            litColour = colour;
+            fogAmount = fog * fog;
             gl_Position = mvp * world;
         }
         """;
 
     public const string Fragment = """
         #version 330
-        in vec3 fragColour;
+        flat in vec3 litColour;
+        in float fogAmount;
         uniform vec4 colDiffuse;
+        uniform vec3 fogColour;
         out vec4 finalColor;
 
         void main()
         {
-            finalColor = vec4(fragColour * colDiffuse.rgb, colDiffuse.a);
+            finalColor = vec4(mix(litColour, fogColour, fogAmount) * colDiffuse.rgb, colDiffuse.a);
         }
         """;
 }

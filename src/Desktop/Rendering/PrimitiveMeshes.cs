@@ -26,11 +26,10 @@ public static class PrimitiveMeshes
         _ => Box(0f),
     };
 
-    /// <summary>A flat round disc of radius 0.5 facing up, for blob shadows.</summary>
-    public static MeshData Disc()
+    /// <summary>A flat round disc of radius 0.5 facing up, for blob shadows; fewer sides for shadows far away.</summary>
+    public static MeshData Disc(int sides = 12)
     {
         var mesh = new MeshData();
-        const int sides = 12;
         var ring = new Vector3[sides];
         for (int i = 0; i < sides; i++)
         {
@@ -40,6 +39,18 @@ public static class PrimitiveMeshes
         mesh.AddFace(new Vector3(0, -1, 0), ring);
         return mesh;
     }
+
+    /// <summary>
+    /// A four-sided prism standing in for a cylinder a few pixels across. Its corners reach a little past the
+    /// cylinder's radius so that, seen from any side, it is about as wide.
+    /// </summary>
+    public static MeshData Prism() => Lathe([(0.56f, -0.5f), (0.56f, 0.5f)], 4);
+
+    /// <summary>A four-sided pyramid standing in for a cone a few pixels across.</summary>
+    public static MeshData Pyramid() => Lathe([(0.56f, -0.5f), (0f, 0.5f)], 4);
+
+    /// <summary>An eight-faced blob standing in for a low ball a few pixels across, about as wide as the ball.</summary>
+    public static MeshData Blob() => Lathe([(0f, -0.5f), (0.58f, 0f), (0f, 0.5f)], 4);
 
     /// <summary>A box; with a bevel its edges and corners are cut (6 faces, 12 edge strips, 8 corner triangles).</summary>
     private static MeshData Box(float bevel)

@@ -18,11 +18,39 @@ public sealed class RenderStats
 
     public int Triangles { get; internal set; }
 
+    /// <summary>Triangles of the blob shadows (also counted in <see cref="Triangles"/>).</summary>
+    public int ShadowTriangles { get; internal set; }
+
+    /// <summary>Time the 3D view spent walking the world and filling its batches, before any drawing.</summary>
+    public double GatherSeconds { get; internal set; }
+
+    /// <summary>
+    /// Processor time the drawing thread spent in the 3D view (its submission to the renderer included), where the
+    /// system can tell; steadier than the elapsed time on a machine others are loading.
+    /// </summary>
+    public double CpuSeconds { get; internal set; }
+
     /// <summary>UI panels, icons and texts drawn.</summary>
     public int UIItems { get; internal set; }
 
+    /// <summary>
+    /// When on, the last frame's objects and triangles are also counted per model (the bench's breakdown); off in
+    /// play, where counting by name would only cost time.
+    /// </summary>
+    public bool CountByModel { get; set; }
+
+    /// <summary>Per model name: objects drawn and their triangles (shadows not included), when <see cref="CountByModel"/>.</summary>
+    public Dictionary<string, (int Objects, int Triangles)> ByModel { get; } = [];
+
+    internal void AddModel(string name, int triangles)
+    {
+        ByModel.TryGetValue(name, out var n);
+        ByModel[name] = (n.Objects + 1, n.Triangles + triangles);
+    }
+
     internal void Reset()
     {
-        DrawCalls = ObjectsDrawn = ObjectsCulled = PartsDrawn = Triangles = UIItems = ObjectsFaded = 0;
+        DrawCalls = ObjectsDrawn = ObjectsCulled = PartsDrawn = Triangles = UIItems = ObjectsFaded = ShadowTriangles = 0;
+        if (CountByModel) ByModel.Clear();
     }
 }

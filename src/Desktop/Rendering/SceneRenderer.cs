@@ -12,21 +12,26 @@ namespace Tamewood.Desktop;
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
-    private static readonly int ShapeCount = Enum.GetValues<PrimitiveShape>().Length;
+    private static readonly int SlotCount = PartDetail.SlotCount;
+
+    // Blob shadows: a disc of 12 sides, or of 8 or 6 when it is small on screen.
+    private static readonly int[] DiscSides = [12, 8, 6];
+    private const float DiscAsOctagon = 24f, DiscAsHexagon = 10f;
 
     private readonly ModelLibrary models;
     private readonly ILog log;
     private readonly Mesh[] meshes;
     private readonly int[] triangles;
-    private readonly Mesh disc;
+    private readonly Mesh[] discs;
+    private readonly int[] discTriangles;
     private readonly Shader shader;
     private Material material;
     private readonly Matrix4x4[][] batches;
     private readonly int[] batchCounts;
     private readonly Matrix4x4[][] fadeBatches;
     private readonly int[] fadeCounts;
-    private Matrix4x4[] shadows = new Matrix4x4[256];
-    private int shadowCount;
+    private readonly Matrix4x4[][] shadows;
+    private readonly int[] shadowCounts;
     private readonly HashSet<string> missing = [];
     private readonly List<ModelView> views = [];
     private readonly int locLight, locSun, locSky, locGround, locFog, locFogRange, locCamera;
@@ -35,21 +40,31 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         this.models = models;
         this.log = log;
-        meshes = new Mesh[ShapeCount];
-        triangles = new int[ShapeCount];
-        batches = new Matrix4x4[ShapeCount][];
-        batchCounts = new int[ShapeCount];
-        fadeBatches = new Matrix4x4[ShapeCount][];
-        fadeCounts = new int[ShapeCount];
-        for (int i = 0; i < ShapeCount; i++)
+        meshes = new Mesh[SlotCount];
+        triangles = new int[SlotCount];
+        batches = new Matrix4x4[SlotCount][];
+        batchCounts = new int[SlotCount];
+        fadeBatches = new Matrix4x4[SlotCount][];
+        fadeCounts = new int[SlotCount];
+        for (int i = 0; i < SlotCount; i++)
         {
-            var data = PrimitiveMeshes.Build((PrimitiveShape)i);
+            var data = PartDetail.Build(i);
             meshes[i] = Upload(data);
             triangles[i] = data.TriangleCount;
             batches[i] = new Matrix4x4[64];
             fadeBatches[i] = new Matrix4x4[16];
         }
-        disc = Upload(PrimitiveMeshes.Disc());
+        discs = new Mesh[DiscSides.Length];
+        discTriangles = new int[DiscSides.Length];
+        shadows = new Matrix4x4[DiscSides.Length][];
+        shadowCounts = new int[DiscSides.Length];
+        for (int i = 0; i < DiscSides.Length; i++)
+        {
+            var data = PrimitiveMeshes.Disc(DiscSides[i]);
+            discs[i] = Upload(data);
+            discTriangles[i] = data.TriangleCount;
+            shadows[i] = new Matrix4x4[128];
+        }
 
         shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
         if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("The model shader did not compile (see the log above)");
@@ -87,8 +102,18 @@ public sealed unsafe class SceneRenderer : IDisposable
     public float FogStart = 18f;
     public float FogEnd = 48f;
 
+    /// <summary>Draws every part with its own shape at any size (the bench compares the two looks with it).</summary>
+    public bool FullDetail;
+
     /// <summary>How opaque faded scenery is drawn.</summary>
     public float FadedAlpha = 0.35f;
+
+    private bool HasShadows()
+    {
+        foreach (int n in shadowCounts)
+            if (n > 0) return true;
+        return false;
+    }
 
     private bool HasFaded()
     {
@@ -125,8 +150,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Share of black in a blob shadow.</summary>
     public float ShadowStrength = 0.22f;
 
-    private static Mesh Upload(MeshData data)
+    private static Mesh Upload(MeshData flat)
     {
+        var data = flat.Shared();
         var mesh = new Mesh(data.Positions.Count, data.TriangleCount);
         mesh.AllocVertices();
         mesh.AllocNormals();
@@ -151,10 +177,17 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Clears to the sky and draws the world's models; false when there is no active camera.</summary>
     public bool Draw(World world, int width, int height)
     {
+        long cpuStart = ThreadClock.Now();
+        try { return DrawTimed(world, width, height); }
+        finally { Stats.CpuSeconds = (ThreadClock.Now() - cpuStart) * 1e-9; }
+    }
+
+    private bool DrawTimed(World world, int width, int height)
+    {
         Stats.Reset();
         ApplyLighting(world);
         Raylib.ClearBackground(Horizon); // also clears the depth buffer
-        var cameraView = world.FindFirst<CameraView>();
+        var cameraView = FindCamera(world);
         HasCamera = cameraView is { IsActiveAndEnabled: true };
         if (!HasCamera)
         {
@@ -171,26 +204,29 @@ public sealed unsafe class SceneRenderer : IDisposable
         var view = Matrix4x4.CreateLookAt(position, position + forward, up);
         var projection = Matrix4x4.CreatePerspectiveFieldOfView(cameraView.FieldOfView * MathUtil.Deg2Rad, aspect, cameraView.Near, cameraView.Far);
         var frustum = new Frustum(view * projection);
+        eyeAt = position;
+        eyeForward = forward;
+        eyeNear = cameraView.Near;
+        focalPixels = height * 0.5f / MathF.Tan(cameraView.FieldOfView * MathUtil.Deg2Rad * 0.5f);
 
+        long gatherStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Array.Clear(batchCounts);
         Array.Clear(fadeCounts);
-        shadowCount = 0;
+        Array.Clear(shadowCounts);
         views.Clear();
-        foreach (var o in world.AllObjects())
-        {
-            if (!o.ActiveInHierarchy || o.IsDestroyPending) continue;
-            foreach (var c in o.Components)
-                if (c is ModelView { IsActiveAndEnabled: true } mv) views.Add(mv);
-        }
+        var live = ModelView.Live(world);
+        for (int i = 0; i < live.Count; i++)
+            if (live[i] is { IsActiveAndEnabled: true, Object.IsDestroyPending: false } mv) views.Add(mv);
         FindFocus(world, position);
         foreach (var mv in views) Gather(mv, cameraView, frustum);
+        Stats.GatherSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(gatherStart).TotalSeconds;
 
         Rlgl.SetClipPlanes(cameraView.Near, cameraView.Far);
         Raylib.BeginMode3D(Camera);
         MirrorX();
         SetUniforms(position);
         material.Maps[0].Color = Color.White;
-        for (int s = 0; s < ShapeCount; s++)
+        for (int s = 0; s < SlotCount; s++)
         {
             if (batchCounts[s] == 0) continue;
             Raylib.DrawMeshInstanced(meshes[s], material, batches[s], batchCounts[s]);
@@ -205,7 +241,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             material.Maps[0].Color = new Color(255, 255, 255, (int)(FadedAlpha * 255));
-            for (int s = 0; s < ShapeCount; s++)
+            for (int s = 0; s < SlotCount; s++)
             {
                 if (fadeCounts[s] == 0) continue;
                 Raylib.DrawMeshInstanced(meshes[s], material, fadeBatches[s], fadeCounts[s]);
@@ -217,17 +253,22 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
             material.Maps[0].Color = Color.White;
         }
-        if (shadowCount > 0)
+        if (HasShadows())
         {
             // Shadows blend over the floor and never hide what is behind them.
             Rlgl.DisableDepthMask();
             material.Maps[0].Color = new Color(255, 255, 255, (int)(ShadowStrength * 255));
-            Raylib.DrawMeshInstanced(disc, material, shadows, shadowCount);
+            for (int i = 0; i < discs.Length; i++)
+            {
+                if (shadowCounts[i] == 0) continue;
+                Raylib.DrawMeshInstanced(discs[i], material, shadows[i], shadowCounts[i]);
+                Stats.DrawCalls++;
+                Stats.ShadowTriangles += shadowCounts[i] * discTriangles[i];
+            }
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
             material.Maps[0].Color = Color.White;
-            Stats.DrawCalls++;
-            Stats.Triangles += shadowCount * 10;
+            Stats.Triangles += Stats.ShadowTriangles;
         }
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
@@ -293,7 +334,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         MirrorX();
         SetUniforms(eye);
         material.Maps[0].Color = Color.White;
-        for (int s = 0; s < ShapeCount; s++)
+        for (int s = 0; s < SlotCount; s++)
         {
             if (batchCounts[s] == 0) continue;
             Raylib.DrawMeshInstanced(meshes[s], material, batches[s], batchCounts[s]);
@@ -354,9 +395,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         Stats.ObjectsDrawn++;
 
-        var pose = o.GetComponent<AnimationController>()?.Pose ?? AnimationPose.Rest;
-        var body = Matrix4x4.CreateScale(pose.BodyScale) * Matrix4x4.CreateFromQuaternion(MathUtil.FromEuler(pose.BodyRotation)) *
-                   Matrix4x4.CreateTranslation(pose.BodyOffset) * world;
+        // Most objects (scenery) have no animation: at rest the body is the object, and no part turns.
+        var animation = o.GetComponent<AnimationController>();
+        var pose = animation?.Pose ?? AnimationPose.Rest;
+        var body = animation is null ? world
+            : Matrix4x4.CreateScale(pose.BodyScale) * Matrix4x4.CreateFromQuaternion(MathUtil.FromEuler(pose.BodyRotation)) *
+              Matrix4x4.CreateTranslation(pose.BodyOffset) * world;
         if (mv.FitSize > 0) body = FitMatrix(model, mv.FitSize) * body;
         var tint = mv.Tint;
         float flash = MathUtil.Clamp01(mv.Flash);
@@ -364,10 +408,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (faded) Stats.ObjectsFaded++;
         var targets = faded ? fadeBatches : batches;
         var counts = faded ? fadeCounts : batchCounts;
+        int modelTriangles = 0;
         foreach (var part in model.Parts)
         {
             var local = part.Local;
-            if (part.Role != PartRole.Body)
+            if (part.Role != PartRole.Body && animation is not null)
             {
                 var turn = RoleRotation(part.Role, pose);
                 if (turn != Quaternion.Identity)
@@ -379,20 +424,47 @@ public sealed unsafe class SceneRenderer : IDisposable
             m.M24 = MathUtil.Lerp(part.Colour.G * tint.G, 0.97f, flash * 0.75f);
             m.M34 = MathUtil.Lerp(part.Colour.B * tint.B, 0.92f, flash * 0.75f);
             m.M44 = 1f + MathF.Max(part.Glow, flash * 0.8f);
-            int s = (int)part.Shape;
+            int s = FullDetail ? (int)part.Shape : PartDetail.Slot(part.Shape, m, PixelsPerUnit(m.Translation));
+            modelTriangles += triangles[s];
             ref var batch = ref targets[s];
             if (counts[s] == batch.Length) Array.Resize(ref batch, batch.Length * 2);
             batch[counts[s]++] = Matrix4x4.Transpose(m);
         }
+        if (Stats.CountByModel) Stats.AddModel(model.Name, modelTriangles);
 
         if (mv.CastShadow && mv.ShadowRadius > 0 && !faded)
         {
             float d = mv.ShadowRadius * 2f * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
             var shadow = Matrix4x4.CreateScale(d, 1f, d) * Matrix4x4.CreateTranslation(origin.X, o.Position.Y + 0.03f, origin.Z);
             shadow.M44 = 1f; // black, unlit
-            if (shadowCount == shadows.Length) Array.Resize(ref shadows, shadows.Length * 2);
-            shadows[shadowCount++] = Matrix4x4.Transpose(shadow);
+            float across = d * PixelsPerUnit(origin);
+            int i = FullDetail ? 0 : across < DiscAsHexagon ? 2 : across < DiscAsOctagon ? 1 : 0;
+            ref var list = ref shadows[i];
+            if (shadowCounts[i] == list.Length) Array.Resize(ref list, list.Length * 2);
+            list[shadowCounts[i]++] = Matrix4x4.Transpose(shadow);
         }
+    }
+
+    private Vector3 eyeAt, eyeForward;
+    private float eyeNear, focalPixels;
+
+    private float PixelsPerUnit(Vector3 point) => PartDetail.PixelsPerUnit(point, eyeAt, eyeForward, focalPixels, eyeNear);
+
+    private CameraView? camera;
+    private Scene? cameraScene;
+
+    // Looked up again when the scene changes or the one we had is gone or switched off, not every frame: the
+    // search walks the world (a tenth of a millisecond on a map).
+    private CameraView? FindCamera(World world)
+    {
+        var scene = world.Scenes.ActiveScene;
+        if (camera is not { IsActiveAndEnabled: true } || camera.IsDestroyed || !camera.IsInWorld || camera.World != world ||
+            !ReferenceEquals(scene, cameraScene))
+        {
+            camera = world.FindFirst<CameraView>();
+            cameraScene = scene;
+        }
+        return camera;
     }
 
     private bool hasFocus;
@@ -476,7 +548,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         foreach (var mesh in meshes) Raylib.UnloadMesh(mesh);
-        Raylib.UnloadMesh(disc);
+        foreach (var mesh in discs) Raylib.UnloadMesh(mesh);
         // The material's shader is ours; unloading the material would free the default maps too.
         Raylib.UnloadShader(shader);
     }

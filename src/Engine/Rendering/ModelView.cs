@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tamewood.Engine;
 
 /// <summary>
@@ -29,4 +31,35 @@ public sealed class ModelView : Component
 
     /// <summary>0..1: how see-through the model is drawn (scenery between the camera and the character fades).</summary>
     public float Fade;
+
+    // Every live view of each world, so the front end finds them without walking the whole world every frame. The
+    // world is kept rather than its list: instantiating copies a component's collections, never a world.
+    private static readonly ConditionalWeakTable<World, List<ModelView>> live = new();
+    private World? liveIn;
+    private int liveIndex;
+
+    /// <summary>
+    /// The views of <paramref name="world"/> that are enabled on objects active in the hierarchy, in no set order.
+    /// Read it between steps; it changes as objects come and go.
+    /// </summary>
+    public static IReadOnlyList<ModelView> Live(World world) => live.TryGetValue(world, out var list) ? list : Array.Empty<ModelView>();
+
+    protected internal override void OnEnable()
+    {
+        liveIn = World;
+        var list = live.GetOrCreateValue(liveIn);
+        liveIndex = list.Count;
+        list.Add(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (liveIn is null || !live.TryGetValue(liveIn, out var list)) return;
+        // The last one takes this one's place: no shifting, no search.
+        var last = list[^1];
+        list[liveIndex] = last;
+        last.liveIndex = liveIndex;
+        list.RemoveAt(list.Count - 1);
+        liveIn = null;
+    }
 }
