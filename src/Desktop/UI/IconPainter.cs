@@ -70,17 +70,17 @@ public static class IconPainter
         switch (Normalise(name))
         {
             case "coin":
-                Raylib.DrawCircleV(P(0, 0.03f), 0.44f * s, T(214, 160, 60));
-                Raylib.DrawCircleV(c, 0.44f * s, T(246, 196, 86));
-                Raylib.DrawCircleV(c, 0.31f * s, T(252, 224, 138));
-                Raylib.DrawRectangleRounded(Rect(P(-0.06f, -0.19f), 0.12f * s, 0.38f * s), 1f, 4, T(232, 170, 70));
+                FlatShapes.Circle(P(0, 0.03f), 0.44f * s, T(214, 160, 60));
+                FlatShapes.Circle(c, 0.44f * s, T(246, 196, 86));
+                FlatShapes.Circle(c, 0.31f * s, T(252, 224, 138));
+                FlatShapes.RoundedBox(Rect(P(-0.06f, -0.19f), 0.12f * s, 0.38f * s), 1f, 4, T(232, 170, 70));
                 break;
             case "bag":
-                Raylib.DrawRectangleRounded(Rect(P(-0.36f, -0.16f), 0.72f * s, 0.6f * s), 0.5f, 6, T(217, 150, 106));
-                Raylib.DrawRectangleRounded(Rect(P(-0.36f, -0.16f), 0.72f * s, 0.5f * s), 0.5f, 6, T(232, 172, 124));
-                Raylib.DrawRectangleRounded(Rect(P(-0.16f, -0.3f), 0.32f * s, 0.16f * s), 0.5f, 4, T(190, 126, 88));
+                FlatShapes.RoundedBox(Rect(P(-0.36f, -0.16f), 0.72f * s, 0.6f * s), 0.5f, 6, T(217, 150, 106));
+                FlatShapes.RoundedBox(Rect(P(-0.36f, -0.16f), 0.72f * s, 0.5f * s), 0.5f, 6, T(232, 172, 124));
+                FlatShapes.RoundedBox(Rect(P(-0.16f, -0.3f), 0.32f * s, 0.16f * s), 0.5f, 4, T(190, 126, 88));
                 Tri(P(-0.22f, -0.44f), P(0, -0.28f), P(0.22f, -0.44f), T(217, 150, 106));
-                Raylib.DrawCircleV(P(0, 0.12f), 0.09f * s, T(246, 210, 120));
+                FlatShapes.Circle(P(0, 0.12f), 0.09f * s, T(246, 210, 120));
                 break;
             case "gear":
                 for (int i = 0; i < 8; i++)
@@ -88,8 +88,8 @@ public static class IconPainter
                     float a = i * 45f;
                     Raylib.DrawRectanglePro(new Rectangle(c.X, c.Y, 0.2f * s, 0.86f * s), new Vector2(0.1f * s, 0.43f * s), a, T(150, 164, 184));
                 }
-                Raylib.DrawCircleV(c, 0.33f * s, T(170, 184, 202));
-                Raylib.DrawCircleV(c, 0.13f * s, T(245, 240, 232));
+                FlatShapes.Circle(c, 0.33f * s, T(170, 184, 202));
+                FlatShapes.Circle(c, 0.13f * s, T(245, 240, 232));
                 break;
             case "map":
             {
@@ -102,22 +102,22 @@ public static class IconPainter
                     Quad(new Vector2(x0, c.Y - h / 2 + lift), new Vector2(x0 + w, c.Y - h / 2 - lift),
                         new Vector2(x0 + w, c.Y + h / 2 - lift), new Vector2(x0, c.Y + h / 2 + lift), col);
                 }
-                for (int i = 0; i < 4; i++) Raylib.DrawCircleV(P(-0.28f + i * 0.13f, 0.18f - i * 0.1f), 0.035f * s, T(224, 120, 110));
+                for (int i = 0; i < 4; i++) FlatShapes.Circle(P(-0.28f + i * 0.13f, 0.18f - i * 0.1f), 0.035f * s, T(224, 120, 110));
                 Raylib.DrawLineEx(P(0.16f, -0.2f), P(0.3f, -0.06f), 0.06f * s, T(224, 96, 90));
                 Raylib.DrawLineEx(P(0.3f, -0.2f), P(0.16f, -0.06f), 0.06f * s, T(224, 96, 90));
                 break;
             }
             case "heart":
-                Raylib.DrawCircleV(P(-0.18f, -0.1f), 0.22f * s, T(242, 128, 122));
-                Raylib.DrawCircleV(P(0.18f, -0.1f), 0.22f * s, T(242, 128, 122));
+                FlatShapes.Circle(P(-0.18f, -0.1f), 0.22f * s, T(242, 128, 122));
+                FlatShapes.Circle(P(0.18f, -0.1f), 0.22f * s, T(242, 128, 122));
                 Tri(P(-0.39f, -0.02f), P(0, 0.4f), P(0.39f, -0.02f), T(242, 128, 122));
-                Raylib.DrawCircleV(P(-0.2f, -0.16f), 0.07f * s, T(250, 190, 186));
+                FlatShapes.Circle(P(-0.2f, -0.16f), 0.07f * s, T(250, 190, 186));
                 break;
             case "cross":
-                Raylib.DrawRectangleRounded(Rect(P(-0.14f, -0.4f), 0.28f * s, 0.8f * s), 0.4f, 4, T(110, 200, 150));
-                Raylib.DrawRectangleRounded(Rect(P(-0.4f, -0.14f), 0.8f * s, 0.28f * s), 0.4f, 4, T(110, 200, 150));
-                Raylib.DrawRectangleRounded(Rect(P(-0.08f, -0.34f), 0.16f * s, 0.68f * s), 0.5f, 4, T(170, 236, 200));
-                Raylib.DrawRectangleRounded(Rect(P(-0.34f, -0.08f), 0.68f * s, 0.16f * s), 0.5f, 4, T(170, 236, 200));
+                FlatShapes.RoundedBox(Rect(P(-0.14f, -0.4f), 0.28f * s, 0.8f * s), 0.4f, 4, T(110, 200, 150));
+                FlatShapes.RoundedBox(Rect(P(-0.4f, -0.14f), 0.8f * s, 0.28f * s), 0.4f, 4, T(110, 200, 150));
+                FlatShapes.RoundedBox(Rect(P(-0.08f, -0.34f), 0.16f * s, 0.68f * s), 0.5f, 4, T(170, 236, 200));
+                FlatShapes.RoundedBox(Rect(P(-0.34f, -0.08f), 0.68f * s, 0.16f * s), 0.5f, 4, T(170, 236, 200));
                 break;
             case "star":
                 Star(c, 0.46f * s, 0.2f * s, T(246, 196, 86));
@@ -128,7 +128,7 @@ public static class IconPainter
                 Raylib.DrawRectanglePro(new Rectangle(c.X, c.Y, 0.16f * s, 0.76f * s), new Vector2(0.08f * s, 0.38f * s), -45, T(122, 92, 88));
                 break;
             case "arrow":
-                Raylib.DrawRectangleRounded(Rect(P(-0.38f, -0.1f), 0.5f * s, 0.2f * s), 0.5f, 4, T(122, 92, 88));
+                FlatShapes.RoundedBox(Rect(P(-0.38f, -0.1f), 0.5f * s, 0.2f * s), 0.5f, 4, T(122, 92, 88));
                 Tri(P(0.08f, -0.3f), P(0.08f, 0.3f), P(0.42f, 0), T(122, 92, 88));
                 break;
             case "pick":
@@ -147,21 +147,21 @@ public static class IconPainter
                 break;
             case "paw":
                 Raylib.DrawEllipse((int)c.X, (int)P(0, 0.14f).Y, 0.24f * s, 0.2f * s, T(142, 107, 90));
-                Raylib.DrawCircleV(P(-0.3f, -0.08f), 0.1f * s, T(142, 107, 90));
-                Raylib.DrawCircleV(P(-0.12f, -0.28f), 0.1f * s, T(142, 107, 90));
-                Raylib.DrawCircleV(P(0.12f, -0.28f), 0.1f * s, T(142, 107, 90));
-                Raylib.DrawCircleV(P(0.3f, -0.08f), 0.1f * s, T(142, 107, 90));
+                FlatShapes.Circle(P(-0.3f, -0.08f), 0.1f * s, T(142, 107, 90));
+                FlatShapes.Circle(P(-0.12f, -0.28f), 0.1f * s, T(142, 107, 90));
+                FlatShapes.Circle(P(0.12f, -0.28f), 0.1f * s, T(142, 107, 90));
+                FlatShapes.Circle(P(0.3f, -0.08f), 0.1f * s, T(142, 107, 90));
                 break;
             case "chest":
-                Raylib.DrawRectangleRounded(Rect(P(-0.4f, -0.08f), 0.8f * s, 0.44f * s), 0.25f, 4, T(201, 142, 94));
-                Raylib.DrawRectangleRounded(Rect(P(-0.42f, -0.34f), 0.84f * s, 0.3f * s), 0.45f, 6, T(217, 160, 108));
+                FlatShapes.RoundedBox(Rect(P(-0.4f, -0.08f), 0.8f * s, 0.44f * s), 0.25f, 4, T(201, 142, 94));
+                FlatShapes.RoundedBox(Rect(P(-0.42f, -0.34f), 0.84f * s, 0.3f * s), 0.45f, 6, T(217, 160, 108));
                 Raylib.DrawRectangleRec(Rect(P(-0.42f, -0.1f), 0.84f * s, 0.06f * s), T(244, 194, 86));
-                Raylib.DrawRectangleRounded(Rect(P(-0.07f, -0.16f), 0.14f * s, 0.18f * s), 0.3f, 4, T(255, 224, 138));
-                Raylib.DrawCircleV(P(0.28f, -0.42f), 0.05f * s, T(255, 246, 200));
+                FlatShapes.RoundedBox(Rect(P(-0.07f, -0.16f), 0.14f * s, 0.18f * s), 0.3f, 4, T(255, 224, 138));
+                FlatShapes.Circle(P(0.28f, -0.42f), 0.05f * s, T(255, 246, 200));
                 break;
             case "gift":
-                Raylib.DrawRectangleRounded(Rect(P(-0.38f, -0.14f), 0.76f * s, 0.52f * s), 0.2f, 4, T(185, 166, 232));
-                Raylib.DrawRectangleRounded(Rect(P(-0.42f, -0.28f), 0.84f * s, 0.18f * s), 0.4f, 4, T(203, 185, 242));
+                FlatShapes.RoundedBox(Rect(P(-0.38f, -0.14f), 0.76f * s, 0.52f * s), 0.2f, 4, T(185, 166, 232));
+                FlatShapes.RoundedBox(Rect(P(-0.42f, -0.28f), 0.84f * s, 0.18f * s), 0.4f, 4, T(203, 185, 242));
                 Raylib.DrawRectangleRec(Rect(P(-0.07f, -0.28f), 0.14f * s, 0.66f * s), T(255, 224, 138));
                 Raylib.DrawEllipse((int)P(-0.14f, -0.36f).X, (int)P(-0.14f, -0.36f).Y, 0.14f * s, 0.08f * s, T(246, 179, 195));
                 Raylib.DrawEllipse((int)P(0.14f, -0.36f).X, (int)P(0.14f, -0.36f).Y, 0.14f * s, 0.08f * s, T(246, 179, 195));
@@ -172,28 +172,28 @@ public static class IconPainter
                 Raylib.DrawLineEx(P(0.34f, -0.34f), P(0.3f, -0.02f), 0.05f * s, T(230, 236, 244));
                 break;
             case "video":
-                Raylib.DrawRectangleRounded(Rect(P(-0.42f, -0.3f), 0.84f * s, 0.6f * s), 0.3f, 6, T(246, 165, 127));
+                FlatShapes.RoundedBox(Rect(P(-0.42f, -0.3f), 0.84f * s, 0.6f * s), 0.3f, 6, T(246, 165, 127));
                 Tri(P(-0.1f, -0.16f), P(-0.1f, 0.16f), P(0.18f, 0), T(255, 248, 238));
                 break;
             case "finger":
                 // A pointing hand: the index finger up, the other three curled over the palm, the thumb beside.
-                Raylib.DrawRectangleRounded(Rect(P(-0.22f, -0.04f), 0.46f * s, 0.44f * s), 0.45f, 6, T(250, 214, 186));
-                Raylib.DrawRectangleRounded(Rect(P(-0.22f, -0.46f), 0.15f * s, 0.5f * s), 1f, 6, T(250, 214, 186));
+                FlatShapes.RoundedBox(Rect(P(-0.22f, -0.04f), 0.46f * s, 0.44f * s), 0.45f, 6, T(250, 214, 186));
+                FlatShapes.RoundedBox(Rect(P(-0.22f, -0.46f), 0.15f * s, 0.5f * s), 1f, 6, T(250, 214, 186));
                 for (int k = 0; k < 3; k++)
-                    Raylib.DrawCircleV(P(-0.0f + k * 0.11f, -0.03f), 0.07f * s, T(240, 196, 166));
-                Raylib.DrawRectangleRounded(Rect(P(-0.36f, 0.04f), 0.18f * s, 0.13f * s), 1f, 4, T(240, 196, 166));
-                Raylib.DrawCircleV(P(-0.145f, -0.39f), 0.045f * s, T(255, 236, 222));
+                    FlatShapes.Circle(P(-0.0f + k * 0.11f, -0.03f), 0.07f * s, T(240, 196, 166));
+                FlatShapes.RoundedBox(Rect(P(-0.36f, 0.04f), 0.18f * s, 0.13f * s), 1f, 4, T(240, 196, 166));
+                FlatShapes.Circle(P(-0.145f, -0.39f), 0.045f * s, T(255, 236, 222));
                 break;
             case "lock":
                 Raylib.DrawRing(P(0, -0.12f), 0.16f * s, 0.25f * s, 180, 360, 16, T(170, 150, 138));
                 Raylib.DrawRectangle((int)P(-0.25f, -0.12f).X, (int)P(0, -0.12f).Y, (int)(0.09f * s), (int)(0.1f * s), T(170, 150, 138));
                 Raylib.DrawRectangle((int)P(0.16f, -0.12f).X, (int)P(0, -0.12f).Y, (int)(0.09f * s), (int)(0.1f * s), T(170, 150, 138));
-                Raylib.DrawRectangleRounded(Rect(P(-0.34f, -0.04f), 0.68f * s, 0.46f * s), 0.3f, 6, T(214, 170, 110));
-                Raylib.DrawRectangleRounded(Rect(P(-0.34f, -0.04f), 0.68f * s, 0.38f * s), 0.3f, 6, T(240, 196, 120));
-                Raylib.DrawCircleV(P(0, 0.14f), 0.07f * s, T(150, 110, 80));
+                FlatShapes.RoundedBox(Rect(P(-0.34f, -0.04f), 0.68f * s, 0.46f * s), 0.3f, 6, T(214, 170, 110));
+                FlatShapes.RoundedBox(Rect(P(-0.34f, -0.04f), 0.68f * s, 0.38f * s), 0.3f, 6, T(240, 196, 120));
+                FlatShapes.Circle(P(0, 0.14f), 0.07f * s, T(150, 110, 80));
                 break;
             case "film":
-                Raylib.DrawRectangleRounded(Rect(P(-0.42f, -0.3f), 0.84f * s, 0.6f * s), 0.25f, 6, T(122, 92, 88));
+                FlatShapes.RoundedBox(Rect(P(-0.42f, -0.3f), 0.84f * s, 0.6f * s), 0.25f, 6, T(122, 92, 88));
                 Tri(P(-0.1f, -0.16f), P(-0.1f, 0.16f), P(0.18f, 0), T(255, 246, 236));
                 break;
             case "stars0" or "stars1" or "stars2" or "stars3" or "stars4" or "stars5":
@@ -215,45 +215,45 @@ public static class IconPainter
             }
             case "exclaim":
                 // A mission on offer.
-                Raylib.DrawCircleV(c, 0.46f * s, T(246, 196, 86));
-                Raylib.DrawRectangleRounded(Rect(P(-0.08f, -0.32f), 0.16f * s, 0.42f * s), 1f, 4, T(255, 255, 255));
-                Raylib.DrawCircleV(P(0, 0.25f), 0.085f * s, T(255, 255, 255));
+                FlatShapes.Circle(c, 0.46f * s, T(246, 196, 86));
+                FlatShapes.RoundedBox(Rect(P(-0.08f, -0.32f), 0.16f * s, 0.42f * s), 1f, 4, T(255, 255, 255));
+                FlatShapes.Circle(P(0, 0.25f), 0.085f * s, T(255, 255, 255));
                 break;
             case "dots":
                 // A mission running.
-                Raylib.DrawCircleV(c, 0.46f * s, T(176, 196, 222));
-                for (int i = -1; i <= 1; i++) Raylib.DrawCircleV(P(i * 0.22f, 0), 0.08f * s, T(255, 255, 255));
+                FlatShapes.Circle(c, 0.46f * s, T(176, 196, 222));
+                for (int i = -1; i <= 1; i++) FlatShapes.Circle(P(i * 0.22f, 0), 0.08f * s, T(255, 255, 255));
                 break;
             case "tick":
-                Raylib.DrawCircleV(c, 0.46f * s, T(126, 200, 150));
+                FlatShapes.Circle(c, 0.46f * s, T(126, 200, 150));
                 Raylib.DrawLineEx(P(-0.22f, 0.0f), P(-0.06f, 0.18f), 0.12f * s, T(255, 255, 255));
                 Raylib.DrawLineEx(P(-0.06f, 0.18f), P(0.25f, -0.18f), 0.12f * s, T(255, 255, 255));
-                Raylib.DrawCircleV(P(-0.06f, 0.18f), 0.06f * s, T(255, 255, 255));
+                FlatShapes.Circle(P(-0.06f, 0.18f), 0.06f * s, T(255, 255, 255));
                 break;
             case "calendar":
-                Raylib.DrawRectangleRounded(Rect(P(-0.38f, -0.3f), 0.76f * s, 0.68f * s), 0.25f, 6, T(255, 250, 240));
-                Raylib.DrawRectangleRounded(Rect(P(-0.38f, -0.3f), 0.76f * s, 0.22f * s), 0.4f, 6, T(242, 140, 150));
-                Raylib.DrawRectangleRounded(Rect(P(-0.22f, -0.42f), 0.08f * s, 0.2f * s), 1f, 4, T(122, 92, 88));
-                Raylib.DrawRectangleRounded(Rect(P(0.14f, -0.42f), 0.08f * s, 0.2f * s), 1f, 4, T(122, 92, 88));
+                FlatShapes.RoundedBox(Rect(P(-0.38f, -0.3f), 0.76f * s, 0.68f * s), 0.25f, 6, T(255, 250, 240));
+                FlatShapes.RoundedBox(Rect(P(-0.38f, -0.3f), 0.76f * s, 0.22f * s), 0.4f, 6, T(242, 140, 150));
+                FlatShapes.RoundedBox(Rect(P(-0.22f, -0.42f), 0.08f * s, 0.2f * s), 1f, 4, T(122, 92, 88));
+                FlatShapes.RoundedBox(Rect(P(0.14f, -0.42f), 0.08f * s, 0.2f * s), 1f, 4, T(122, 92, 88));
                 for (int i = 0; i < 3; i++)
-                    Raylib.DrawCircleV(P(-0.2f + i * 0.2f, 0.12f), 0.06f * s, T(190, 170, 160));
+                    FlatShapes.Circle(P(-0.2f + i * 0.2f, 0.12f), 0.06f * s, T(190, 170, 160));
                 break;
             case "sword":
                 Raylib.DrawLineEx(P(-0.26f, 0.3f), P(0.3f, -0.3f), 0.14f * s, T(200, 210, 224));
                 Raylib.DrawLineEx(P(-0.3f, 0.08f), P(-0.08f, 0.32f), 0.1f * s, T(201, 160, 122));
-                Raylib.DrawCircleV(P(-0.32f, 0.36f), 0.07f * s, T(246, 196, 86));
+                FlatShapes.Circle(P(-0.32f, 0.36f), 0.07f * s, T(246, 196, 86));
                 break;
             case "check":
-                Raylib.DrawCircleV(c, 0.46f * s, T(126, 196, 140));
+                FlatShapes.Circle(c, 0.46f * s, T(126, 196, 140));
                 Raylib.DrawLineEx(P(-0.24f, 0.02f), P(-0.06f, 0.2f), 0.12f * s, T(255, 255, 255));
                 Raylib.DrawLineEx(P(-0.08f, 0.2f), P(0.26f, -0.18f), 0.12f * s, T(255, 255, 255));
                 break;
             case "minus":
-                Raylib.DrawRectangleRounded(Rect(P(-0.32f, -0.08f), 0.64f * s, 0.16f * s), 1f, 4, T(122, 92, 88));
+                FlatShapes.RoundedBox(Rect(P(-0.32f, -0.08f), 0.64f * s, 0.16f * s), 1f, 4, T(122, 92, 88));
                 break;
             case "plus":
-                Raylib.DrawRectangleRounded(Rect(P(-0.32f, -0.08f), 0.64f * s, 0.16f * s), 1f, 4, T(122, 92, 88));
-                Raylib.DrawRectangleRounded(Rect(P(-0.08f, -0.32f), 0.16f * s, 0.64f * s), 1f, 4, T(122, 92, 88));
+                FlatShapes.RoundedBox(Rect(P(-0.32f, -0.08f), 0.64f * s, 0.16f * s), 1f, 4, T(122, 92, 88));
+                FlatShapes.RoundedBox(Rect(P(-0.08f, -0.32f), 0.16f * s, 0.64f * s), 1f, 4, T(122, 92, 88));
                 break;
             case "spinner":
             {
@@ -263,8 +263,8 @@ public static class IconPainter
                 break;
             }
             case "music":
-                Raylib.DrawCircleV(P(-0.14f, 0.26f), 0.14f * s, T(150, 120, 160));
-                Raylib.DrawCircleV(P(0.26f, 0.16f), 0.14f * s, T(150, 120, 160));
+                FlatShapes.Circle(P(-0.14f, 0.26f), 0.14f * s, T(150, 120, 160));
+                FlatShapes.Circle(P(0.26f, 0.16f), 0.14f * s, T(150, 120, 160));
                 Raylib.DrawRectangleRec(Rect(P(-0.04f, -0.36f), 0.08f * s, 0.62f * s), T(150, 120, 160));
                 Raylib.DrawRectangleRec(Rect(P(0.36f, -0.42f), 0.08f * s, 0.58f * s), T(150, 120, 160));
                 Quad(P(-0.04f, -0.36f), P(0.44f, -0.46f), P(0.44f, -0.3f), P(-0.04f, -0.2f), T(150, 120, 160));
@@ -276,14 +276,14 @@ public static class IconPainter
                 Raylib.DrawRing(P(0.08f, 0), 0.32f * s, 0.38f * s, -45, 45, 8, T(120, 150, 176));
                 break;
             default:
-                Raylib.DrawRectangleRounded(Rect(P(-0.38f, -0.38f), 0.76f * s, 0.76f * s), 0.3f, 6, T(216, 207, 196));
+                FlatShapes.RoundedBox(Rect(P(-0.38f, -0.38f), 0.76f * s, 0.76f * s), 0.3f, 6, T(216, 207, 196));
                 break;
         }
 
         void Fruit((int R, int G, int B) body, (int R, int G, int B) light)
         {
-            Raylib.DrawCircleV(P(0, 0.06f), 0.36f * s, T(body.R, body.G, body.B));
-            Raylib.DrawCircleV(P(-0.12f, -0.04f), 0.09f * s, T(light.R, light.G, light.B));
+            FlatShapes.Circle(P(0, 0.06f), 0.36f * s, T(body.R, body.G, body.B));
+            FlatShapes.Circle(P(-0.12f, -0.04f), 0.09f * s, T(light.R, light.G, light.B));
             Raylib.DrawLineEx(P(0, -0.26f), P(0.04f, -0.42f), 0.06f * s, T(154, 112, 84));
             Raylib.DrawEllipse((int)P(0.16f, -0.34f).X, (int)P(0.16f, -0.34f).Y, 0.13f * s, 0.06f * s, T(143, 203, 126));
         }

@@ -307,31 +307,33 @@ public sealed class UIRenderer
             // A darker lip along the bottom gives panels a little depth.
             var shade = new Color((byte)(colour.R * 0.8f), (byte)(colour.G * 0.78f), (byte)(colour.B * 0.76f), colour.A);
             var face = rect with { Height = rect.Height - edge };
-            if (colour.A < 255) Raylib.DrawRectangleRounded(rect, roundness, segments, shade); // shows through the face
+            if (colour.A < 255) FlatShapes.RoundedBox(rect, roundness, segments, shade); // shows through the face
             else DrawLip(rect, face, roundness, segments, shade);
             rect = face;
         }
-        Raylib.DrawRectangleRounded(rect, roundness, segments, colour);
+        FlatShapes.RoundedBox(rect, roundness, segments, colour);
     }
 
     /// <summary>
-    /// The lip under an opaque face: only the strip of the shade that the face leaves uncovered, as a rounded box
-    /// whose top corners hide under the face, instead of the whole shade box painted and then mostly covered.
+    /// The lip under an opaque face: only the strip of the shade that the face leaves uncovered, from where the
+    /// face's bottom corners begin, with square top corners hidden under the face's straight sides, instead of the
+    /// whole shade box painted and then mostly covered.
     /// </summary>
-    private static void DrawLip(Rectangle shade, Rectangle face, float roundness, int segments, Color colour)
+    internal static void DrawLip(Rectangle shade, Rectangle face, float roundness, int segments, Color colour)
     {
         // The radii the library gives each box for this roundness.
         float shadeRadius = roundness * MathF.Min(shade.Width, shade.Height) * 0.5f;
         float faceRadius = roundness * MathF.Min(face.Width, face.Height) * 0.5f;
-        float top = face.Y + face.Height - faceRadius - shadeRadius;
+        float top = face.Y + face.Height - faceRadius;
         float height = shade.Y + shade.Height - top;
-        if (top < face.Y + faceRadius || height <= 0 || 2 * shadeRadius > MathF.Min(shade.Width, height))
+        // Above the strip the shade must lie inside the face: below the shade's own top corners, and tall enough
+        // to hold its bottom corners.
+        if (top < shade.Y + shadeRadius || height < shadeRadius || height <= 0)
         {
-            Raylib.DrawRectangleRounded(shade, roundness, segments, colour); // too short for a strip of its own
+            FlatShapes.RoundedBox(shade, roundness, segments, colour);
             return;
         }
-        var strip = new Rectangle(shade.X, top, shade.Width, height);
-        Raylib.DrawRectangleRounded(strip, 2 * shadeRadius / MathF.Min(strip.Width, strip.Height), segments, colour);
+        FlatShapes.BottomRounded(new Rectangle(shade.X, top, shade.Width, height), shadeRadius, segments, colour);
     }
 
     private void DrawText(in UIDrawItem item, Rectangle rect, Color colour, float k)

@@ -33,6 +33,17 @@ public sealed class CombatFeedback : Singleton<CombatFeedback>
 
     public float numberLife = 0.85f;
 
+    /// <summary>Numbers younger than this, shown within the radius, count as one stack: each new one starts a step higher.</summary>
+    public float stackTime = 0.35f;
+
+    public float stackRadius = 0.6f;
+
+    public float stackStep = 0.4f;
+
+    public float stackSide = 0.28f;
+
+    private const int StackLevels = 4;
+
     public float puffLife = 0.55f;
 
     /// <summary>Number colours: a pet's blow on an enemy, and an enemy's blow on a pet.</summary>
@@ -132,10 +143,20 @@ public sealed class CombatFeedback : Singleton<CombatFeedback>
         if (numbers.Count == 0) return;
         int index = nextNumber;
         nextNumber = (nextNumber + 1) % numbers.Count;
+        // Blows landing together on one creature stack upwards, alternating sides, instead of printing over
+        // each other; a little scatter keeps a steady stream from lining up.
+        int near = 0;
+        for (int i = 0; i < numbers.Count; i++)
+        {
+            var other = numbers[i];
+            if (i == index || !other.Object.ActiveSelf || other.Age >= stackTime) continue;
+            float dx = other.Base.X - at.X, dz = other.Base.Z - at.Z;
+            if (dx * dx + dz * dz < stackRadius * stackRadius) near++;
+        }
         var n = numbers[index];
-        // A little sideways scatter so quick blows do not stack into one blot.
-        float side = ((index * 37) % 9 - 4) * 0.09f;
-        n.Start = at + new Vector3(side, 0, 0);
+        float side = ((index * 37) % 9 - 4) * 0.05f + (near == 0 ? 0 : (near % 2 == 1 ? stackSide : -stackSide));
+        n.Base = at;
+        n.Start = at + new Vector3(side, near % StackLevels * stackStep, 0); // the lowest has risen away by the time it comes round
         n.Age = 0;
         n.Object.Position = n.Start;
         if (n.Text is not null)
@@ -217,6 +238,7 @@ public sealed class CombatFeedback : Singleton<CombatFeedback>
         public readonly SceneObject Object = o;
         public readonly UIText? Text = text;
         public readonly UICanvasGroup? Group = group;
+        public Vector3 Base;
         public Vector3 Start;
         public float Age;
     }

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Tamewood.Desktop;
+
+/// <summary>
+/// Filled rounded boxes and circles for the interface, drawn with fewer triangles than the library's own. On the
+/// software renderer every triangle costs set-up and binning on the main thread, and each 4×4 pixel block it
+/// touches is shaded once per triangle, so small triangles meeting in one place (a circle's 36 slices around its
+/// centre) shade the same blocks over and over.
+/// <list type="bullet">
+/// <item>A rounded box keeps the library's corners (the same slices for the same roundness and segments) but fills
+/// the rest with three rectangles instead of five: the same pixels from fewer triangles. A lip under a face is only
+/// the strip that shows.</item>
+/// <item>A circle takes as many slices as keep its outline within a fifth of a pixel of the true circle, instead
+/// of 36 at every size: a 10 px icon dot takes 12.</item>
+/// </list>
+/// Both take their white from the shapes texture, so they join the batch of the text around them.
+/// </summary>
+public static class FlatShapes
+{
+    private const float Deg2Rad = MathF.PI / 180f;
+
+    /// <summary>As <see cref="Raylib.DrawRectangleRounded"/>: the corner radius is <paramref name="roundness"/> times half the shorter side.</summary>
+    public static void RoundedBox(Rectangle rec, float roundness, int segments, Color colour)
+    {
+        if (roundness <= 0f || rec.Width < 1 || rec.Height < 1)
+        {
+            Raylib.DrawRectangleRec(rec, colour);
+            return;
+        }
+        roundness = MathF.Min(roundness, 1f);
+        float r = (rec.Width > rec.Height ? rec.Height : rec.Width) * roundness / 2;
+        if (r <= 0f) return;
+        segments = Math.Max(1, segments);
+        float left = rec.X, right = rec.X + rec.Width, top = rec.Y, bottom = rec.Y + rec.Height;
+        Begin(colour);
+        Corner(new Vector2(left + r, top + r), 180f, segments, r);
+        Corner(new Vector2(right - r, top + r), 270f, segments, r);
+        Corner(new Vector2(right - r, bottom - r), 0f, segments, r);
+        Corner(new Vector2(left + r, bottom - r), 90f, segments, r);
+        Quad(left + r, top, right - r, top + r);
+        Quad(left, top + r, right, bottom - r);
+        Quad(left + r, bottom - r, right - r, bottom);
+        End();
+    }
+
+    /// <summary>
+    /// A box with square top corners and its bottom corners rounded with <paramref name="radius"/> as
+    /// <see cref="RoundedBox"/> rounds them: the part of a panel's lip that shows under its face.
+    /// </summary>
+    public static void BottomRounded(Rectangle rec, float radius, int segments, Color colour)
+    {
+        if (rec.Width < 1 || rec.Height < 1) return;
+        float r = MathF.Min(radius, MathF.Min(rec.Width, rec.Height * 2) * 0.5f);
+        segments = Math.Max(1, segments);
+        float left = rec.X, right = rec.X + rec.Width, top = rec.Y, bottom = rec.Y + rec.Height;
+        Begin(colour);
+        if (r > 0f)
+        {
+            Corner(new Vector2(right - r, bottom - r), 0f, segments, r);
+            Corner(new Vector2(left + r, bottom - r), 90f, segments, r);
+        }
+        if (bottom - r > top) Quad(left, top, right, bottom - r);
+        Quad(left + r, bottom - r, right - r, bottom);
+        End();
+    }
+
+    /// <summary>A filled circle whose slice count follows its size (8 to 36).</summary>
+    public static void Circle(Vector2 centre, float radius, Color colour)
+    {
+        if (radius <= 0f) return;
+        int segments = Segments(radius);
+        Begin(colour);
+        // Slices two to a quad, wound as the library winds its circles.
+        float step = 360f / segments;
+        for (int i = 0; i < segments; i += 2)
+        {
+            float a = i * step;
+            Vertex(centre);
+            Vertex(On(centre, a + 2 * step, radius));
+            Vertex(On(centre, a + step, radius));
+            Vertex(On(centre, a, radius));
+        }
+        End();
+    }
+
+    /// <summary>
+    /// The even number of slices, from 8 to 36, that keeps a circle of this radius (pixels) within 0.2 px of round:
+    /// the gap between a chord and its arc is r (1 - cos(pi / n)).
+    /// </summary>
+    internal static int Segments(float radius)
+    {
+        const float error = 0.2f;
+        if (radius <= error * 2) return 8;
+        int n = (int)MathF.Ceiling(MathF.PI / MathF.Acos(1f - error / radius));
+        n += n & 1;
+        return Math.Clamp(n, 8, 36);
+    }
+
+    private static Vector2 On(Vector2 centre, float degrees, float radius)
+    {
+        float a = Deg2Rad * degrees;
+        return new Vector2(centre.X + MathF.Cos(a) * radius, centre.Y + MathF.Sin(a) * radius);
+    }
+
+    // A quarter from the start angle on, as the library slices its corners: two slices to a quad.
+    private static void Corner(Vector2 centre, float start, int segments, float radius)
+    {
+        float step = 90f / segments;
+        float a = start;
+        for (int i = 0; i < segments / 2; i++)
+        {
+            Vertex(centre);
+            Vertex(On(centre, a + step * 2, radius));
+            Vertex(On(centre, a + step, radius));
+            Vertex(On(centre, a, radius));
+            a += step * 2;
+        }
+        if (segments % 2 == 1)
+        {
+            var last = On(centre, a + step, radius);
+            Vertex(centre);
+            Vertex(last);
+            Vertex(On(centre, a, radius));
+            Vertex(last);
+        }
+    }
+
+    // An axis-aligned rectangle, corners in the library's order (top left, bottom left, bottom right, top right).
+    private static void Quad(float left, float top, float right, float bottom)
+    {
+        if (right <= left || bottom <= top) return;
+        Rlgl.Vertex2f(left, top);
+        Rlgl.Vertex2f(left, bottom);
+        Rlgl.Vertex2f(right, bottom);
+        Rlgl.Vertex2f(right, top);
+    }
+
+    private static void Vertex(Vector2 p) => Rlgl.Vertex2f(p.X, p.Y);
+
+    private static void Begin(Color colour)
+    {
+        var texture = Raylib.GetShapesTexture();
+        var source = Raylib.GetShapesTextureRectangle();
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+        // Every point takes the middle of the white texel block: the colour is the same all over.
+        Rlgl.TexCoord2f((source.X + source.Width * 0.5f) / texture.Width, (source.Y + source.Height * 0.5f) / texture.Height);
+    }
+
+    private static void End()
+    {
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+}
