@@ -38,14 +38,7 @@ public sealed class BagItemInfo : Singleton<BagItemInfo>
     }
 
     /// <summary>The hint's translation name for the device the player used last.</summary>
-    public string HintName
-    {
-        get
-        {
-            if (!IsInWorld || World.Services.Get<UINavigator>() is not { } navigator || !navigator.KeysMode) return hintName;
-            return navigator.PromptDevice == InputDevice.Gamepad ? padHintName : keysHintName;
-        }
-    }
+    public string HintName => IsInWorld ? DeviceWords.NameFor(World, hintName, keysHintName, padHintName) : hintName;
 
     private void ShowHint()
     {
