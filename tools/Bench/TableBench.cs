@@ -299,7 +299,7 @@ public static class TableBench
             if (size == "1280x720")
             {
                 double launch = Number(text, "launch to first frame:");
-                double toMap = Number(text, "window open to Map1 on screen:");
+                double toMap = Number(text, "window open to the map on screen:");
                 rows.Add(("launch to first frame", launch.ToString("0.000", CultureInfo.InvariantCulture) + " s", "< 0.5 s", launch < 0.5));
                 rows.Add(("window open to Map1 on screen", toMap.ToString("0.000", CultureInfo.InvariantCulture) + " s", "< 3 s", toMap < 3));
                 rows.Add(("window: draw calls per frame (3D)", Number(text, "draw calls per frame (3D):").ToString("0.0", CultureInfo.InvariantCulture), "", null));
