@@ -128,6 +128,33 @@ public class FocusNavigationTests
         Assert.Equal("A", f.Focused);
     }
 
+    [Theory]
+    [InlineData(false, "E")]
+    [InlineData(true, "B")]
+    public void A_panel_whose_default_widget_is_covered_as_it_opens_hands_it_the_focus_once_it_can_be_reached(bool playerMoved, string expected)
+    {
+        // The panel's own picture lies over E while it scales in (a calendar's wide last day over today's card).
+        var f = new Fixture(openPanel: false);
+        f.Panel.AddComponent<UIFocusScope>().DefaultFocus = f.W["E"];
+        var coverRect = f.UI.Widget("Cover", f.Panel, Vector2.Zero, new(200, 160), new(960, 440));
+        coverRect.Pivot = new(0.5f);
+        var cover = coverRect.Object;
+        f.Nav.Scan();
+        f.Panel.SetActive(true);
+        f.Nav.Update(UINavigator.ScanInterval);
+        Assert.NotEqual("E", f.Focused);
+        if (playerMoved)
+        {
+            f.Nav.Focus(f.W["A"]);
+            f.Nav.Command(NavCommand.Right, InputDevice.Keyboard);
+        }
+
+        cover.SetActive(false);
+        f.Nav.Update(UINavigator.ScanInterval);
+
+        Assert.Equal(expected, f.Focused);
+    }
+
     [Fact]
     public void Widgets_that_cannot_be_pressed_are_passed_over()
     {

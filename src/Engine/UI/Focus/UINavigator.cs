@@ -31,6 +31,9 @@ public sealed class UINavigator
     private readonly List<SceneObject> rootsNow = [];
     private readonly Dictionary<SceneObject, long> rootSeen = [];
     private readonly Dictionary<SceneObject, SceneObject> remembered = [];
+
+    // The focus stands in for the top panel's default widget, which could not be reached when the panel opened.
+    private bool provisional;
     private readonly List<SceneObject> forget = [];
     private long stamp;
     private float sinceScan = ScanInterval;
@@ -300,9 +303,18 @@ public sealed class UINavigator
         PanelOpen = topRoot is not null && !topPassive;
         if (!PanelOpen && wasOpen) hudFocus = hudFocus && KeysMode;
 
-        if (Focused is { } f && IndexOf(f) >= 0) return;
+        if (Focused is { } f && IndexOf(f) >= 0)
+        {
+            // A panel scaling or sliding in may cover its own preferred widget for a moment: hand the focus over
+            // as soon as it can be reached, unless the player has moved it meanwhile.
+            if (provisional && Scope(topRoot)?.DefaultFocus is { } preferred && preferred != f && IndexOf(preferred) >= 0)
+                SetFocus(preferred);
+            return;
+        }
         // The focus is gone or belongs to a panel below: take the top panel's remembered or default widget.
-        SetFocus(topRoot is null ? null : DefaultFor(topRoot));
+        var next = topRoot is null ? null : DefaultFor(topRoot);
+        SetFocus(next);
+        provisional = next is not null && Scope(topRoot)?.DefaultFocus is { } wanted && wanted != next && !wanted.IsDestroyed;
     }
 
     private void Collect(SceneObject o, UICanvas canvas, SceneObject root, bool rootIsScope, UIBox parentBox, UIAffine parentMap, float alpha)
@@ -410,6 +422,7 @@ public sealed class UINavigator
 
     private void SetFocus(SceneObject? widget)
     {
+        provisional = false;
         if (widget == Focused) return;
         Focused = widget;
         if (widget is not null && topRoot is not null && IndexOf(widget) >= 0) remembered[topRoot] = widget;
