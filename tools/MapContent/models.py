@@ -365,6 +365,19 @@ def critter(kind, colour, accent, *, s=1.0):
     return scaled([p for p in parts if p["colour"] != "#00000000"], s)
 
 
+def jointed_legs(depths, joints, colour, thick):
+    """A pair of two-part legs (a thigh box, a shin cone) at each depth, the first two pairs the front ones;
+    joints(sx, z) gives the hip, knee and foot of the leg on side sx."""
+    parts = []
+    for i, z in enumerate(depths):
+        for sx in (-1, 1):
+            role = ("legF" if i < 2 else "legB") + ("L" if sx < 0 else "R")
+            hip, knee, foot = joints(sx, z)
+            parts.append(seg("box", hip, knee, thick[0], colour, role=role, pivot=hip))
+            parts.append(seg("cone", knee, foot, thick[1], colour, role=role, pivot=hip))
+    return parts
+
+
 def seg(shape, a, b, w, colour, role=None, pivot=None, glow=None, depth=None):
     """A part stretched from point a to point b (its y axis along a-b), w thick: legs with knees, shards."""
     d = [b[i] - a[i] for i in range(3)]
@@ -448,13 +461,8 @@ def ash_spider(colour, accent, *, s=1.0):
     parts += eyes(0.76, 0.28, 0.06, pivot=pv, colour=accent, size=0.05)
     for sx, role in ((-1, "armL"), (1, "armR")):
         parts.append(seg("cone", [sx * 0.06, 0.64, 0.26], [sx * 0.1, 0.5, 0.44], 0.07, "#2A2226", role=role))
-    for i, z in enumerate((0.12, 0.02, -0.1, -0.22)):
-        for sx in (-1, 1):
-            role = ("legF" if i < 2 else "legB") + ("L" if sx < 0 else "R")
-            fz = (z + 0.05) * 3.0
-            hip, knee, foot = [sx * 0.14, 0.66, z], [sx * 0.62, 1.0, z * 2.0], [sx * 1.08, 0.0, fz]
-            parts.append(seg("box", hip, knee, 0.06, colour, role=role, pivot=hip))
-            parts.append(seg("cone", knee, foot, 0.08, colour, role=role, pivot=hip))
+    parts += jointed_legs((0.12, 0.02, -0.1, -0.22), lambda sx, z: (
+        [sx * 0.14, 0.66, z], [sx * 0.62, 1.0, z * 2.0], [sx * 1.08, 0.0, (z + 0.05) * 3.0]), colour, (0.06, 0.08))
     return scaled(parts, s)
 
 
@@ -468,12 +476,8 @@ def spider(colour, accent, *, s=1.0):
              P("ico", [0.36, 0.3, 0.32], [0, 0.36, 0.24], colour, role="head", pivot=pv)]
     parts += eyes(0.42, 0.4, 0.07, pivot=pv, colour=accent)
     parts += eyes(0.48, 0.38, 0.13, pivot=pv, colour=accent, size=0.04)
-    for i, z in enumerate((0.26, 0.12, -0.04, -0.2)):
-        for sx in (-1, 1):
-            role = ("legF" if i < 2 else "legB") + ("L" if sx < 0 else "R")
-            hip, knee, foot = [sx * 0.2, 0.36, z], [sx * 0.5, 0.52, z * 1.3], [sx * 0.7, 0.0, z * 1.7]
-            parts.append(seg("box", hip, knee, 0.06, colour, role=role, pivot=hip))
-            parts.append(seg("cone", knee, foot, 0.08, colour, role=role, pivot=hip))
+    parts += jointed_legs((0.26, 0.12, -0.04, -0.2), lambda sx, z: (
+        [sx * 0.2, 0.36, z], [sx * 0.5, 0.52, z * 1.3], [sx * 0.7, 0.0, z * 1.7]), colour, (0.06, 0.08))
     return scaled(parts, s)
 
 
@@ -492,12 +496,8 @@ def snow_crab(colour, accent, *, s=1.0):
         parts.append(seg("box", sh, el, 0.06, colour, role=role, pivot=sh))
         parts.append(seg("box", el, hand, 0.06, colour, role=role, pivot=sh))
         parts.append(seg("cone", hand, [sx * 0.24, 0.44, 1.0], 0.09, accent, role=role, pivot=sh))
-    for i, z in enumerate((0.12, -0.02, -0.16)):
-        for sx in (-1, 1):
-            role = ("legF" if i < 2 else "legB") + ("L" if sx < 0 else "R")
-            hip, knee, foot = [sx * 0.26, 0.6, z], [sx * 0.68, 0.84, z * 2.0], [sx * 0.98, 0.0, z * 2.8]
-            parts.append(seg("box", hip, knee, 0.05, colour, role=role, pivot=hip))
-            parts.append(seg("cone", knee, foot, 0.07, colour, role=role, pivot=hip))
+    parts += jointed_legs((0.12, -0.02, -0.16), lambda sx, z: (
+        [sx * 0.26, 0.6, z], [sx * 0.68, 0.84, z * 2.0], [sx * 0.98, 0.0, z * 2.8]), colour, (0.05, 0.07))
     return scaled(parts, s)
 
 

@@ -78,12 +78,7 @@ internal sealed class SpatialGrid
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
             {
-                long key = Key(x, z, layer);
-                if (!cells.TryGetValue(key, out var list))
-                {
-                    list = Spare();
-                    cells.Add(key, list);
-                }
+                var list = Column(Key(x, z, layer), out _);
                 if (list.Count == 0) occupied++;
                 list.Add(v);
             }
@@ -116,6 +111,18 @@ internal sealed class SpatialGrid
             }
     }
 
+    // The column under key, made from a spare one when there is none yet.
+    private List<Volume> Column(long key, out bool made)
+    {
+        made = !cells.TryGetValue(key, out var list);
+        if (made)
+        {
+            list = Spare();
+            cells.Add(key, list);
+        }
+        return list!;
+    }
+
     private List<Volume> Spare()
     {
         if (spare.Count > 0) return spare.Pop();
@@ -144,13 +151,9 @@ internal sealed class SpatialGrid
             for (int z = z0; z <= z1; z++)
             {
                 long key = Key(x, z, layer);
-                if (!cells.TryGetValue(key, out var list))
-                {
-                    list = Spare();
-                    cells.Add(key, list);
-                    // Listed as emptied, so an unused reservation can be taken back like any empty column.
-                    if (list.Count == 0 && queued.Add(key)) emptied.Enqueue(key);
-                }
+                var list = Column(key, out bool made);
+                // Listed as emptied, so an unused reservation can be taken back like any empty column.
+                if (made && list.Count == 0 && queued.Add(key)) emptied.Enqueue(key);
                 list.EnsureCapacity(room);
             }
     }
