@@ -25,6 +25,10 @@ public sealed class FontFallbackTests : IDisposable
             case "missing": File.Delete(Path.Combine(fonts, "Tamewood-UI.ttf")); break;
             case "empty": File.WriteAllBytes(Path.Combine(fonts, "Tamewood-UI.ttf"), []); break;
             case "not a font": File.WriteAllText(Path.Combine(fonts, "Tamewood-UI.ttf"), "not a font at all"); break;
+            case "cut short":
+                var whole = File.ReadAllBytes(Path.Combine(fonts, "Tamewood-UI.ttf"));
+                File.WriteAllBytes(Path.Combine(fonts, "Tamewood-UI.ttf"), whole[..(whole.Length / 3)]);
+                break;
             case "all missing": foreach (var f in Directory.GetFiles(fonts, "*.ttf")) File.Delete(f); break;
         }
         return target;
@@ -34,6 +38,7 @@ public sealed class FontFallbackTests : IDisposable
     [InlineData("missing", "using Tamewood-UI-Bold.ttf instead")]
     [InlineData("empty", "using Tamewood-UI-Bold.ttf instead")]
     [InlineData("not a font", "could not be read as a font")]
+    [InlineData("cut short", "could not be read as a font")]
     public void A_damaged_regular_font_falls_back_and_the_window_still_draws_text(string damage, string warning)
     {
         var log = new GameLog();
@@ -47,6 +52,27 @@ public sealed class FontFallbackTests : IDisposable
             host.Frame(world);
             Assert.Contains(log.Problems, p => p.Text.Contains(warning, StringComparison.Ordinal));
         }
+    }
+
+    // The rasteriser follows a font's table directory wherever it points: these files made it read past their end.
+    [Theory]
+    [InlineData("the shipped font", true)]
+    [InlineData("cut to a third", false)]
+    [InlineData("text", false)]
+    [InlineData("empty", false)]
+    [InlineData("a header listing more tables than the file holds", false)]
+    public void Only_a_file_whose_tables_lie_inside_it_counts_as_a_font(string file, bool font)
+    {
+        var shipped = File.ReadAllBytes(Path.Combine(ContentLocator.Find()!, "fonts", "Tamewood-UI.ttf"));
+        byte[] bytes = file switch
+        {
+            "the shipped font" => shipped,
+            "cut to a third" => shipped[..(shipped.Length / 3)],
+            "text" => "not a font at all"u8.ToArray(),
+            "empty" => [],
+            _ => [0, 1, 0, 0, 0x61, 0x20, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0],
+        };
+        Assert.Equal(font, FontFileCheck.LooksLikeFont(bytes));
     }
 
     [Fact]

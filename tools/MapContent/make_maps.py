@@ -161,19 +161,19 @@ THEMES = {
  2: dict(tile=("#5E9A5C", "#7A5E46"), tileB="#E2ECDA", plateau=("#6AA664", "#8C6A4E", "#74563E", "#C8D8A8"),
          sky=("#8CB8C8", "#DCE8D0"), sun="#948E74", skyAmb="#84969C", groundAmb="#5E6E50", fog=(12, 40), music=0.55,
          edge="pine", scatter=[("pine", 0.5), ("mushroom", 0.18), ("log", 0.1), ("bush", 0.12), ("fern", 0.1)], count=58,
-         hill=("#5E8E64", "#6E9E6C", "#4E7C58"), water="#7AB4AC", shore=("#8C9488", "#9CA496")),
+         hill=("#5E8E64", "#6E9E6C", "#4E7C58"), water="#7AB4AC", beach="#B8B08A", shore=("#8C9488", "#9CA496")),
  3: dict(tile=("#E2B486", "#BE8058"), tileB="#F8EADC", plateau=("#D8A274", "#B8704A", "#9C5E3E", "#F2D8B8"),
          sky=("#F0BC98", "#FCE6CC"), sun="#B89A70", skyAmb="#B8A090", groundAmb="#8C6A50", fog=(20, 56), music=0.55,
          edge="mesa", scatter=[("cactus", 0.4), ("rock", 0.35), ("dry", 0.25)], count=46,
-         hill=("#C8825E", "#D89A70", "#B46C4C"), water="#86C4BE", shore=("#C48E6E", "#D6A282")),
+         hill=("#C8825E", "#D89A70", "#B46C4C"), water="#86C4BE", beach="#EED2AC", shore=("#C48E6E", "#D6A282")),
  4: dict(tile=("#E4ECF4", "#A4B4C6"), tileB="#EEF3FA", plateau=("#FBFDFF", "#AEC0D4", "#92A4BA", "#FFFFFF"),
          sky=("#B8D4F2", "#F2F6FC"), sun="#8C96A8", skyAmb="#A8B8D0", groundAmb="#98A0B0", fog=(16, 46), music=0.5,
          edge="snowpine", scatter=[("snowpine", 0.4), ("ice", 0.25), ("snowrock", 0.35)], count=46,
-         hill=("#EEF4FA", "#FAFCFF", "#D6E2EE"), water="#BEDCEA", shore=("#A8B6C6", "#E8F0F8")),
+         hill=("#EEF4FA", "#FAFCFF", "#D6E2EE"), water="#BEDCEA", beach="#F6FAFE", shore=("#A8B6C6", "#E8F0F8")),
  5: dict(tile=("#5E5458", "#3E3438"), tileB="#F2E4DC", plateau=("#6E6064", "#4E4246", "#3E3438", "#F6A85A"),
          sky=("#E8906A", "#F6D0A8"), sun="#B88060", skyAmb="#A08080", groundAmb="#8C5A4A", fog=(16, 48), music=0.55,
          edge="lava", scatter=[("palm", 0.3), ("lava", 0.3), ("rock", 0.2), ("pool", 0.2)], count=46,
-         hill=("#5A4E52", "#6A5C60", "#483E42"), water="#5E96A4", shore=("#4E4448", "#5E5458")),
+         hill=("#5A4E52", "#6A5C60", "#483E42"), water="#5E96A4", beach="#2E2628", shore=("#4E4448", "#5E5458")),
 }
 
 # Ground chains: (x, z, rotation) of Ground1..Ground5 around the start; the gate faces the open field.
@@ -344,6 +344,8 @@ def scenery_models():
             # dark cones with a glowing crater
             hill = [M.P("cone", [1.0, 0.75, 1.0], [0, 0.3, 0], h[0]), M.P("ico", [0.6, 0.3, 0.55], [0.3, 0.12, -0.2], h[2], rotation=[0, 30, 0]),
                     M.P("cylinder", [0.2, 0.04, 0.2], [0, 0.66, 0], "#F6783E", glow=1.0), M.P("ico", [0.5, 0.25, 0.5], [-0.35, 0.1, 0.2], h[1])]
+        # a beach round the foot, so the hills stand in the lake rather than float over it
+        hill.insert(1, M.P("ico", [1.28, 0.1, 1.2], [0, 0.04, 0], th["beach"]))
         write_model(f"hill_{key}", hill)
         write_model(f"shore_rock_{key}", [M.P("ico", [1.0, 0.8, 0.9], [0, 0.25, 0], th["shore"][0]),
                                           M.P("ico", [0.6, 0.5, 0.55], [0.45, 0.1, 0.2], th["shore"][1], rotation=[0, 40, 0])])

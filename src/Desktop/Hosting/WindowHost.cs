@@ -92,7 +92,8 @@ public sealed class WindowHost : IDisposable
         host.Models = ModelLibrary.LoadFolder(Path.Combine(host.Content, "models"));
         StartupTimeline.Note("models read");
         // A folder without any usable font stops here, naming the file, before a window is opened.
-        host.Fonts = new FontCache(Path.Combine(host.Content, "fonts"), Path.Combine(host.Content, "translations"), log);
+        host.Fonts = new FontCache(Path.Combine(host.Content, "fonts"), Path.Combine(host.Content, "translations"), log,
+            options.FontCacheFolder ?? Path.Combine(host.PlacementFolder, "cache"));
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         host.vsync = options.VSync;

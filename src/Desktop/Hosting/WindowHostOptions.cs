@@ -32,4 +32,7 @@ public sealed record WindowHostOptions
 
     /// <summary>The player's data folder (F12 screenshots go to its screenshots/ folder).</summary>
     public string? DataFolder { get; init; }
+
+    /// <summary>Where fonts rasterised on one run are kept for the next; the data folder's cache/ folder when not given.</summary>
+    public string? FontCacheFolder { get; init; }
 }

@@ -24,9 +24,13 @@ public sealed class FontCache : ITextMeasurer, IDisposable
     private readonly Dictionary<int, int>[] glyphs = [[], [], [], []];
     private bool dirty;
 
-    public FontCache(string fontsFolder, string? translationsFolder, ILog log)
+    private readonly FontAtlasCache? atlases;
+
+    /// <param name="cacheFolder">Where fonts rasterised on one run are kept for the next (see <see cref="FontAtlasCache"/>); null rasterises every time.</param>
+    public FontCache(string fontsFolder, string? translationsFolder, ILog log, string? cacheFolder = null)
     {
         this.log = log;
+        if (cacheFolder is not null) atlases = new FontAtlasCache(cacheFolder, log);
         regularPath = Pick(fontsFolder, "Tamewood-UI.ttf", "Tamewood-UI-Bold.ttf", log);
         boldPath = Pick(fontsFolder, "Tamewood-UI-Bold.ttf", "Tamewood-UI.ttf", log);
         Take(Gather(translationsFolder));
@@ -99,6 +103,9 @@ public sealed class FontCache : ITextMeasurer, IDisposable
         static bool Usable(string path) => File.Exists(path) && new FileInfo(path).Length > 0;
     }
 
+    /// <summary>The fonts kept between runs, or null when every start rasterises them.</summary>
+    public FontAtlasCache? Atlases => atlases;
+
     /// <summary>How many times the fonts were (re)loaded: new characters make it grow.</summary>
     public int Loads { get; private set; }
 
@@ -150,13 +157,16 @@ public sealed class FontCache : ITextMeasurer, IDisposable
         {
             var path = bold ? boldPath : regularPath;
             var list = codepoints.ToArray();
-            font = Raylib.LoadFontEx(path, Sizes[sizeIndex], list, list.Length);
+            var kept = atlases?.TryLoad(path, Sizes[sizeIndex], list);
+            bool cached = kept is not null;
+            font = kept ?? Rasterise(path, Sizes[sizeIndex], list);
+            if (!cached && Loaded(font)) atlases?.Store(path, Sizes[sizeIndex], list, font);
             if (!Loaded(font))
             {
                 // A file that is not a font: the other face of the pair, else the built-in font, never a crash.
                 var other = bold ? regularPath : boldPath;
                 log.Warning($"Fonts: {path} could not be read as a font; using {(other != path ? Path.GetFileName(other) : "the built-in font")}");
-                if (other != path) font = Raylib.LoadFontEx(other, Sizes[sizeIndex], list, list.Length);
+                if (other != path) font = Rasterise(other, Sizes[sizeIndex], list);
                 if (!Loaded(font)) font = Raylib.GetFontDefault();
             }
             // A font that failed to load comes back as the built-in one: say so once, and still draw something.
@@ -171,9 +181,19 @@ public sealed class FontCache : ITextMeasurer, IDisposable
                 for (int i = 0; i < font.GlyphCount; i++) map[font.Glyphs[i].Value] = i;
             }
             Loads++;
-            StartupTimeline.Note($"font of {Sizes[sizeIndex]} px{(bold ? " bold" : "")} made ({list.Length} characters)");
+            StartupTimeline.Note($"font of {Sizes[sizeIndex]} px{(bold ? " bold" : "")} {(cached ? "read" : "made")} ({list.Length} characters)");
         }
         return (font, glyphs[slot]);
+    }
+
+    private readonly Dictionary<string, bool> shaped = new(StringComparer.Ordinal);
+
+    // Only a file shaped as a font reaches the rasteriser, which reads past the end of one that is not; the
+    // built-in font stands for it (and is told apart by Loaded).
+    private Font Rasterise(string path, int size, int[] list)
+    {
+        if (!shaped.TryGetValue(path, out bool ok)) shaped[path] = ok = FontFileCheck.LooksLikeFont(path);
+        return ok ? Raylib.LoadFontEx(path, size, list, list.Length) : Raylib.GetFontDefault();
     }
 
     // A failed load comes back as the built-in font (same atlas), or with no glyphs at all.

@@ -19,7 +19,8 @@ public sealed class NavAgent : Component
 {
     private const float FindGridEvery = 0.5f;
 
-    private readonly List<Vector3> corners = [];
+    // Room for a long path from the start: a first path found in play does not grow the list.
+    private readonly List<Vector3> corners = new(32);
     private int next;                 // index of the corner being walked to
     private Vector3 destination;
     private Vector3 pathDestination;  // the destination the current path was made for

@@ -5,7 +5,7 @@ namespace Tamewood.Game;
 /// <summary>
 /// The strip under the bag's grid: names the item last tapped and says what it is for, from the translations
 /// "feel_item_NAME" and "feel_use_NAME"; before any tap it says how to ask, in the words of the device used last
-/// (a click, a key, a gamepad button).
+/// (a click, a key, a gamepad button). An empty bag says how to fill it instead: there is nothing to pick.
 /// </summary>
 public sealed class BagItemInfo : Singleton<BagItemInfo>
 {
@@ -17,6 +17,7 @@ public sealed class BagItemInfo : Singleton<BagItemInfo>
     public string hintName = "feel_bag_hint";
     public string keysHintName = "feel_bag_hint_keys";
     public string padHintName = "feel_bag_hint_pad";
+    public string emptyName = "feel_bag_empty";
 
     /// <summary>The item described now, or none.</summary>
     public Item? shown;
@@ -42,8 +43,16 @@ public sealed class BagItemInfo : Singleton<BagItemInfo>
 
     private void ShowHint()
     {
-        var name = HintName;
+        var name = BagIsEmpty() ? emptyName : HintName;
         if (useText is not null && useText.TranslationName != name) useText.TranslationName = name;
+    }
+
+    private static bool BagIsEmpty()
+    {
+        if (ItemsManager.Instance is not { } manager) return false;
+        foreach (var item in manager.itemList)
+            if (item.Count > 0) return false;
+        return true;
     }
 
     /// <summary>Describes <paramref name="item"/>.</summary>

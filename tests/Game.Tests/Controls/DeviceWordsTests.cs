@@ -41,5 +41,13 @@ public sealed class DeviceWordsTests : IDisposable
         new HeadlessClock().Run(world, 0.1);
 
         Assert.Equal(expected, text.Displayed(world.Services.Get<ILocalization>()));
+
+        // The dragging guide only shows to a player who can drag.
+        var guide = words.Object.Parent!.Parent!;
+        guide.SetActive(true);
+        new HeadlessClock().Run(world, 0.4);
+        var ring = guide.Children.First(c => c.Name == "Ring");
+        Assert.True(ring.ActiveInHierarchy);
+        Assert.Equal(device == InputDevice.Pointer ? 1f : 0f, ring.GetComponent<UICanvasGroup>()!.Alpha);
     }
 }

@@ -87,6 +87,11 @@ public sealed class PanelFocusTests : IDisposable
         var info = bag.Object.GetComponentInChildren<BagItemInfo>()!;
         var local = World.Services.Require<ILocalization>();
         string Hint() => info.useText!.Displayed(local);
+        // A new player's bag holds nothing to pick: the strip says how to fill it.
+        Assert.Equal(local.Translate("feel_bag_empty"), Hint());
+
+        ItemsManager.Instance!.CountByName("Apple", 3, true);
+        Run(0.1);
         Assert.Equal(local.Translate("feel_bag_hint_pad"), Hint());
 
         Nav.DeviceUsed(InputDevice.Keyboard);
