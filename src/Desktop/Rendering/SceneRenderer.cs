@@ -10,8 +10,7 @@ namespace Tamewood.Desktop;
 /// primitive shape across the whole world and drawn with one instanced call per shape (colour and glow ride in
 /// the instance matrix), then the blob shadows in one more. Objects outside the view or beyond their layer's
 /// cull distance are skipped. On the software renderer the frame's cost lies mostly in its pixels, so solid
-/// parts are drawn without blending, the floor after what stands on it, and boxes without the faces their model
-/// hides (see <see cref="HiddenFaces"/>).
+/// parts are drawn without blending and boxes without the faces their model hides (see <see cref="HiddenFaces"/>).
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -153,7 +152,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Sends every face of every box, the hidden ones too (to compare the two pictures).</summary>
     public bool KeepHiddenFaces;
 
-    /// <summary>The layer of the floor: drawn after everything solid that stands on it.</summary>
+    /// <summary>The layer of the floor: drawn before everything solid that stands on it.</summary>
     public int FloorLayer = GameLayers.Ground;
 
     /// <summary>How opaque faded scenery is drawn.</summary>
@@ -281,10 +280,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Solid colours cover what is behind them: blending would only cost the software renderer a read of
         // every pixel it writes.
         Rlgl.DisableColorBlend();
-        DrawSolid(batches, batchCounts);
-        // The floor after what stands on it, so the pixels they cover are turned away by the depth test
-        // before they are shaded.
+        // The floor before what stands on it. Drawn after, so that the depth test would turn its hidden pixels
+        // away, it measured dearer here, not cheaper: turning a pixel away costs the software renderer about as
+        // much as drawing it.
         DrawSolid(floorBatches, floorCounts);
+        DrawSolid(batches, batchCounts);
         DrawSkyBehind();
         Rlgl.EnableColorBlend();
         if (HasFaded())
