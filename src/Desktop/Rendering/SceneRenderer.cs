@@ -51,8 +51,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             var data = PartDetail.Build(i);
             meshes[i] = Upload(data);
             triangles[i] = data.TriangleCount;
-            batches[i] = new Matrix4x4[64];
-            fadeBatches[i] = new Matrix4x4[16];
+            // Sized for a busy view at a large window from the start (about 1 MB in all): a new peak of parts in
+            // play would otherwise grow a batch in the middle of a frame.
+            batches[i] = new Matrix4x4[1024];
+            fadeBatches[i] = new Matrix4x4[128];
         }
         discs = new Mesh[DiscSides.Length];
         discTriangles = new int[DiscSides.Length];
@@ -63,7 +65,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var data = PrimitiveMeshes.Disc(DiscSides[i]);
             discs[i] = Upload(data);
             discTriangles[i] = data.TriangleCount;
-            shadows[i] = new Matrix4x4[128];
+            shadows[i] = new Matrix4x4[512];
         }
 
         shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
