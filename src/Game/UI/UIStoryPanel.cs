@@ -6,7 +6,9 @@ namespace Tamewood.Game;
 /// <summary>
 /// The story shown on the very first start: six pictures with captions, revealed two at a time; the next
 /// button moves on after the first and second pages, and after the third a pulsing prompt starts the game.
-/// Once the last caption has shown, "Story" is stored and later starts go straight to the loading screen.
+/// Once the last caption has shown, "Story" is stored and later starts go straight to the loading screen. A player
+/// who skips the story with the back key has chosen not to see it: that stores "Story" too, where quitting mid-story
+/// does not.
 /// </summary>
 public sealed class UIStoryPanel : Component
 {
@@ -41,6 +43,9 @@ public sealed class UIStoryPanel : Component
     /// <summary>The pulsing of the start prompt.</summary>
     public Tween tween;
 
+    // Whether the story is being told in this run (not skipped by a scripted run nor seen before).
+    private bool told;
+
     protected override void OnStart()
     {
         bool skipped = World.Services.Get<IntroOptions>() is { Skip: true };
@@ -49,6 +54,7 @@ public sealed class UIStoryPanel : Component
             UnActive();
             return;
         }
+        told = true;
         skipButton?.AddListener(Skip);
         startButton?.AddListener(UnActive);
         BackManager.Instance?.PlayAudio();
@@ -99,6 +105,7 @@ public sealed class UIStoryPanel : Component
     /// <summary>Closes the story and shows the loading screen.</summary>
     public void UnActive()
     {
+        if (told) StoreKeys.Story.Mark();
         BackManager.Instance?.PlaySound("UnActive", 1f);
         tween.Kill();
         Object.SetActive(false);

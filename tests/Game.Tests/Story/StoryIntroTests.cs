@@ -20,11 +20,12 @@ public sealed class StoryIntroTests
         public int CaptionsShown => Panel.storyList.Count(c => c.Colour.A > 0.99f);
     }
 
-    private static Story Build(bool seen = false)
+    private static Story Build(bool seen = false, bool scripted = false)
     {
         var t = new TestWorld("Start");
         World.Current = t.World;
         if (seen) t.Prefs.SetInt("Story", 1);
+        if (scripted) t.World.Services.Set(new IntroOptions(Skip: true));
         var loading = t.Scene.Create("Loading");
         loading.SetActive(false);
         var root = new SceneObject("StoryPanel");
@@ -114,5 +115,18 @@ public sealed class StoryIntroTests
         var s = Build(seen: true);
         s.Run(0.1);
         Assert.Equal((false, true, 0), (s.Panel.Object.ActiveSelf, s.Loading.ActiveSelf, s.CaptionsShown));
+    }
+
+    [Theory]
+    [InlineData(false, true)]  // the player skips the telling with back: it is not told again
+    [InlineData(true, false)]  // a scripted run never told it: a later start still tells it
+    public void Closing_the_story_early_stores_it_only_when_it_was_being_told(bool scripted, bool stored)
+    {
+        var s = Build(scripted: scripted);
+        s.Run(1.2);
+        Assert.False(s.T.Prefs.HasKey("Story"));
+        if (s.Panel.Object.ActiveSelf) Assert.True(PanelCloser.TryClose(s.Panel.Object));
+        s.Run(0.1);
+        Assert.Equal((false, true, stored), (s.Panel.Object.ActiveSelf, s.Loading.ActiveSelf, s.T.Prefs.HasKey("Story")));
     }
 }
