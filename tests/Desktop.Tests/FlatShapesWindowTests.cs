@@ -50,6 +50,80 @@ public sealed class FlatShapesWindowTests
         Assert.Equal(whole, strip);
     }
 
+    // A box with opaque boxes drawn over it, side by side inside it (a shadow under its button, a bar under its slots):
+    // cut around what they cover, it must leave exactly the picture of the whole box under them.
+    [WindowTheory]
+    [InlineData(10.3f, 7.6f, 159f, 41f, 1f, 6, 48, 1, 0.5f)]
+    [InlineData(4f, 4f, 200f, 120f, 0.4f, 4, 255, 1, 0.3f)]
+    [InlineData(12.5f, 20f, 230f, 83f, 0.58f, 6, 204, 3, 0.52f)]
+    [InlineData(3f, 9f, 240f, 70f, 0f, 4, 120, 4, 0f)]
+    public void A_box_cut_around_opaque_boxes_over_it_looks_as_the_whole_box_under_them(float x, float y, float w, float h,
+        float roundness, int segments, int alpha, int covers, float coverRoundness)
+    {
+        var box = new Rectangle(x, y, w, h);
+        var under = new Color(60, 40, 30, alpha);
+        var over = new Color(250, 240, 228, 255);
+        var tops = new Rectangle[covers];
+        var holes = new Rectangle[FlatShapes.MaxHoles];
+        int n = 0;
+        float side = (w - 6) / covers;
+        for (int i = 0; i < covers; i++)
+        {
+            tops[i] = new Rectangle(x + 3 + i * side + 1.7f, y + 2.3f, side - 3.4f, h - 5.1f);
+            float radius = coverRoundness * MathF.Min(tops[i].Width, tops[i].Height) / 2;
+            n += UIRenderer.Cross(tops[i], radius, holes.AsSpan(n), null);
+        }
+        var (whole, cut) = Both(() =>
+        {
+            Raylib.DrawRectangleRounded(box, roundness, segments, under);
+            foreach (var t in tops) Raylib.DrawRectangleRounded(t, coverRoundness, segments, over);
+        }, () =>
+        {
+            FlatShapes.RoundedBox(box, roundness, segments, under, holes.AsSpan(0, n));
+            foreach (var t in tops) FlatShapes.RoundedBox(t, coverRoundness, segments, over);
+        });
+        Assert.True(n >= covers, $"only {n} holes for {covers} covers");
+        Assert.Equal(whole, cut);
+    }
+
+    // A see-through panel: its face over its shade, blended once inside the face instead of twice, is the same
+    // picture within the rounding of two blends, also when an opaque box drawn later covers part of it.
+    [WindowTheory]
+    [InlineData(10.3f, 7.6f, 157f, 40f, 3.2f, 1f, 6, 235, false)]
+    [InlineData(12.5f, 20f, 230f, 83f, 6f, 0.58f, 6, 204, true)]
+    [InlineData(30f, 30f, 120f, 33.5f, 2.7f, 0.3f, 4, 128, false)]
+    [InlineData(5f, 5f, 60f, 61f, 4.9f, 1f, 6, 229, true)]
+    public void A_see_through_panel_blended_once_inside_looks_as_its_two_layers(float x, float y, float w, float h, float edge,
+        float roundness, int segments, int alpha, bool covered)
+    {
+        var rect = new Rectangle(x, y, w, h);
+        var face = rect with { Height = h - edge };
+        var colour = new Color(250, 236, 214, alpha);
+        var shade = new Color((byte)(colour.R * 0.8f), (byte)(colour.G * 0.78f), (byte)(colour.B * 0.76f), colour.A);
+        float radius = roundness * MathF.Min(w, h) / 2;
+        var top = new Rectangle(x + w * 0.3f, y + 4.4f, w * 0.25f, h * 0.6f);
+        var holes = new Rectangle[FlatShapes.MaxHoles];
+        int n = covered ? UIRenderer.Cross(top, 0, holes, null) : 0;
+        var (layers, once) = Both(() =>
+        {
+            Raylib.DrawRectangleRounded(rect, roundness, segments, shade);
+            Raylib.DrawRectangleRounded(face, roundness, segments, colour);
+            if (covered) Raylib.DrawRectangleRec(top, Color.DarkBlue);
+        }, () =>
+        {
+            UIRenderer.DrawSeeThrough(rect, face, radius, roundness, segments, colour, shade, holes, n, new Rectangle[3]);
+            if (covered) Raylib.DrawRectangleRec(top, Color.DarkBlue);
+        });
+        int worst = 0, differ = 0;
+        for (int i = 0; i < layers.Length; i++)
+        {
+            int d = Math.Max(Math.Abs(layers[i].R - once[i].R), Math.Max(Math.Abs(layers[i].G - once[i].G), Math.Abs(layers[i].B - once[i].B)));
+            worst = Math.Max(worst, d);
+            if (d > 0) differ++;
+        }
+        Assert.True(worst <= 2, $"{differ} pixels differ, by up to {worst} levels");
+    }
+
     /// <summary>The pixels of each drawing, made on a cleared target of its own.</summary>
     private static (Color[] First, Color[] Second) Both(Action first, Action second)
     {

@@ -22,11 +22,24 @@ public static class FlatShapes
     private const float Deg2Rad = MathF.PI / 180f;
 
     /// <summary>As <see cref="Raylib.DrawRectangleRounded"/>: the corner radius is <paramref name="roundness"/> times half the shorter side.</summary>
-    public static void RoundedBox(Rectangle rec, float roundness, int segments, Color colour)
+    public static void RoundedBox(Rectangle rec, float roundness, int segments, Color colour) =>
+        RoundedBox(rec, roundness, segments, colour, []);
+
+    /// <summary>
+    /// A rounded box whose straight parts leave out <paramref name="holes"/>: places an opaque box drawn later paints
+    /// over anyway. The pixels left are the same the whole box covers there; the corners are drawn whole.
+    /// </summary>
+    public static void RoundedBox(Rectangle rec, float roundness, int segments, Color colour, ReadOnlySpan<Rectangle> holes)
     {
         if (roundness <= 0f || rec.Width < 1 || rec.Height < 1)
         {
-            Raylib.DrawRectangleRec(rec, colour);
+            if (holes.IsEmpty) Raylib.DrawRectangleRec(rec, colour);
+            else
+            {
+                Begin(colour);
+                Quad(rec.X, rec.Y, rec.X + rec.Width, rec.Y + rec.Height, holes);
+                End();
+            }
             return;
         }
         roundness = MathF.Min(roundness, 1f);
@@ -39,9 +52,9 @@ public static class FlatShapes
         Corner(new Vector2(right - r, top + r), 270f, segments, r);
         Corner(new Vector2(right - r, bottom - r), 0f, segments, r);
         Corner(new Vector2(left + r, bottom - r), 90f, segments, r);
-        Quad(left + r, top, right - r, top + r);
-        Quad(left, top + r, right, bottom - r);
-        Quad(left + r, bottom - r, right - r, bottom);
+        Quad(left + r, top, right - r, top + r, holes);
+        Quad(left, top + r, right, bottom - r, holes);
+        Quad(left + r, bottom - r, right - r, bottom, holes);
         End();
     }
 
@@ -49,7 +62,11 @@ public static class FlatShapes
     /// A box with square top corners and its bottom corners rounded with <paramref name="radius"/> as
     /// <see cref="RoundedBox"/> rounds them: the part of a panel's lip that shows under its face.
     /// </summary>
-    public static void BottomRounded(Rectangle rec, float radius, int segments, Color colour)
+    public static void BottomRounded(Rectangle rec, float radius, int segments, Color colour) =>
+        BottomRounded(rec, radius, segments, colour, []);
+
+    /// <inheritdoc cref="BottomRounded(Rectangle, float, int, Color)"/>
+    public static void BottomRounded(Rectangle rec, float radius, int segments, Color colour, ReadOnlySpan<Rectangle> holes)
     {
         if (rec.Width < 1 || rec.Height < 1) return;
         float r = MathF.Min(radius, MathF.Min(rec.Width, rec.Height * 2) * 0.5f);
@@ -61,8 +78,16 @@ public static class FlatShapes
             Corner(new Vector2(right - r, bottom - r), 0f, segments, r);
             Corner(new Vector2(left + r, bottom - r), 90f, segments, r);
         }
-        if (bottom - r > top) Quad(left, top, right, bottom - r);
-        Quad(left + r, bottom - r, right - r, bottom);
+        if (bottom - r > top) Quad(left, top, right, bottom - r, holes);
+        Quad(left + r, bottom - r, right - r, bottom, holes);
+        End();
+    }
+
+    /// <summary>Axis-aligned rectangles in one colour, leaving out <paramref name="holes"/>.</summary>
+    public static void Rectangles(ReadOnlySpan<Rectangle> pieces, Color colour, ReadOnlySpan<Rectangle> holes)
+    {
+        Begin(colour);
+        foreach (var p in pieces) Quad(p.X, p.Y, p.X + p.Width, p.Y + p.Height, holes);
         End();
     }
 
@@ -135,6 +160,71 @@ public static class FlatShapes
         Rlgl.Vertex2f(left, bottom);
         Rlgl.Vertex2f(right, bottom);
         Rlgl.Vertex2f(right, top);
+    }
+
+    /// <summary>The most holes one rectangle is cut around.</summary>
+    public const int MaxHoles = 24;
+
+    // The rectangle less the holes, cut into bands between the holes' top and bottom edges: the pieces share their
+    // edges exactly, so every pixel the whole rectangle covers outside the holes is covered once.
+    private static void Quad(float left, float top, float right, float bottom, ReadOnlySpan<Rectangle> holes)
+    {
+        if (right <= left || bottom <= top) return;
+        int n = 0;
+        Span<int> inside = stackalloc int[MaxHoles];
+        for (int i = 0; i < holes.Length && n < MaxHoles; i++)
+        {
+            var h = holes[i];
+            if (h.X < right && h.X + h.Width > left && h.Y < bottom && h.Y + h.Height > top) inside[n++] = i;
+        }
+        if (n == 0)
+        {
+            Quad(left, top, right, bottom);
+            return;
+        }
+        Span<float> ys = stackalloc float[2 * MaxHoles + 2];
+        int rows = 0;
+        ys[rows++] = top;
+        ys[rows++] = bottom;
+        for (int i = 0; i < n; i++)
+        {
+            var h = holes[inside[i]];
+            if (h.Y > top) ys[rows++] = h.Y;
+            if (h.Y + h.Height < bottom) ys[rows++] = h.Y + h.Height;
+        }
+        ys = ys[..rows];
+        ys.Sort();
+        Span<float> starts = stackalloc float[MaxHoles];
+        Span<float> ends = stackalloc float[MaxHoles];
+        for (int row = 0; row + 1 < ys.Length; row++)
+        {
+            float y0 = ys[row], y1 = ys[row + 1];
+            if (y1 <= y0) continue;
+            // The holes spanning this band, by their left edge.
+            int spans = 0;
+            for (int i = 0; i < n; i++)
+            {
+                var h = holes[inside[i]];
+                if (h.Y > y0 || h.Y + h.Height < y1) continue;
+                float a = MathF.Max(left, h.X), b = MathF.Min(right, h.X + h.Width);
+                int at = spans++;
+                while (at > 0 && starts[at - 1] > a)
+                {
+                    starts[at] = starts[at - 1];
+                    ends[at] = ends[at - 1];
+                    at--;
+                }
+                starts[at] = a;
+                ends[at] = b;
+            }
+            float x = left;
+            for (int i = 0; i < spans; i++)
+            {
+                if (starts[i] > x) Quad(x, y0, starts[i], y1);
+                x = MathF.Max(x, ends[i]);
+            }
+            if (x < right) Quad(x, y0, right, y1);
+        }
     }
 
     private static void Vertex(Vector2 p) => Rlgl.Vertex2f(p.X, p.Y);

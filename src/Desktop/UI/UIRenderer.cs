@@ -182,15 +182,16 @@ public sealed class UIRenderer
 
     private void DrawItems(Vector2 origin, float k, float alpha = 1f)
     {
-        foreach (var item in items)
+        for (int index = 0; index < items.Count; index++)
         {
+            var item = items[index];
             SetClip(item.Clip, origin, k);
             var rect = ToPixels(item.Box, origin, k);
             if (rect.Width <= 0.5f || rect.Height <= 0.5f) continue;
             var colour = ToColor(item.Colour, item.Dimmed);
             if (alpha < 1f) colour.A = (byte)(colour.A * alpha);
             if (colour.A == 0 && item.Kind == UIDrawKind.Image) continue; // blends to nothing, yet costs every pixel it covers
-            if (item.Kind == UIDrawKind.Image) DrawImage(item, rect, colour, k);
+            if (item.Kind == UIDrawKind.Image) DrawImage(index, item, rect, colour, origin, k, alpha);
             else DrawText(item, rect, colour, k);
             ItemsDrawn++;
         }
@@ -232,7 +233,7 @@ public sealed class UIRenderer
             (byte)(MathUtil.Clamp01(c.B) * 255 + 0.5f), (byte)(MathUtil.Clamp01(c.A) * 255 + 0.5f));
     }
 
-    private void DrawImage(in UIDrawItem item, Rectangle rect, Color colour, float k)
+    private void DrawImage(int index, in UIDrawItem item, Rectangle rect, Color colour, Vector2 origin, float k, float alpha)
     {
         var full = rect;
         if (item.FillMethod == ImageFill.Horizontal)
@@ -298,20 +299,135 @@ public sealed class UIRenderer
             return;
         }
 
-        float radius = MathF.Min(item.CornerRadius * k, MathF.Min(rect.Width, rect.Height) * 0.5f);
+        float radius = Radius(item, rect, k);
         float roundness = radius <= 0 ? 0 : MathF.Min(1f, 2f * radius / MathF.Min(rect.Width, rect.Height));
         int segments = radius > 12 ? 6 : 4;
         float edge = Math.Clamp(rect.Height * 0.08f, 1.5f, 6f);
+        // What opaque boxes drawn later cover needs no painting here.
+        int covered = CoveredLater(index, rect, origin, k, alpha);
+        var holes = new ReadOnlySpan<Rectangle>(this.holes, 0, covered);
         if (colour.A > 100 && rect.Height > 14)
         {
             // A darker lip along the bottom gives panels a little depth.
             var shade = new Color((byte)(colour.R * 0.8f), (byte)(colour.G * 0.78f), (byte)(colour.B * 0.76f), colour.A);
             var face = rect with { Height = rect.Height - edge };
-            if (colour.A < 255) FlatShapes.RoundedBox(rect, roundness, segments, shade); // shows through the face
-            else DrawLip(rect, face, roundness, segments, shade);
+            if (colour.A < 255)
+            {
+                DrawSeeThrough(rect, face, radius, roundness, segments, colour, shade, this.holes, covered, pieces);
+                return;
+            }
+            DrawLip(rect, face, roundness, segments, shade, holes);
             rect = face;
         }
-        FlatShapes.RoundedBox(rect, roundness, segments, colour);
+        FlatShapes.RoundedBox(rect, roundness, segments, colour, holes);
+    }
+
+    /// <summary>
+    /// A see-through face over its see-through shade. The shade shows through the face; inside the face, away from
+    /// its corners, the two layers are painted as one of the colour they blend to, so each pixel there is blended
+    /// once instead of twice. <paramref name="holes"/> holds the <paramref name="covered"/> parts that later opaque
+    /// boxes paint over, with room after them for three more.
+    /// </summary>
+    internal static void DrawSeeThrough(Rectangle rect, Rectangle face, float radius, float roundness, int segments, Color colour,
+        Color shade, Rectangle[] holes, int covered, Rectangle[] pieces)
+    {
+        int n = Cross(face, radius, holes.AsSpan(covered), pieces);
+        var both = new ReadOnlySpan<Rectangle>(holes, 0, covered + n);
+        var later = new ReadOnlySpan<Rectangle>(holes, 0, covered);
+        FlatShapes.RoundedBox(rect, roundness, segments, shade, both);
+        FlatShapes.RoundedBox(face, roundness, segments, colour, both);
+        FlatShapes.Rectangles(new ReadOnlySpan<Rectangle>(pieces, 0, n), Layered(colour, shade), later);
+    }
+
+    // Later boxes this box may be cut around: no more are looked for, to keep a long list cheap.
+    private const int LookAhead = 64;
+    private const int MostHoles = 8;
+    private readonly Rectangle[] holes = new Rectangle[FlatShapes.MaxHoles];
+    private readonly Rectangle[] pieces = new Rectangle[3];
+
+    private static float Radius(in UIDrawItem item, Rectangle rect, float k) =>
+        MathF.Min(item.CornerRadius * k, MathF.Min(rect.Width, rect.Height) * 0.5f);
+
+    /// <summary>
+    /// Fills <see cref="holes"/> with the parts of <paramref name="rect"/> that plain opaque boxes drawn later in the
+    /// same canvas paint over whole (their straight middle, a pixel in from their edges), and returns how many.
+    /// </summary>
+    private int CoveredLater(int index, Rectangle rect, Vector2 origin, float k, float alpha)
+    {
+        if (alpha < 1f) return 0;
+        int count = 0;
+        int last = Math.Min(items.Count, index + 1 + LookAhead);
+        Span<Rectangle> cross = stackalloc Rectangle[2];
+        for (int j = index + 1; j < last && count + 2 <= MostHoles * 2; j++)
+        {
+            var later = items[j];
+            if (later.Kind != UIDrawKind.Image || later.Sprite is { Length: > 0 } || later.FillMethod != ImageFill.None) continue;
+            if (ToColor(later.Colour, later.Dimmed).A != 255) continue;
+            var box = ToPixels(later.Box, origin, k);
+            if (box.Width <= 0.5f || box.Height <= 0.5f) continue;
+            if (box.X >= rect.X + rect.Width || box.X + box.Width <= rect.X || box.Y >= rect.Y + rect.Height || box.Y + box.Height <= rect.Y) continue;
+            int n = Cross(box, Radius(later, box, k), cross, null);
+            bool clipped = !(later.Clip.Min.X < -1e30f && later.Clip.Max.X > 1e30f);
+            var scissor = clipped ? Scissor(ToPixels(later.Clip, origin, k)) : default;
+            for (int c = 0; c < n; c++)
+            {
+                var h = Intersect(cross[c], rect);
+                if (clipped) h = Intersect(h, scissor);
+                // A sliver saves less than the triangles it takes.
+                if (h.Width >= 4 && h.Height >= 4 && h.Width * h.Height >= 64) holes[count++] = h;
+            }
+        }
+        return count;
+    }
+
+    /// <summary>
+    /// The part of a rounded box surely inside it: its cross (the box less its corner squares) a pixel in from the
+    /// edges, as up to two overlapping rectangles into <paramref name="into"/>, or as three that do not overlap into
+    /// <paramref name="disjoint"/> when given. Returns how many.
+    /// </summary>
+    internal static int Cross(Rectangle box, float radius, Span<Rectangle> into, Rectangle[]? disjoint)
+    {
+        const float inset = 1f;
+        float r = MathF.Max(0, radius);
+        float left = box.X + inset, right = box.X + box.Width - inset, top = box.Y + inset, bottom = box.Y + box.Height - inset;
+        var tall = Rect(box.X + r + inset, top, box.X + box.Width - r - inset, bottom);
+        var wide = Rect(left, box.Y + r + inset, right, box.Y + box.Height - r - inset);
+        if (disjoint is not null)
+        {
+            int m = 0;
+            if (tall.Width > 0 && tall.Height > 0) disjoint[m++] = tall;
+            if (wide.Width > 0 && wide.Height > 0 && tall.Width > 0)
+            {
+                disjoint[m++] = Rect(left, wide.Y, tall.X, wide.Y + wide.Height);
+                disjoint[m++] = Rect(tall.X + tall.Width, wide.Y, right, wide.Y + wide.Height);
+            }
+            for (int i = 0; i < m && i < into.Length; i++) into[i] = disjoint[i];
+            return Math.Min(m, into.Length);
+        }
+        int n = 0;
+        if (tall.Width > 0 && tall.Height > 0) into[n++] = tall;
+        if (r > 0 && wide.Width > 0 && wide.Height > 0) into[n++] = wide;
+        return n;
+    }
+
+    private static Rectangle Rect(float left, float top, float right, float bottom) =>
+        new(left, top, MathF.Max(0, right - left), MathF.Max(0, bottom - top));
+
+    private static Rectangle Intersect(Rectangle a, Rectangle b) =>
+        Rect(MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y), MathF.Min(a.X + a.Width, b.X + b.Width), MathF.Min(a.Y + a.Height, b.Y + b.Height));
+
+    // The pixels a clip keeps, as the scissor takes them.
+    private static Rectangle Scissor(Rectangle r) =>
+        new(MathF.Floor(r.X), MathF.Floor(r.Y), MathF.Ceiling(r.Width), MathF.Ceiling(r.Height));
+
+    /// <summary>The one colour that blends as <paramref name="face"/> over <paramref name="under"/> of the same opacity blend together.</summary>
+    internal static Color Layered(Color face, Color under)
+    {
+        float a = face.A / 255f;
+        float both = a * (2 - a);
+        float w = 1 - a;
+        byte Mix(byte f, byte u) => (byte)Math.Clamp((f + u * w) / (2 - a) + 0.5f, 0, 255);
+        return new Color(Mix(face.R, under.R), Mix(face.G, under.G), Mix(face.B, under.B), (byte)Math.Clamp(both * 255 + 0.5f, 0, 255));
     }
 
     /// <summary>
@@ -319,7 +435,10 @@ public sealed class UIRenderer
     /// face's bottom corners begin, with square top corners hidden under the face's straight sides, instead of the
     /// whole shade box painted and then mostly covered.
     /// </summary>
-    internal static void DrawLip(Rectangle shade, Rectangle face, float roundness, int segments, Color colour)
+    internal static void DrawLip(Rectangle shade, Rectangle face, float roundness, int segments, Color colour) =>
+        DrawLip(shade, face, roundness, segments, colour, []);
+
+    private static void DrawLip(Rectangle shade, Rectangle face, float roundness, int segments, Color colour, ReadOnlySpan<Rectangle> holes)
     {
         // The radii the library gives each box for this roundness.
         float shadeRadius = roundness * MathF.Min(shade.Width, shade.Height) * 0.5f;
@@ -330,10 +449,10 @@ public sealed class UIRenderer
         // to hold its bottom corners.
         if (top < shade.Y + shadeRadius || height < shadeRadius || height <= 0)
         {
-            FlatShapes.RoundedBox(shade, roundness, segments, colour);
+            FlatShapes.RoundedBox(shade, roundness, segments, colour, holes);
             return;
         }
-        FlatShapes.BottomRounded(new Rectangle(shade.X, top, shade.Width, height), shadeRadius, segments, colour);
+        FlatShapes.BottomRounded(new Rectangle(shade.X, top, shade.Width, height), shadeRadius, segments, colour, holes);
     }
 
     private void DrawText(in UIDrawItem item, Rectangle rect, Color colour, float k)

@@ -34,7 +34,7 @@ public sealed class ModelView : Component
 
     // Every live view of each world, so the front end finds them without walking the whole world every frame. The
     // world is kept rather than its list: instantiating copies a component's collections, never a world.
-    private static readonly ConditionalWeakTable<World, List<ModelView>> live = new();
+    private static readonly ConditionalWeakTable<World, List<ModelView>> liveViews = new();
     private World? liveIn;
     private int liveIndex;
 
@@ -42,19 +42,19 @@ public sealed class ModelView : Component
     /// The views of <paramref name="world"/> that are enabled on objects active in the hierarchy, in no set order.
     /// Read it between steps; it changes as objects come and go.
     /// </summary>
-    public static IReadOnlyList<ModelView> Live(World world) => live.TryGetValue(world, out var list) ? list : Array.Empty<ModelView>();
+    public static IReadOnlyList<ModelView> Live(World world) => liveViews.TryGetValue(world, out var list) ? list : Array.Empty<ModelView>();
 
     protected internal override void OnEnable()
     {
         liveIn = World;
-        var list = live.GetOrCreateValue(liveIn);
+        var list = liveViews.GetOrCreateValue(liveIn);
         liveIndex = list.Count;
         list.Add(this);
     }
 
     protected internal override void OnDisable()
     {
-        if (liveIn is null || !live.TryGetValue(liveIn, out var list)) return;
+        if (liveIn is null || !liveViews.TryGetValue(liveIn, out var list)) return;
         // The last one takes this one's place: no shifting, no search.
         var last = list[^1];
         list[liveIndex] = last;
