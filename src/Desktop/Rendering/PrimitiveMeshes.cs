@@ -52,8 +52,11 @@ public static class PrimitiveMeshes
     /// <summary>An eight-faced blob standing in for a low ball a few pixels across, about as wide as the ball.</summary>
     public static MeshData Blob() => Lathe([(0f, -0.5f), (0.58f, 0f), (0f, 0.5f)], 4);
 
+    /// <summary>A plain box without the faces in <paramref name="hidden"/> (bits as <see cref="HiddenFaces.AllFaces"/>).</summary>
+    public static MeshData OpenBox(int hidden) => Box(0f, hidden);
+
     /// <summary>A box; with a bevel its edges and corners are cut (6 faces, 12 edge strips, 8 corner triangles).</summary>
-    private static MeshData Box(float bevel)
+    private static MeshData Box(float bevel, int hidden = 0)
     {
         var mesh = new MeshData();
         float h = 0.5f, i = 0.5f - bevel;
@@ -63,6 +66,7 @@ public static class PrimitiveMeshes
         {
             foreach (float sign in (ReadOnlySpan<float>)[-1f, 1f])
             {
+                if ((hidden & (1 << (axis * 2 + (sign > 0 ? 1 : 0)))) != 0) continue;
                 mesh.AddFace(inside,
                     Axes(axis, sign * h, -i, -i), Axes(axis, sign * h, i, -i),
                     Axes(axis, sign * h, i, i), Axes(axis, sign * h, -i, i));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Tamewood.Engine;
+using Tamewood.Game;
 
 namespace Tamewood.Desktop;
 
@@ -8,11 +9,14 @@ namespace Tamewood.Desktop;
 /// Draws every active <see cref="ModelView"/> through the active <see cref="CameraView"/>. Parts are gathered per
 /// primitive shape across the whole world and drawn with one instanced call per shape (colour and glow ride in
 /// the instance matrix), then the blob shadows in one more. Objects outside the view or beyond their layer's
-/// cull distance are skipped.
+/// cull distance are skipped. On the software renderer the frame's cost lies mostly in its pixels, so solid
+/// parts are drawn without blending, the floor after what stands on it, and boxes without the faces their model
+/// hides (see <see cref="HiddenFaces"/>).
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
-    private static readonly int SlotCount = PartDetail.SlotCount;
+    // The stand-ins' slots, then one per set of hidden faces some model's boxes leave out.
+    private readonly int SlotCount;
 
     // Blob shadows: a disc of 12 sides, or of 8 or 6 when it is small on screen.
     private static readonly int[] DiscSides = [12, 8, 6];
@@ -30,31 +34,45 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly int[] batchCounts;
     private readonly Matrix4x4[][] fadeBatches;
     private readonly int[] fadeCounts;
+    private readonly Matrix4x4[][] floorBatches;
+    private readonly int[] floorCounts;
     private readonly Matrix4x4[][] shadows;
     private readonly int[] shadowCounts;
     private readonly HashSet<string> missing = [];
     private readonly List<ModelView> views = [];
+    private readonly Dictionary<int, int> openBoxSlots = [];
+    private readonly Dictionary<ModelDefinition, int[]> openBoxes = new(ReferenceEqualityComparer.Instance);
     private readonly int locLight, locSun, locSky, locGround, locFog, locFogRange, locCamera;
 
     public SceneRenderer(ModelLibrary models, ILog log)
     {
         this.models = models;
         this.log = log;
+        var open = new List<MeshData>();
+        foreach (var model in models.All)
+        {
+            var slots = OpenBoxSlots(model, open);
+            if (slots is not null) openBoxes[model] = slots;
+        }
+        SlotCount = PartDetail.SlotCount + open.Count;
         meshes = new Mesh[SlotCount];
         triangles = new int[SlotCount];
         batches = new Matrix4x4[SlotCount][];
         batchCounts = new int[SlotCount];
         fadeBatches = new Matrix4x4[SlotCount][];
         fadeCounts = new int[SlotCount];
+        floorBatches = new Matrix4x4[SlotCount][];
+        floorCounts = new int[SlotCount];
         for (int i = 0; i < SlotCount; i++)
         {
-            var data = PartDetail.Build(i);
+            var data = i < PartDetail.SlotCount ? PartDetail.Build(i) : open[i - PartDetail.SlotCount];
             meshes[i] = Upload(data);
             triangles[i] = data.TriangleCount;
             // Sized for a busy view at a large window from the start (about 1 MB in all): a new peak of parts in
             // play would otherwise grow a batch in the middle of a frame.
             batches[i] = new Matrix4x4[1024];
             fadeBatches[i] = new Matrix4x4[128];
+            floorBatches[i] = new Matrix4x4[128];
         }
         discs = new Mesh[DiscSides.Length];
         discTriangles = new int[DiscSides.Length];
@@ -84,6 +102,33 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public RenderStats Stats { get; } = new();
 
+    /// <summary>Slot of each part's box drawn without its hidden faces (−1: as it is; <see cref="NoSlot"/>: not at all), or null when none has any.</summary>
+    private int[]? OpenBoxSlots(ModelDefinition model, List<MeshData> open)
+    {
+        var hidden = HiddenFaces.Of(model);
+        int[]? slots = null;
+        for (int i = 0; i < hidden.Length; i++)
+        {
+            if (hidden[i] == 0) continue;
+            slots ??= Enumerable.Repeat(-1, hidden.Length).ToArray();
+            if (hidden[i] == HiddenFaces.AllFaces)
+            {
+                slots[i] = NoSlot;
+                continue;
+            }
+            if (!openBoxSlots.TryGetValue(hidden[i], out int slot))
+            {
+                slot = PartDetail.SlotCount + open.Count;
+                open.Add(PrimitiveMeshes.OpenBox(hidden[i]));
+                openBoxSlots[hidden[i]] = slot;
+            }
+            slots[i] = slot;
+        }
+        return slots;
+    }
+
+    private const int NoSlot = int.MinValue;
+
     /// <summary>The camera of the last frame (world-space canvases are placed with it).</summary>
     public Camera3D Camera { get; private set; }
 
@@ -93,7 +138,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The sky at the top of the window; the horizon (and the fog) is <see cref="Horizon"/>.</summary>
     public Color SkyTop = new(168, 214, 235, 255);
 
-    public Color Horizon = new(252, 236, 214, 255);
+    public Color Horizon = DaylightHorizon;
+
+    /// <summary>The horizon of a plain day, which the window also shows before the renderer is made.</summary>
+    public static readonly Color DaylightHorizon = new(252, 236, 214, 255);
 
     /// <summary>Towards the sun: warm, from the front left, high.</summary>
     public Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.45f, 0.85f, -0.35f));
@@ -106,6 +154,12 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Draws every part with its own shape at any size (the bench compares the two looks with it).</summary>
     public bool FullDetail;
+
+    /// <summary>Sends every face of every box, the hidden ones too (to compare the two pictures).</summary>
+    public bool KeepHiddenFaces;
+
+    /// <summary>The layer of the floor: drawn after everything solid that stands on it.</summary>
+    public int FloorLayer = GameLayers.Ground;
 
     /// <summary>How opaque faded scenery is drawn.</summary>
     public float FadedAlpha = 0.35f;
@@ -214,6 +268,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         long gatherStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Array.Clear(batchCounts);
         Array.Clear(fadeCounts);
+        Array.Clear(floorCounts);
         Array.Clear(shadowCounts);
         views.Clear();
         var live = ModelView.Live(world);
@@ -228,15 +283,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         MirrorX();
         SetUniforms(position);
         material.Maps[0].Color = Color.White;
-        for (int s = 0; s < SlotCount; s++)
-        {
-            if (batchCounts[s] == 0) continue;
-            Raylib.DrawMeshInstanced(meshes[s], material, batches[s], batchCounts[s]);
-            Stats.DrawCalls++;
-            Stats.PartsDrawn += batchCounts[s];
-            Stats.Triangles += batchCounts[s] * triangles[s];
-        }
+        // Solid colours cover what is behind them: blending would only cost the software renderer a read of
+        // every pixel it writes.
+        Rlgl.DisableColorBlend();
+        DrawSolid(batches, batchCounts);
+        // The floor after what stands on it, so the pixels they cover are turned away by the depth test
+        // before they are shaded.
+        DrawSolid(floorBatches, floorCounts);
         DrawSkyBehind();
+        Rlgl.EnableColorBlend();
         if (HasFaded())
         {
             // Scenery between the camera and the character: drawn last, see-through, leaving depth alone.
@@ -278,6 +333,25 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     private const int CullFront = 0, CullBack = 1;
+
+    private void DrawSolid(Matrix4x4[][] slots, int[] counts)
+    {
+        for (int s = 0; s < SlotCount; s++)
+        {
+            if (counts[s] == 0) continue;
+            Raylib.DrawMeshInstanced(meshes[s], material, slots[s], counts[s]);
+            Stats.DrawCalls++;
+            Stats.PartsDrawn += counts[s];
+            Stats.Triangles += counts[s] * triangles[s];
+        }
+    }
+
+    private static void Put(Matrix4x4[][] slots, int[] counts, int slot, in Matrix4x4 m)
+    {
+        ref var batch = ref slots[slot];
+        if (counts[slot] == batch.Length) Array.Resize(ref batch, batch.Length * 2);
+        batch[counts[slot]++] = m;
+    }
 
     /// <summary>
     /// The sky's gradient, drawn after the solid models at the far end of the depth range, so only the pixels
@@ -408,11 +482,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         float flash = MathUtil.Clamp01(mv.Flash);
         bool faded = mv.Fade > 0.01f || Occludes(o, model, world, scale);
         if (faded) Stats.ObjectsFaded++;
-        var targets = faded ? fadeBatches : batches;
-        var counts = faded ? fadeCounts : batchCounts;
+        var targets = faded ? fadeBatches : o.Layer == FloorLayer ? floorBatches : batches;
+        var counts = faded ? fadeCounts : o.Layer == FloorLayer ? floorCounts : batchCounts;
         int modelTriangles = 0;
+        // See-through scenery shows what its boxes hide: it keeps every face.
+        var open = faded || FullDetail || KeepHiddenFaces ? null : openBoxes.GetValueOrDefault(model);
+        int index = -1;
         foreach (var part in model.Parts)
         {
+            index++;
             var local = part.Local;
             if (part.Role != PartRole.Body && animation is not null)
             {
@@ -427,10 +505,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             m.M34 = MathUtil.Lerp(part.Colour.B * tint.B, 0.92f, flash * 0.75f);
             m.M44 = 1f + MathF.Max(part.Glow, flash * 0.8f);
             int s = FullDetail ? (int)part.Shape : PartDetail.Slot(part.Shape, m, PixelsPerUnit(m.Translation));
+            if (open is not null && open[index] != -1)
+            {
+                if (open[index] == NoSlot) continue;
+                s = open[index];
+            }
             modelTriangles += triangles[s];
-            ref var batch = ref targets[s];
-            if (counts[s] == batch.Length) Array.Resize(ref batch, batch.Length * 2);
-            batch[counts[s]++] = Matrix4x4.Transpose(m);
+            Put(targets, counts, s, Matrix4x4.Transpose(m));
         }
         if (Stats.CountByModel) Stats.AddModel(model.Name, modelTriangles);
 
