@@ -4,8 +4,9 @@ using Tamewood.Engine;
 namespace Tamewood.Desktop.Tests;
 
 /// <summary>
-/// The interface's own rounded boxes cover exactly the pixels the library's do (wound so nothing is culled, no
-/// gap or double blend where the pieces meet), and a face over its lip strip looks as a face over the whole shade.
+/// The interface's own rounded boxes cover the pixels the library's do (wound so nothing is culled, no gap or double
+/// blend where the pieces meet; only their corners are smoothed), and a face over its lip strip looks as a face over
+/// the whole shade.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class FlatShapesWindowTests
@@ -24,7 +25,7 @@ public sealed class FlatShapesWindowTests
         var colour = new Color(200, 120, 90, alpha);
         var (library, ours) = Both(() => Raylib.DrawRectangleRounded(box, roundness, segments, colour),
             () => FlatShapes.RoundedBox(box, roundness, segments, colour));
-        Assert.Equal(library, ours);
+        SameAwayFromCorners(library, ours, [box], roundness, segments);
     }
 
     [WindowTheory]
@@ -47,7 +48,39 @@ public sealed class FlatShapesWindowTests
             UIRenderer.DrawLip(shade, face, roundness, segments, under);
             FlatShapes.RoundedBox(face, roundness, segments, over);
         });
-        Assert.Equal(whole, strip);
+        SameAwayFromCorners(whole, strip, [shade, face], roundness, segments);
+    }
+
+    /// <summary>
+    /// The interface's corners are smoothed quarter discs where the library's are slices, so the two pictures may
+    /// differ only along the arcs of the corners (within the gap between a slice and its arc, and a pixel of smoothing
+    /// either side); everywhere else they must be the same pixel for pixel.
+    /// </summary>
+    private static void SameAwayFromCorners(Color[] library, Color[] ours, Rectangle[] boxes, float roundness, int segments)
+    {
+        int differ = 0, near = 0;
+        for (int y = 0; y < Side; y++)
+        for (int x = 0; x < Side; x++)
+        {
+            // The target's rows come back bottom first.
+            int i = (Side - 1 - y) * Side + x;
+            if (library[i].Equals(ours[i])) continue;
+            differ++;
+            bool onArc = false;
+            foreach (var b in boxes)
+            {
+                float r = MathF.Min(b.Width, b.Height) * MathF.Min(roundness, 1f) / 2;
+                float sag = r * (1 - MathF.Cos(MathF.PI / 4 / segments)) + 1.5f;
+                float cx = MathF.Min(MathF.Max(x + 0.5f, b.X + r), MathF.Max(b.X + r, b.X + b.Width - r));
+                float cy = MathF.Min(MathF.Max(y + 0.5f, b.Y + r), MathF.Max(b.Y + r, b.Y + b.Height - r));
+                bool inCorner = (x + 0.5f < b.X + r || x + 0.5f > b.X + b.Width - r) && (y + 0.5f < b.Y + r || y + 0.5f > b.Y + b.Height - r);
+                float d = MathF.Sqrt((x + 0.5f - cx) * (x + 0.5f - cx) + (y + 0.5f - cy) * (y + 0.5f - cy));
+                if (inCorner && Math.Abs(d - r) <= sag) onArc = true;
+            }
+            if (onArc) near++;
+            else Assert.Fail($"pixel ({x}, {y}) differs away from the corners: {library[i]} against {ours[i]}");
+        }
+        Assert.Equal(differ, near);
     }
 
     // A box with opaque boxes drawn over it, side by side inside it (a shadow under its button, a bar under its slots):
@@ -75,8 +108,8 @@ public sealed class FlatShapesWindowTests
         }
         var (whole, cut) = Both(() =>
         {
-            Raylib.DrawRectangleRounded(box, roundness, segments, under);
-            foreach (var t in tops) Raylib.DrawRectangleRounded(t, coverRoundness, segments, over);
+            FlatShapes.RoundedBox(box, roundness, segments, under);
+            foreach (var t in tops) FlatShapes.RoundedBox(t, coverRoundness, segments, over);
         }, () =>
         {
             FlatShapes.RoundedBox(box, roundness, segments, under, holes.AsSpan(0, n));
@@ -106,8 +139,8 @@ public sealed class FlatShapesWindowTests
         int n = covered ? UIRenderer.Cross(top, 0, holes, null) : 0;
         var (layers, once) = Both(() =>
         {
-            Raylib.DrawRectangleRounded(rect, roundness, segments, shade);
-            Raylib.DrawRectangleRounded(face, roundness, segments, colour);
+            FlatShapes.RoundedBox(rect, roundness, segments, shade);
+            FlatShapes.RoundedBox(face, roundness, segments, colour);
             if (covered) Raylib.DrawRectangleRec(top, Color.DarkBlue);
         }, () =>
         {

@@ -97,6 +97,12 @@ public static class FlatShapes
         if (radius <= 0f) return;
         int segments = Segments(radius);
         Begin(colour);
+        if (masked)
+        {
+            foreach (float start in (ReadOnlySpan<float>)[180f, 270f, 0f, 90f]) MaskedCorner(centre, start, radius);
+            End();
+            return;
+        }
         // Slices two to a quad, wound as the library winds its circles.
         float step = 360f / segments;
         for (int i = 0; i < segments; i += 2)
@@ -129,9 +135,15 @@ public static class FlatShapes
         return new Vector2(centre.X + MathF.Cos(a) * radius, centre.Y + MathF.Sin(a) * radius);
     }
 
-    // A quarter from the start angle on, as the library slices its corners: two slices to a quad.
+    // A quarter from the start angle on: one quad over the quarter disc baked into the shapes texture where it has
+    // one, else slices as the library slices its corners, two to a quad.
     private static void Corner(Vector2 centre, float start, int segments, float radius)
     {
+        if (masked)
+        {
+            MaskedCorner(centre, start, radius);
+            return;
+        }
         float step = 90f / segments;
         float a = start;
         for (int i = 0; i < segments / 2; i++)
@@ -150,6 +162,82 @@ public static class FlatShapes
             Vertex(On(centre, a, radius));
             Vertex(last);
         }
+    }
+
+    // The square between the corner's centre and its far point, the far texel of the mask at the far point.
+    private static void MaskedCorner(Vector2 c, float start, float r)
+    {
+        float farX = start is 180f or 90f ? c.X - r : c.X + r;
+        float farY = start is 180f or 270f ? c.Y - r : c.Y + r;
+        float left = MathF.Min(c.X, farX), right = MathF.Max(c.X, farX), top = MathF.Min(c.Y, farY), bottom = MathF.Max(c.Y, farY);
+        MaskVertex(left, top, c, farX, farY);
+        MaskVertex(left, bottom, c, farX, farY);
+        MaskVertex(right, bottom, c, farX, farY);
+        MaskVertex(right, top, c, farX, farY);
+        Rlgl.TexCoord2f(whiteU, whiteV);
+    }
+
+    private static void MaskVertex(float x, float y, Vector2 c, float farX, float farY)
+    {
+        Rlgl.TexCoord2f(x == farX ? mask.FarU : mask.NearU, y == farY ? mask.FarV : mask.NearV);
+        Rlgl.Vertex2f(x, y);
+    }
+
+    /// <summary>Texels of the baked quarter disc's side: corners up to about this radius (pixels) keep a crisp edge.</summary>
+    public const int MaskSide = 48;
+
+    private readonly record struct Mask(float FarU, float FarV, float NearU, float NearV);
+
+    private static readonly Dictionary<uint, Mask?> masks = [];
+    private static Mask mask;
+    private static bool masked;
+    private static float whiteU, whiteV;
+
+    /// <summary>
+    /// Bakes a quarter disc into <paramref name="texture"/> (an atlas in two-channel grey and alpha) at the top left
+    /// of <paramref name="free"/>, a part no glyph uses, once per texture; corners drawn while it is the shapes
+    /// texture are then one quad each, their edge smoothed by the disc's own coverage. Without room, they are slices.
+    /// </summary>
+    public static unsafe void BakeCorner(Texture2D texture, Rectangle free)
+    {
+        if (masks.ContainsKey(texture.Id)) return;
+        int side = MaskSide + 2;
+        if (free.Width < side || free.Height < side || texture.Format != PixelFormat.UncompressedGrayAlpha)
+        {
+            masks[texture.Id] = null;
+            return;
+        }
+        int x0 = (int)MathF.Ceiling(free.X), y0 = (int)MathF.Ceiling(free.Y);
+        var texels = new byte[side * side * 2];
+        for (int j = 0; j < side; j++)
+        for (int i = 0; i < side; i++)
+        {
+            // A texel border all round: beyond the centre side it is inside, beyond the far sides it repeats the edge.
+            int mi = Math.Clamp(i - 1, 0, MaskSide), mj = Math.Clamp(j - 1, 0, MaskSide);
+            byte alpha = mi == MaskSide || mj == MaskSide ? (byte)255 : Coverage(mi, mj);
+            texels[(j * side + i) * 2] = 255;
+            texels[(j * side + i) * 2 + 1] = alpha;
+        }
+        fixed (byte* data = texels) Raylib.UpdateTextureRec(texture, new Rectangle(x0, y0, side, side), data);
+        float w = texture.Width, h = texture.Height;
+        masks[texture.Id] = new Mask((x0 + 1) / w, (y0 + 1) / h, (x0 + 1 + MaskSide) / w, (y0 + 1 + MaskSide) / h);
+    }
+
+    /// <summary>Forgets the quarter disc baked into a texture that is going.</summary>
+    public static void Forget(uint texture) => masks.Remove(texture);
+
+    // How much of texel (i, j) lies inside the disc of the mask's side centred on its far corner from (0, 0).
+    private static byte Coverage(int i, int j)
+    {
+        const int n = 4;
+        int inside = 0;
+        for (int sy = 0; sy < n; sy++)
+        for (int sx = 0; sx < n; sx++)
+        {
+            float dx = MaskSide - (i + (sx + 0.5f) / n), dy = MaskSide - (j + (sy + 0.5f) / n);
+            if (dx * dx + dy * dy <= MaskSide * MaskSide) inside++;
+        }
+        return (byte)(inside * 255 / (n * n));
     }
 
     // An axis-aligned rectangle, corners in the library's order (top left, bottom left, bottom right, top right).
@@ -233,11 +321,14 @@ public static class FlatShapes
     {
         var texture = Raylib.GetShapesTexture();
         var source = Raylib.GetShapesTextureRectangle();
+        masked = masks.TryGetValue(texture.Id, out var baked) && baked is { } m && (mask = m) == m;
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
         // Every point takes the middle of the white texel block: the colour is the same all over.
-        Rlgl.TexCoord2f((source.X + source.Width * 0.5f) / texture.Width, (source.Y + source.Height * 0.5f) / texture.Height);
+        whiteU = (source.X + source.Width * 0.5f) / texture.Width;
+        whiteV = (source.Y + source.Height * 0.5f) / texture.Height;
+        Rlgl.TexCoord2f(whiteU, whiteV);
     }
 
     private static void End()

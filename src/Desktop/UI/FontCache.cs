@@ -281,6 +281,16 @@ public sealed class FontCache : ITextMeasurer, IDisposable
         }
         Raylib.SetShapesTexture(font.Texture, new Rectangle(font.Texture.Width - 2, font.Texture.Height - 2, 1, 1));
         shapesTexture = font.Texture.Id;
+        FlatShapes.BakeCorner(font.Texture, BelowGlyphs(font));
+    }
+
+    // The atlas below its lowest glyph, left of the white block in its bottom right corner.
+    private static unsafe Rectangle BelowGlyphs(Font font)
+    {
+        float bottom = 0;
+        for (int i = 0; i < font.GlyphCount; i++) bottom = MathF.Max(bottom, font.Recs[i].Y + font.Recs[i].Height);
+        float top = bottom + font.GlyphPadding + 1;
+        return new Rectangle(0, top, font.Texture.Width - 4, MathF.Max(0, font.Texture.Height - top));
     }
 
     // Back to the library's own white before the atlas it pointed into goes.
@@ -296,6 +306,7 @@ public sealed class FontCache : ITextMeasurer, IDisposable
     private void Unload()
     {
         RestoreShapes();
+        foreach (var id in fromFile) FlatShapes.Forget(id);
         fromFile.Clear();
         // Glyphs already queued this frame still point at the old atlas: draw them before it goes.
         if (Raylib.IsWindowReady()) Rlgl.DrawRenderBatchActive();
