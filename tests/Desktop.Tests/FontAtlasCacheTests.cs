@@ -44,13 +44,35 @@ public sealed class FontAtlasCacheTests : IDisposable
                         boxes.Append($"{g.Value}:{g.OffsetX},{g.OffsetY},{g.AdvanceX},{r.X},{r.Y},{r.Width},{r.Height};");
                     }
                     var image = Raylib.LoadImageFromTexture(font.Texture);
-                    pixels[f] = new ReadOnlySpan<byte>(image.Data, Raylib.GetPixelDataSize(image.Width, image.Height, image.Format)).ToArray();
+                    pixels[f] = WhatDraws(font, new ReadOnlySpan<byte>(image.Data, Raylib.GetPixelDataSize(image.Width, image.Height, image.Format)), image.Width, image.Height);
                     Raylib.UnloadImage(image);
                 }
             }
             Assert.DoesNotContain(log.Problems, p => p.Level != LogLevel.Info && p.Text.StartsWith("Fonts:", StringComparison.Ordinal));
             return new Drawn(widths, boxes.ToString(), pixels, host.Fonts.Atlases!.Hits, host.Fonts.Atlases.Writes);
         }
+    }
+
+    // The pixels drawing reads: every glyph's box with its padding, and the white corner filled shapes take.
+    private static unsafe byte[] WhatDraws(Font font, ReadOnlySpan<byte> pixels, int width, int height)
+    {
+        var grayAlpha = pixels.ToArray();
+        var drawn = new List<byte>();
+        void Take(int x0, int y0, int x1, int y1)
+        {
+            for (int y = Math.Max(0, y0); y < Math.Min(height, y1); y++)
+                for (int x = Math.Max(0, x0); x < Math.Min(width, x1); x++)
+                    drawn.AddRange(grayAlpha.AsSpan((y * width + x) * 2, 2));
+        }
+        int pad = font.GlyphPadding;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            var r = font.Recs[i];
+            Take((int)r.X - pad, (int)r.Y - pad, (int)(r.X + r.Width) + pad, (int)(r.Y + r.Height) + pad);
+        }
+        Take(width - 2, height - 2, width - 1, height - 1);
+        Assert.Equal([255, 255], drawn[^2..]);
+        return [.. drawn];
     }
 
     [WindowTheory]

@@ -67,9 +67,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             var data = i < PartDetail.SlotCount ? PartDetail.Build(i) : open[i - PartDetail.SlotCount];
             meshes[i] = Upload(data);
             triangles[i] = data.TriangleCount;
-            batches[i] = new Matrix4x4[64];
-            fadeBatches[i] = new Matrix4x4[16];
-            floorBatches[i] = new Matrix4x4[16];
+            // Sized for a busy view at a large window from the start (about 1 MB in all): a new peak of parts in
+            // play would otherwise grow a batch in the middle of a frame.
+            batches[i] = new Matrix4x4[1024];
+            fadeBatches[i] = new Matrix4x4[128];
+            floorBatches[i] = new Matrix4x4[128];
         }
         discs = new Mesh[DiscSides.Length];
         discTriangles = new int[DiscSides.Length];
@@ -80,7 +82,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var data = PrimitiveMeshes.Disc(DiscSides[i]);
             discs[i] = Upload(data);
             discTriangles[i] = data.TriangleCount;
-            shadows[i] = new Matrix4x4[128];
+            shadows[i] = new Matrix4x4[512];
         }
 
         shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
@@ -135,7 +137,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The sky at the top of the window; the horizon (and the fog) is <see cref="Horizon"/>.</summary>
     public Color SkyTop = new(168, 214, 235, 255);
 
-    public Color Horizon = new(252, 236, 214, 255);
+    public Color Horizon = DaylightHorizon;
+
+    /// <summary>The horizon of a plain day, which the window also shows before the renderer is made.</summary>
+    public static readonly Color DaylightHorizon = new(252, 236, 214, 255);
 
     /// <summary>Towards the sun: warm, from the front left, high.</summary>
     public Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.45f, 0.85f, -0.35f));

@@ -1,5 +1,7 @@
 using System.IO.Compression;
-using System.Security.Cryptography;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.IO.Hashing;
 using Raylib_cs;
 using Tamewood.Engine;
 
@@ -14,7 +16,8 @@ namespace Tamewood.Desktop;
 public sealed class FontAtlasCache
 {
     private const uint Magic = 0x41465754; // "TWFA"
-    private const int Version = 1;
+    private const int Version = 3;
+    private const int DigestLength = 16;
     private const int KeepPerFace = 3;
 
     private readonly string folder;
@@ -43,13 +46,13 @@ public sealed class FontAtlasCache
             var bytes = File.ReadAllBytes(path);
             var reader = new BinaryReader(new MemoryStream(bytes, writable: false));
             if (reader.ReadUInt32() != Magic || reader.ReadInt32() != Version) throw new InvalidDataException("not a font atlas of this version");
-            if (!reader.ReadBytes(32).AsSpan().SequenceEqual(key)) throw new InvalidDataException("made from another font or other characters");
-            var digest = reader.ReadBytes(32);
+            if (!reader.ReadBytes(DigestLength).AsSpan().SequenceEqual(key)) throw new InvalidDataException("made from another font or other characters");
+            var digest = reader.ReadBytes(DigestLength);
             int length = reader.ReadInt32();
             int start = (int)reader.BaseStream.Position;
             if (length <= 0 || length != bytes.Length - start) throw new InvalidDataException("cut short");
             var payload = bytes.AsSpan(start, length);
-            if (!SHA256.HashData(payload).AsSpan().SequenceEqual(digest)) throw new InvalidDataException("damaged");
+            if (!XxHash128.Hash(payload).AsSpan().SequenceEqual(digest)) throw new InvalidDataException("damaged");
             using var body = new BinaryReader(new ZLibStream(new MemoryStream(bytes, start, length, writable: false), CompressionMode.Decompress));
             return Read(body, size, codepoints);
         }
@@ -79,9 +82,10 @@ public sealed class FontAtlasCache
             if (glyphs[i].Value != codepoints[i] || !(r.X >= 0 && r.Y >= 0 && r.Width >= 0 && r.Height >= 0 && r.X + r.Width <= width && r.Y + r.Height <= height))
                 throw new InvalidDataException($"glyph {i} does not fit");
         }
-        var pixels = new byte[Raylib.GetPixelDataSize(width, height, format)];
-        body.BaseStream.ReadExactly(pixels);
+        var alpha = new byte[width * height];
+        body.BaseStream.ReadExactly(alpha);
         if (body.BaseStream.ReadByte() != -1) throw new InvalidDataException("longer than its header says");
+        var pixels = Expand(alpha);
 
         var font = new Font { BaseSize = baseSize, GlyphCount = count, GlyphPadding = padding };
         fixed (byte* data = pixels)
@@ -109,6 +113,8 @@ public sealed class FontAtlasCache
         try
         {
             if (image.Data == null || image.Format != PixelFormat.UncompressedGrayAlpha) return;
+            var alpha = Crop(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 2), image.Width, image.Height, font, out int height);
+            if (alpha is null) return;
             var packed = new MemoryStream();
             using (var z = new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true))
             using (var body = new BinaryWriter(z))
@@ -117,7 +123,7 @@ public sealed class FontAtlasCache
                 body.Write(font.GlyphPadding);
                 body.Write(font.GlyphCount);
                 body.Write(image.Width);
-                body.Write(image.Height);
+                body.Write(height);
                 body.Write((int)image.Format);
                 for (int i = 0; i < font.GlyphCount; i++)
                 {
@@ -132,7 +138,7 @@ public sealed class FontAtlasCache
                     body.Write(r.Width);
                     body.Write(r.Height);
                 }
-                body.Write(new ReadOnlySpan<byte>(image.Data, Raylib.GetPixelDataSize(image.Width, image.Height, image.Format)));
+                body.Write(alpha);
             }
             var payload = packed.GetBuffer().AsSpan(0, (int)packed.Length);
             Directory.CreateDirectory(folder);
@@ -144,7 +150,7 @@ public sealed class FontAtlasCache
                 writer.Write(Magic);
                 writer.Write(Version);
                 writer.Write(key);
-                writer.Write(SHA256.HashData(payload));
+                writer.Write(XxHash128.Hash(payload));
                 writer.Write(payload.Length);
                 writer.Write(payload);
             }
@@ -160,6 +166,54 @@ public sealed class FontAtlasCache
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    /// <summary>
+    /// The atlas's coverage alone (its grey is white throughout), down to the rows its glyphs use, with the white
+    /// block the library keeps in the bottom right corner (for filled shapes) moved to the new corner. Glyph boxes
+    /// are in pixels, so they draw the same from the shorter atlas; it reads and uploads in half the time or less.
+    /// Null when the atlas is not white coverage (then it is not kept).
+    /// </summary>
+    internal static unsafe byte[]? Crop(ReadOnlySpan<byte> grayAlpha, int width, int height, Font font, out int used)
+    {
+        used = height;
+        for (int i = 0; i < grayAlpha.Length; i += 2)
+            if (grayAlpha[i] != 255) return null;
+        float bottom = 0;
+        for (int i = 0; i < font.GlyphCount; i++) bottom = MathF.Max(bottom, font.Recs[i].Y + font.Recs[i].Height);
+        used = Math.Min(height, ((int)MathF.Ceiling(bottom) + font.GlyphPadding + 3 + 3) & ~3);
+        var alpha = new byte[width * used];
+        for (int i = 0; i < alpha.Length; i++) alpha[i] = grayAlpha[2 * i + 1];
+        for (int y = used - 3; y < used; y++)
+            for (int x = width - 3; x < width; x++)
+                alpha[y * width + x] = 255;
+        return alpha;
+    }
+
+    // Coverage back to the library's grey-and-alpha atlas: white, with the coverage as alpha.
+    private static byte[] Expand(byte[] alpha)
+    {
+        var pixels = new byte[alpha.Length * 2];
+        var wide = MemoryMarshal.Cast<byte, ushort>(pixels);
+        var white = Vector128.Create((ushort)0x00FF);
+        int i = 0;
+        if (BitConverter.IsLittleEndian)
+        {
+            ref byte from = ref MemoryMarshal.GetArrayDataReference(alpha);
+            ref ushort to = ref MemoryMarshal.GetReference(wide);
+            for (; i + 16 <= alpha.Length; i += 16)
+            {
+                var (low, high) = Vector128.Widen(Vector128.LoadUnsafe(ref from, (nuint)i));
+                (Vector128.ShiftLeft(low, 8) | white).StoreUnsafe(ref to, (nuint)i);
+                (Vector128.ShiftLeft(high, 8) | white).StoreUnsafe(ref to, (nuint)(i + 8));
+            }
+        }
+        for (; i < alpha.Length; i++)
+        {
+            pixels[2 * i] = 255;
+            pixels[2 * i + 1] = alpha[i];
+        }
+        return pixels;
     }
 
     // A few atlases per face stay (two checkouts or versions side by side); older ones and stray parts go.
@@ -197,8 +251,7 @@ public sealed class FontAtlasCache
         {
             try
             {
-                using var file = File.OpenRead(fontPath);
-                fontDigest = SHA256.HashData(file);
+                fontDigest = XxHash128.Hash(File.ReadAllBytes(fontPath));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -207,11 +260,12 @@ public sealed class FontAtlasCache
             fontDigests[fontPath] = fontDigest;
         }
         if (fontDigest is null) return null;
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        hash.AppendData(fontDigest);
-        hash.AppendData(System.Text.Encoding.UTF8.GetBytes(typeof(Raylib).Assembly.GetName().Version + "|" + Version));
-        hash.AppendData(BitConverter.GetBytes(size));
-        hash.AppendData(System.Runtime.InteropServices.MemoryMarshal.AsBytes(codepoints.AsSpan()));
-        return hash.GetHashAndReset();
+        // A fast digest, not a cryptographic one: it tells a changed or damaged file, nobody forges these.
+        var hash = new XxHash128();
+        hash.Append(fontDigest);
+        hash.Append(System.Text.Encoding.UTF8.GetBytes(typeof(Raylib).Assembly.GetName().Version + "|" + Version));
+        hash.Append(BitConverter.GetBytes(size));
+        hash.Append(MemoryMarshal.AsBytes(codepoints.AsSpan()));
+        return hash.GetCurrentHash();
     }
 }

@@ -37,16 +37,16 @@ public sealed class FontCache : ITextMeasurer, IDisposable
     }
 
     /// <summary>
-    /// Makes the fonts now, while the game waits for something else, instead of in the first frame that needs
-    /// them: the small faces first, then the large, until <paramref name="enough"/> says the wait is over.
+    /// Makes the fonts now instead of in the first frame that needs them: the three faces the loading screen draws
+    /// with at once (its first frame would make them anyway), the last only while <paramref name="enough"/> says
+    /// the game is still waiting for something else.
     /// </summary>
     public void Warm(Func<bool> enough)
     {
-        foreach (var (bold, size) in (ReadOnlySpan<(bool, float)>)[(false, Sizes[0]), (true, Sizes[0]), (true, Sizes[1]), (false, Sizes[1])])
-        {
-            if (enough()) return;
-            Get(bold, size);
-        }
+        Get(false, Sizes[0]);
+        Get(true, Sizes[0]);
+        Get(true, Sizes[1]);
+        if (!enough()) Get(false, Sizes[1]);
     }
 
     private void Take((int[] Points, List<string> Problems) gathered)

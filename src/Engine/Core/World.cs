@@ -465,6 +465,14 @@ public sealed class World
     public List<T> FindAll<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
+        FindAll(list, includeInactive);
+        return list;
+    }
+
+    /// <summary><see cref="FindAll{T}(bool)"/> into a list of the caller's (emptied first), so a search in play makes no garbage.</summary>
+    public void FindAll<T>(List<T> list, bool includeInactive = false) where T : class
+    {
+        list.Clear();
         foreach (var o in AllObjects())
         {
             if (!includeInactive && !o.ActiveInHierarchy) continue;
@@ -472,7 +480,6 @@ public sealed class World
             foreach (var c in o.components)
                 if (c is T t && !c.IsDestroyed && !c.IsDestroyPending) list.Add(t);
         }
-        return list;
     }
 
     public T? FindFirst<T>(bool includeInactive = false) where T : class

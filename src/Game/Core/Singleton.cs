@@ -11,6 +11,10 @@ public abstract class Singleton<T> : Component where T : Component, new()
 {
     private static T? _instance;
     private static readonly object _lock = new();
+
+    // The search after each scene load fills this list (under the lock) instead of a new one: a manager first
+    // asked for in the middle of play makes no garbage.
+    private static readonly List<T> _found = new(4);
     private static bool _applicationIsQuitting;
 
     /// <summary>When true, the instance's scene object survives scene loads. No manager sets it.</summary>
@@ -32,7 +36,8 @@ public abstract class Singleton<T> : Component where T : Component, new()
                 var world = World.Current;
                 if (!IsPresent(_instance, world) && world is not null)
                 {
-                    var found = world.FindAll<T>();
+                    var found = _found;
+                    world.FindAll(found);
                     if (found.Count > 0)
                     {
                         _instance = found[0];
@@ -59,6 +64,7 @@ public abstract class Singleton<T> : Component where T : Component, new()
                     {
                         _instance = null;
                     }
+                    found.Clear();
                     if (PersistBetweenScenes && _instance is not null)
                         _instance.Object.SurviveLoads();
                 }
