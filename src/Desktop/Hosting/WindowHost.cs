@@ -89,8 +89,9 @@ public sealed class WindowHost : IDisposable
     {
         if (!DisplayProbe.CanOpenWindow(out message)) return null;
         var host = new WindowHost(options, log);
-        host.Models = ModelLibrary.LoadFolder(Path.Combine(host.Content, "models"));
-        StartupTimeline.Note("models read");
+        // The models are plain files: read on a worker while the window opens (nothing else touches them meanwhile).
+        var modelsFolder = Path.Combine(host.Content, "models");
+        var modelsRead = System.Threading.Tasks.Task.Run(() => ModelLibrary.LoadFolder(modelsFolder));
         // A folder without any usable font stops here, naming the file, before a window is opened.
         host.Fonts = new FontCache(Path.Combine(host.Content, "fonts"), Path.Combine(host.Content, "translations"), log,
             options.FontCacheFolder ?? Path.Combine(host.PlacementFolder, "cache"));
@@ -107,6 +108,22 @@ public sealed class WindowHost : IDisposable
         Raylib.InitWindow(width, height, options.Title);
         StartupTimeline.Note("window open");
         host.open = true;
+        // The window answers at once with the sky's colour while the rest is made.
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(SceneRenderer.DaylightHorizon);
+        Raylib.EndDrawing();
+        host.NoteFirstFrame();
+        try
+        {
+            host.Models = modelsRead.GetAwaiter().GetResult();
+        }
+        catch (ModelDefinitionException)
+        {
+            // A broken model stops the start as before, the window closed again.
+            host.Dispose();
+            throw;
+        }
+        StartupTimeline.Note("models read");
         if (placement is not null && placement.OnAnyMonitor(Monitors())) Raylib.SetWindowPosition(placement.X, placement.Y);
         host.NotePlacement();
         Raylib.SetWindowMinSize(640, 360);

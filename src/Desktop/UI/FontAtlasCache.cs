@@ -18,7 +18,7 @@ public sealed class FontAtlasCache
     private const uint Magic = 0x41465754; // "TWFA"
     private const int Version = 3;
     private const int DigestLength = 16;
-    private const int KeepPerFace = 3;
+    private const int KeepPerFace = 6;
 
     private readonly string folder;
     private readonly ILog log;
@@ -216,7 +216,8 @@ public sealed class FontAtlasCache
         return pixels;
     }
 
-    // A few atlases per face stay (two checkouts or versions side by side); older ones and stray parts go.
+    // A few atlases per face stay (the start's characters and those met in play, two checkouts side by side);
+    // older ones and stray parts go.
     private void Prune(string kept)
     {
         var prefix = kept[..(kept.LastIndexOf('-') + 1)];

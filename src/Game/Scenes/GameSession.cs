@@ -96,6 +96,16 @@ public sealed class GameSession : IDisposable
     {
         var log = options.Log ?? new GameLog();
         var contentDirectory = options.ContentDirectory ?? GameContent.LocateDirectory();
+        // The templates (the largest read of the start) and the animations do not depend on the asset files: they
+        // are read beside them. Their problems are still told in the same order, when each is waited for.
+        var registry = new ComponentRegistry().AddEngineComponents().AddAssembly(typeof(GameSession).Assembly);
+        foreach (var (name, layer) in GameLayers.Named) registry.AddLayer(name, layer);
+        var templatesFolder = Path.Combine(contentDirectory, "templates");
+        var templatesRead = System.Threading.Tasks.Task.Run(() => TemplateLibrary.LoadFolder(templatesFolder, registry));
+        var animationFolder = Path.Combine(contentDirectory, "animation");
+        var animationsRead = System.Threading.Tasks.Task.Run(() => Directory.Exists(animationFolder)
+            ? AnimatorDefinition.LoadFolder(animationFolder)
+            : new Dictionary<string, AnimatorDefinition>());
         var content = GameContent.Load(contentDirectory);
         StartupTimeline.Note("content read");
         var world = new World(log, options.Seed);
@@ -160,20 +170,16 @@ public sealed class GameSession : IDisposable
         world.Services.Set<ILocalization>(translations);
         StartupTimeline.Note("translations read");
 
-        var registry = new ComponentRegistry().AddEngineComponents().AddAssembly(typeof(GameSession).Assembly);
-        foreach (var (name, layer) in GameLayers.Named) registry.AddLayer(name, layer);
         foreach (var item in content.Items) registry.AddAsset(item.name, item);
         foreach (var animal in content.Animals) registry.AddAsset(animal.name, animal);
         foreach (var mission in content.Missions) registry.AddAsset(mission.name, mission);
         foreach (var task in content.Tasks) registry.AddAsset(task.name, task);
-        var animationFolder = Path.Combine(contentDirectory, "animation");
-        if (Directory.Exists(animationFolder))
-            foreach (var (name, definition) in AnimatorDefinition.LoadFolder(animationFolder))
-                registry.AddAsset(name, definition);
+        foreach (var (name, definition) in animationsRead.GetAwaiter().GetResult())
+            registry.AddAsset(name, definition);
 
         var scenesFolder = Path.Combine(contentDirectory, "scenes");
         StartupTimeline.Note("components registered");
-        var templates = TemplateLibrary.LoadFolder(Path.Combine(contentDirectory, "templates"), registry);
+        var templates = templatesRead.GetAwaiter().GetResult();
         StartupTimeline.Note("templates read");
         var buildList = SceneBuildList.Load(scenesFolder);
         var collidersFile = Path.Combine(contentDirectory, "colliders.json");
