@@ -288,8 +288,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         // The floor before what stands on it. Drawn after, so that the depth test would turn its hidden pixels
         // away, it measured dearer here, not cheaper: turning a pixel away costs the software renderer about as
         // much as drawing it.
-        DrawSolid(floorBatches, floorCounts);
-        DrawSolid(batches, batchCounts);
+        DrawSlots(floorBatches, floorCounts);
+        DrawSlots(batches, batchCounts);
         DrawSkyBehind();
         Rlgl.EnableColorBlend();
         if (HasFaded())
@@ -298,14 +298,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             material.Maps[0].Color = new Color(255, 255, 255, (int)(FadedAlpha * 255));
-            for (int s = 0; s < SlotCount; s++)
-            {
-                if (fadeCounts[s] == 0) continue;
-                Raylib.DrawMeshInstanced(meshes[s], material, fadeBatches[s], fadeCounts[s]);
-                Stats.DrawCalls++;
-                Stats.PartsDrawn += fadeCounts[s];
-                Stats.Triangles += fadeCounts[s] * triangles[s];
-            }
+            DrawSlots(fadeBatches, fadeCounts);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
             material.Maps[0].Color = Color.White;
@@ -334,7 +327,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private const int CullFront = 0, CullBack = 1;
 
-    private void DrawSolid(Matrix4x4[][] slots, int[] counts)
+    // Every slot with parts in one instanced call each, in whatever blend and depth state is set.
+    private void DrawSlots(Matrix4x4[][] slots, int[] counts)
     {
         for (int s = 0; s < SlotCount; s++)
         {
