@@ -212,6 +212,38 @@ public class FocusNavigationTests
     }
 
     [Theory]
+    [InlineData(false, InputDevice.Keyboard, "closed Panel", true)] // a panel still fading in its buttons
+    [InlineData(false, InputDevice.Gamepad, "closed Panel", true)]
+    [InlineData(true, InputDevice.Gamepad, "closed Panel", true)] // an empty sheet inside does not take the panel's place
+    public void A_panel_with_a_scope_but_nothing_to_press_yet_is_open_and_back_reaches_it(bool emptySheetInside, InputDevice device, string expected, bool open)
+    {
+        var f = new Fixture();
+        if (emptySheetInside)
+        {
+            // The panel itself has no scope, so the sheet's scope makes a panel of its own, with nothing to press.
+            var sheet = f.UI.Widget("Sheet", f.Panel, new(0.5f), new(600, 400), new(960, 540), image: true).Object;
+            sheet.AddComponent<UIFocusScope>();
+        }
+        else
+        {
+            f.Panel.AddComponent<UIFocusScope>();
+            foreach (var name in new[] { "A", "B", "C", "D", "E", "F", "Close" }) f.W[name].SetActive(false);
+        }
+        var log = new List<string>();
+        f.Nav.ClosePanel = root =>
+        {
+            log.Add($"closed {root.Name}");
+            return true;
+        };
+        f.Nav.Scan();
+        Assert.Equal(open, f.Nav.PanelOpen);
+        Assert.Equal("Panel", f.Nav.TopPanel?.Name);
+        Assert.True(f.Nav.Command(NavCommand.Back, device));
+        Assert.Equal(expected, string.Join(",", log));
+        Assert.Equal(0, f.Menus);
+    }
+
+    [Theory]
     [InlineData(NavCommand.Back, InputDevice.Keyboard, 1)] // Escape on the open map: the settings
     [InlineData(NavCommand.Back, InputDevice.Gamepad, 0)] // B on the open map does nothing
     [InlineData(NavCommand.Menu, InputDevice.Gamepad, 1)] // Start does
