@@ -49,6 +49,39 @@ public class PromptStripTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [WindowTheory]
+    [InlineData(InputDevice.Keyboard)]
+    [InlineData(InputDevice.Gamepad)]
+    public void A_stall_open_under_play_tells_how_to_reach_its_buttons_and_then_how_to_use_them(InputDevice device)
+    {
+        using var m = new Map1Window();
+        var world = m.World;
+        var navigator = world.Services.Require<UINavigator>();
+        int Prompts()
+        {
+            navigator.Scan();
+            Raylib.BeginDrawing();
+            m.Host.Focus.Draw(world, 1280, 800, 0);
+            Raylib.EndDrawing();
+            return m.Host.Focus.PromptsDrawn;
+        }
+        Run(world, 1280, 800, 0.5);
+        navigator.DeviceUsed(device);
+        Prompts();
+        Assert.Equal(0, m.Host.Focus.PromptStrip.Width); // the display alone: walking, no strip (its buttons show their keys)
+
+        world.FindFirst<Tamewood.Game.SellPanel>(includeInactive: true)!.Active();
+        Run(world, 1280, 800, 1.0);
+        navigator.DeviceUsed(device);
+        Assert.False(navigator.PanelOpen); // play goes on under the stall
+        Assert.Equal(1, Prompts()); // Tab, or the d-pad: choose a button (the display's keys hide under the stall)
+
+        Assert.True(navigator.Command(NavCommand.Next, device));
+        Assert.Equal(3, Prompts()); // Enter or A to select, Q E or the shoulders for the tabs
+        var strip = m.Host.Focus.PromptStrip;
+        Assert.True(strip.X >= 0 && strip.Y >= 0 && strip.X + strip.Width <= 1280 && strip.Y + strip.Height <= 800, $"strip {strip}");
+    }
+
     private static void Run(World world, int w, int h, double seconds)
     {
         double end = world.Time.UnscaledNow + seconds;

@@ -244,6 +244,23 @@ public class FocusNavigationTests
     }
 
     [Theory]
+    [InlineData(InputDevice.Keyboard)]
+    [InlineData(InputDevice.Gamepad)]
+    public void Back_presses_the_back_button_of_a_panel_play_goes_on_under(InputDevice device)
+    {
+        // A dialogue beside play: passive, with a close button of its own.
+        var f = new Fixture(openPanel: false);
+        var dialogue = f.UI.Widget("Dialogue", null, new(0.5f), new(600, 300), new(960, 700), image: true).Object;
+        var scope = dialogue.AddComponent<UIFocusScope>();
+        scope.Passive = true;
+        scope.BackButton = f.Button("Shut", dialogue, new(500, 250));
+        f.Nav.Scan();
+        Assert.False(f.Nav.PanelOpen);
+        Assert.True(f.Nav.Command(NavCommand.Back, device));
+        Assert.Equal(("Shut", 0), (string.Join(",", f.Clicks), f.Menus));
+    }
+
+    [Theory]
     [InlineData(NavCommand.Back, InputDevice.Keyboard, 1)] // Escape on the open map: the settings
     [InlineData(NavCommand.Back, InputDevice.Gamepad, 0)] // B on the open map does nothing
     [InlineData(NavCommand.Menu, InputDevice.Gamepad, 1)] // Start does

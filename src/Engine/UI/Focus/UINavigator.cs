@@ -474,6 +474,8 @@ public sealed class UINavigator
             return ClosePanel?.Invoke(topRoot) == true;
         }
         if (topRoot is not null && OfferBack(topRoot)) return true;
+        // A panel that lets play go on under it (a dialogue) still closes with back when it names a button for it.
+        if (Scope(topRoot)?.BackButton is { } passiveBack && passiveBack.GetComponent<UIButton>() is { } closer && closer.Click()) return true;
         if (hudFocus && device == InputDevice.Gamepad)
         {
             hudFocus = false; // B leaves the display's buttons and goes back to play
