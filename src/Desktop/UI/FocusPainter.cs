@@ -88,39 +88,52 @@ public sealed class FocusPainter
     private static bool WantsStrip(UINavigator navigator) =>
         navigator.PanelOpen || navigator.TopScope is { Passive: true } scope && (scope.Tabs.Count > 0 || scope.BackButton is not null);
 
-    // Laid out from the right edge leftwards: tabs, back, select (so select reads first); returns the left edge.
+    // Laid out from the right edge leftwards: tabs, back, select, so select reads first; where text reads right to
+    // left, the other way round, each label left of its glyphs. Returns the left edge.
     // Under a panel play goes on under, select and tabs wait until Tab or the d-pad has brought the focus in.
     private float Strip(float x, float y, float glyph, float text, float gap, bool pad, UINavigator navigator, ILocalization? localization, bool draw)
     {
         float right = x;
         bool open = navigator.PanelOpen;
         bool inside = open || navigator.HighlightVisible;
-        if (inside && navigator.TopScope is { Tabs.Count: > 0 })
-            x = Prompt(x, y, glyph, text, pad, pad ? PadButton.LeftShoulder : PadButton.None, pad ? "" : "Q", pad ? PadButton.RightShoulder : PadButton.None, pad ? "" : "E", Label("ctl_tabs", localization), draw) - gap * 2;
-        if (open || navigator.TopScope?.BackButton is not null)
-            x = Prompt(x, y, glyph, text, pad, PadButton.East, "Esc", PadButton.None, "", Label("ctl_back", localization), draw) - gap * 2;
-        x = inside
-            ? Prompt(x, y, glyph, text, pad, PadButton.South, "Enter", PadButton.None, "", Label("ctl_select", localization), draw)
-            : Prompt(x, y, glyph, text, pad, PadButton.DPad, "Tab", PadButton.None, "", Label("ctl_navigate", localization), draw);
+        bool rtl = localization?.RightToLeft == true;
+        bool placed = false;
+        for (int i = 0; i < 3; i++)
+        {
+            int kind = rtl ? i : 2 - i; // 0 select (or choose), 1 back, 2 tabs
+            if (kind == 2 && !(inside && navigator.TopScope is { Tabs.Count: > 0 })) continue;
+            if (kind == 1 && !(open || navigator.TopScope?.BackButton is not null)) continue;
+            if (placed) x -= gap * 2;
+            placed = true;
+            x = kind switch
+            {
+                2 => Prompt(x, y, glyph, text, pad, rtl, pad ? PadButton.LeftShoulder : PadButton.None, pad ? "" : "Q", pad ? PadButton.RightShoulder : PadButton.None, pad ? "" : "E", Label("ctl_tabs", localization), draw),
+                1 => Prompt(x, y, glyph, text, pad, rtl, PadButton.East, "Esc", PadButton.None, "", Label("ctl_back", localization), draw),
+                _ => inside
+                    ? Prompt(x, y, glyph, text, pad, rtl, PadButton.South, "Enter", PadButton.None, "", Label("ctl_select", localization), draw)
+                    : Prompt(x, y, glyph, text, pad, rtl, PadButton.DPad, "Tab", PadButton.None, "", Label("ctl_navigate", localization), draw),
+            };
+        }
         return MathF.Min(x, right);
     }
 
-    // One prompt: its glyphs then its label, ending at x (right edge); returns its left edge.
-    private float Prompt(float right, float y, float glyph, float textSize, bool pad, PadButton first, string firstKey,
+    // One prompt ending at x (its right edge): its glyphs then its label, or its label then its glyphs where text
+    // reads right to left. Returns its left edge.
+    private float Prompt(float right, float y, float glyph, float textSize, bool pad, bool rtl, PadButton first, string firstKey,
         PadButton second, string secondKey, string label, bool draw)
     {
         float labelWidth = fonts.LineWidth(label, textSize, true);
-        float x = right - labelWidth;
         var plate = new Rectangle(0, y - glyph * 0.62f, 0, glyph * 1.24f);
         float glyphsWidth = (pad ? glyph * 1.15f : KeyWidth(firstKey, glyph) + glyph * 0.15f)
             + (second != PadButton.None || secondKey.Length > 0 ? (pad ? glyph * 1.15f : KeyWidth(secondKey, glyph) + glyph * 0.15f) : 0);
-        float left = x - glyph * 0.25f - glyphsWidth;
+        float labelX = rtl ? right - glyphsWidth - glyph * 0.25f - labelWidth : right - labelWidth;
+        float gx = rtl ? right - glyphsWidth : labelX - glyph * 0.25f - glyphsWidth;
+        float left = MathF.Min(labelX, gx);
         plate.X = left - glyph * 0.3f;
         plate.Width = right - plate.X + glyph * 0.3f;
         if (!draw) return plate.X;
         Raylib.DrawRectangleRounded(plate, 0.6f, 6, new Color(40, 32, 30, 150));
-        fonts.DrawLine(label, new Vector2(x, y - textSize * 0.62f), textSize, true, Color.White);
-        float gx = left;
+        fonts.DrawLine(label, new Vector2(labelX, y - textSize * 0.62f), textSize, true, Color.White);
         DrawOne(first, firstKey, ref gx, y, glyph, pad);
         if (second != PadButton.None || secondKey.Length > 0) DrawOne(second, secondKey, ref gx, y, glyph, pad);
         return plate.X;
