@@ -52,7 +52,7 @@ public class PromptStripTests
     [WindowTheory]
     [InlineData(InputDevice.Keyboard)]
     [InlineData(InputDevice.Gamepad)]
-    public void A_stall_open_under_play_tells_how_to_reach_its_buttons_and_then_how_to_use_them(InputDevice device)
+    public void The_display_and_a_stall_open_under_play_tell_how_to_reach_their_buttons_and_then_how_to_use_them(InputDevice device)
     {
         using var m = new Map1Window();
         var world = m.World;
@@ -69,6 +69,10 @@ public class PromptStripTests
         navigator.DeviceUsed(device);
         Prompts();
         Assert.Equal(0, m.Host.Focus.PromptStrip.Width); // the display alone: walking, no strip (its buttons show their keys)
+        Assert.True(navigator.Command(NavCommand.Next, device));
+        Prompts();
+        Assert.True(m.Host.Focus.PromptStrip.Width > 0, "no strip once the focus is on the display's buttons");
+        navigator.Walking(device);
 
         world.FindFirst<Tamewood.Game.SellPanel>(includeInactive: true)!.Active();
         Run(world, 1280, 800, 1.0);

@@ -84,9 +84,11 @@ public sealed class FocusPainter
     public Rectangle PromptStrip { get; private set; }
 
     // An open panel always; a panel play goes on under (a stall, a dialogue) when it has tabs or a back button,
-    // since nothing else tells a keyboard or gamepad player that its buttons can be reached. The display has neither.
+    // since nothing else tells a keyboard or gamepad player that its buttons can be reached; the display (which
+    // has neither) once Tab or the d-pad has brought the focus onto its buttons.
     private static bool WantsStrip(UINavigator navigator) =>
-        navigator.PanelOpen || navigator.TopScope is { Passive: true } scope && (scope.Tabs.Count > 0 || scope.BackButton is not null);
+        navigator.PanelOpen || navigator.HighlightVisible
+        || navigator.TopScope is { Passive: true } scope && (scope.Tabs.Count > 0 || scope.BackButton is not null);
 
     // Laid out from the right edge leftwards: tabs, back, select, so select reads first; where text reads right to
     // left, the other way round, each label left of its glyphs. Returns the left edge.
