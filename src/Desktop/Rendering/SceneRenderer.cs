@@ -160,6 +160,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The layer of the floor: drawn before everything solid that stands on it.</summary>
     public int FloorLayer = GameLayers.Ground;
 
+    /// <summary>Hands the 3D view to the graphics driver as soon as it is sent (off only to compare).</summary>
+    public bool FlushWhenDrawn = true;
+
     /// <summary>How opaque faded scenery is drawn.</summary>
     public float FadedAlpha = 0.35f;
 
@@ -322,6 +325,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
+        // The renderer's threads fill in the scene's pixels while the interface is sent.
+        if (FlushWhenDrawn) GraphicsFlush.Now();
         return true;
     }
 
