@@ -49,6 +49,43 @@ public class PromptStripTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [WindowTheory]
+    [InlineData(InputDevice.Keyboard)]
+    [InlineData(InputDevice.Gamepad)]
+    public void The_display_and_a_stall_open_under_play_tell_how_to_reach_their_buttons_and_then_how_to_use_them(InputDevice device)
+    {
+        using var m = new Map1Window();
+        var world = m.World;
+        var navigator = world.Services.Require<UINavigator>();
+        int Prompts()
+        {
+            navigator.Scan();
+            Raylib.BeginDrawing();
+            m.Host.Focus.Draw(world, 1280, 800, 0);
+            Raylib.EndDrawing();
+            return m.Host.Focus.PromptsDrawn;
+        }
+        Run(world, 1280, 800, 0.5);
+        navigator.DeviceUsed(device);
+        Prompts();
+        Assert.Equal(0, m.Host.Focus.PromptStrip.Width); // the display alone: walking, no strip (its buttons show their keys)
+        Assert.True(navigator.Command(NavCommand.Next, device));
+        Prompts();
+        Assert.True(m.Host.Focus.PromptStrip.Width > 0, "no strip once the focus is on the display's buttons");
+        navigator.Walking(device);
+
+        world.FindFirst<Tamewood.Game.SellPanel>(includeInactive: true)!.Active();
+        Run(world, 1280, 800, 1.0);
+        navigator.DeviceUsed(device);
+        Assert.False(navigator.PanelOpen); // play goes on under the stall
+        Assert.Equal(1, Prompts()); // Tab, or the d-pad: choose a button (the display's keys hide under the stall)
+
+        Assert.True(navigator.Command(NavCommand.Next, device));
+        Assert.Equal(3, Prompts()); // Enter or A to select, Q E or the shoulders for the tabs
+        var strip = m.Host.Focus.PromptStrip;
+        Assert.True(strip.X >= 0 && strip.Y >= 0 && strip.X + strip.Width <= 1280 && strip.Y + strip.Height <= 800, $"strip {strip}");
+    }
+
     private static void Run(World world, int w, int h, double seconds)
     {
         double end = world.Time.UnscaledNow + seconds;

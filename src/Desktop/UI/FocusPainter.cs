@@ -58,7 +58,7 @@ public sealed class FocusPainter
             else if (!pad && s.Key.Length > 0) DrawKey(s.Key, at, size);
         }
 
-        if (!navigator.PanelOpen || !navigator.KeysMode) return;
+        if (!navigator.KeysMode || !WantsStrip(navigator)) return;
         if (localization is not null && localization.Version != visualsVersion)
         {
             visuals.Clear();
@@ -83,33 +83,59 @@ public sealed class FocusPainter
     /// <summary>Where the prompt strip was drawn in the last frame, in pixels (for tests).</summary>
     public Rectangle PromptStrip { get; private set; }
 
-    // Laid out from the right edge leftwards: tabs, back, select (so select reads first); returns the left edge.
+    // An open panel always; a panel play goes on under (a stall, a dialogue) when it has tabs or a back button,
+    // since nothing else tells a keyboard or gamepad player that its buttons can be reached; the display (which
+    // has neither) once Tab or the d-pad has brought the focus onto its buttons.
+    private static bool WantsStrip(UINavigator navigator) =>
+        navigator.PanelOpen || navigator.HighlightVisible
+        || navigator.TopScope is { Passive: true } scope && (scope.Tabs.Count > 0 || scope.BackButton is not null);
+
+    // Laid out from the right edge leftwards: tabs, back, select, so select reads first; where text reads right to
+    // left, the other way round, each label left of its glyphs. Returns the left edge.
+    // Under a panel play goes on under, select and tabs wait until Tab or the d-pad has brought the focus in.
     private float Strip(float x, float y, float glyph, float text, float gap, bool pad, UINavigator navigator, ILocalization? localization, bool draw)
     {
         float right = x;
-        if (navigator.TopScope is { Tabs.Count: > 0 })
-            x = Prompt(x, y, glyph, text, pad, pad ? PadButton.LeftShoulder : PadButton.None, pad ? "" : "Q", pad ? PadButton.RightShoulder : PadButton.None, pad ? "" : "E", Label("ctl_tabs", localization), draw) - gap * 2;
-        x = Prompt(x, y, glyph, text, pad, PadButton.East, "Esc", PadButton.None, "", Label("ctl_back", localization), draw) - gap * 2;
-        x = Prompt(x, y, glyph, text, pad, PadButton.South, "Enter", PadButton.None, "", Label("ctl_select", localization), draw);
+        bool open = navigator.PanelOpen;
+        bool inside = open || navigator.HighlightVisible;
+        bool rtl = localization?.RightToLeft == true;
+        bool placed = false;
+        for (int i = 0; i < 3; i++)
+        {
+            int kind = rtl ? i : 2 - i; // 0 select (or choose), 1 back, 2 tabs
+            if (kind == 2 && !(inside && navigator.TopScope is { Tabs.Count: > 0 })) continue;
+            if (kind == 1 && !(open || navigator.TopScope?.BackButton is not null)) continue;
+            if (placed) x -= gap * 2;
+            placed = true;
+            x = kind switch
+            {
+                2 => Prompt(x, y, glyph, text, pad, rtl, pad ? PadButton.LeftShoulder : PadButton.None, pad ? "" : "Q", pad ? PadButton.RightShoulder : PadButton.None, pad ? "" : "E", Label("ctl_tabs", localization), draw),
+                1 => Prompt(x, y, glyph, text, pad, rtl, PadButton.East, "Esc", PadButton.None, "", Label("ctl_back", localization), draw),
+                _ => inside
+                    ? Prompt(x, y, glyph, text, pad, rtl, PadButton.South, "Enter", PadButton.None, "", Label("ctl_select", localization), draw)
+                    : Prompt(x, y, glyph, text, pad, rtl, PadButton.DPad, "Tab", PadButton.None, "", Label("ctl_navigate", localization), draw),
+            };
+        }
         return MathF.Min(x, right);
     }
 
-    // One prompt: its glyphs then its label, ending at x (right edge); returns its left edge.
-    private float Prompt(float right, float y, float glyph, float textSize, bool pad, PadButton first, string firstKey,
+    // One prompt ending at x (its right edge): its glyphs then its label, or its label then its glyphs where text
+    // reads right to left. Returns its left edge.
+    private float Prompt(float right, float y, float glyph, float textSize, bool pad, bool rtl, PadButton first, string firstKey,
         PadButton second, string secondKey, string label, bool draw)
     {
         float labelWidth = fonts.LineWidth(label, textSize, true);
-        float x = right - labelWidth;
         var plate = new Rectangle(0, y - glyph * 0.62f, 0, glyph * 1.24f);
         float glyphsWidth = (pad ? glyph * 1.15f : KeyWidth(firstKey, glyph) + glyph * 0.15f)
             + (second != PadButton.None || secondKey.Length > 0 ? (pad ? glyph * 1.15f : KeyWidth(secondKey, glyph) + glyph * 0.15f) : 0);
-        float left = x - glyph * 0.25f - glyphsWidth;
+        float labelX = rtl ? right - glyphsWidth - glyph * 0.25f - labelWidth : right - labelWidth;
+        float gx = rtl ? right - glyphsWidth : labelX - glyph * 0.25f - glyphsWidth;
+        float left = MathF.Min(labelX, gx);
         plate.X = left - glyph * 0.3f;
         plate.Width = right - plate.X + glyph * 0.3f;
         if (!draw) return plate.X;
         Raylib.DrawRectangleRounded(plate, 0.6f, 6, new Color(40, 32, 30, 150));
-        fonts.DrawLine(label, new Vector2(x, y - textSize * 0.62f), textSize, true, Color.White);
-        float gx = left;
+        fonts.DrawLine(label, new Vector2(labelX, y - textSize * 0.62f), textSize, true, Color.White);
         DrawOne(first, firstKey, ref gx, y, glyph, pad);
         if (second != PadButton.None || secondKey.Length > 0) DrawOne(second, secondKey, ref gx, y, glyph, pad);
         return plate.X;
@@ -176,6 +202,30 @@ public sealed class FocusPainter
                 float t = size * 0.42f;
                 float tw = fonts.LineWidth(label, t, true);
                 fonts.DrawLine(label, new Vector2(centre.X - tw / 2, centre.Y - t * 0.6f), t, true, Color.White);
+                break;
+            }
+            case PadButton.DPad:
+            {
+                // A cross of four arms on a dark disc, each arm with a dark arrowhead at its end (a bare cross
+                // would read as the heal button's plus).
+                Raylib.DrawCircleV(centre + new Vector2(0, size * 0.06f), radius, Ink);
+                Raylib.DrawCircleV(centre, radius - 1, new Color(70, 64, 72, 255));
+                float arm = size * 0.74f, thick = size * 0.26f;
+                var light = new Color(238, 232, 222, 255);
+                var dark = new Color(70, 64, 72, 255);
+                Raylib.DrawRectangleRec(new Rectangle(centre.X - arm / 2, centre.Y - thick / 2, arm, thick), light);
+                Raylib.DrawRectangleRec(new Rectangle(centre.X - thick / 2, centre.Y - arm / 2, thick, arm), light);
+                float tip = arm / 2 - size * 0.05f, head = size * 0.09f;
+                for (int i = 0; i < 4; i++)
+                {
+                    var along = i switch { 0 => new Vector2(0, -1), 1 => new Vector2(1, 0), 2 => new Vector2(0, 1), _ => new Vector2(-1, 0) };
+                    var side = new Vector2(-along.Y, along.X);
+                    var point = centre + along * tip;
+                    var back = centre + along * (tip - head * 1.3f);
+                    // Counter-clockwise on screen, as the library wants its triangles.
+                    Raylib.DrawTriangle(point, back + side * head, back - side * head, dark);
+                    Raylib.DrawTriangle(point, back - side * head, back + side * head, dark);
+                }
                 break;
             }
             default:

@@ -212,6 +212,55 @@ public class FocusNavigationTests
     }
 
     [Theory]
+    [InlineData(false, InputDevice.Keyboard, "closed Panel", true)] // a panel still fading in its buttons
+    [InlineData(false, InputDevice.Gamepad, "closed Panel", true)]
+    [InlineData(true, InputDevice.Gamepad, "closed Panel", true)] // an empty sheet inside does not take the panel's place
+    public void A_panel_with_a_scope_but_nothing_to_press_yet_is_open_and_back_reaches_it(bool emptySheetInside, InputDevice device, string expected, bool open)
+    {
+        var f = new Fixture();
+        if (emptySheetInside)
+        {
+            // The panel itself has no scope, so the sheet's scope makes a panel of its own, with nothing to press.
+            var sheet = f.UI.Widget("Sheet", f.Panel, new(0.5f), new(600, 400), new(960, 540), image: true).Object;
+            sheet.AddComponent<UIFocusScope>();
+        }
+        else
+        {
+            f.Panel.AddComponent<UIFocusScope>();
+            foreach (var name in new[] { "A", "B", "C", "D", "E", "F", "Close" }) f.W[name].SetActive(false);
+        }
+        var log = new List<string>();
+        f.Nav.ClosePanel = root =>
+        {
+            log.Add($"closed {root.Name}");
+            return true;
+        };
+        f.Nav.Scan();
+        Assert.Equal(open, f.Nav.PanelOpen);
+        Assert.Equal("Panel", f.Nav.TopPanel?.Name);
+        Assert.True(f.Nav.Command(NavCommand.Back, device));
+        Assert.Equal(expected, string.Join(",", log));
+        Assert.Equal(0, f.Menus);
+    }
+
+    [Theory]
+    [InlineData(InputDevice.Keyboard)]
+    [InlineData(InputDevice.Gamepad)]
+    public void Back_presses_the_back_button_of_a_panel_play_goes_on_under(InputDevice device)
+    {
+        // A dialogue beside play: passive, with a close button of its own.
+        var f = new Fixture(openPanel: false);
+        var dialogue = f.UI.Widget("Dialogue", null, new(0.5f), new(600, 300), new(960, 700), image: true).Object;
+        var scope = dialogue.AddComponent<UIFocusScope>();
+        scope.Passive = true;
+        scope.BackButton = f.Button("Shut", dialogue, new(500, 250));
+        f.Nav.Scan();
+        Assert.False(f.Nav.PanelOpen);
+        Assert.True(f.Nav.Command(NavCommand.Back, device));
+        Assert.Equal(("Shut", 0), (string.Join(",", f.Clicks), f.Menus));
+    }
+
+    [Theory]
     [InlineData(NavCommand.Back, InputDevice.Keyboard, 1)] // Escape on the open map: the settings
     [InlineData(NavCommand.Back, InputDevice.Gamepad, 0)] // B on the open map does nothing
     [InlineData(NavCommand.Menu, InputDevice.Gamepad, 1)] // Start does

@@ -1,3 +1,5 @@
+using Tamewood.Engine;
+
 namespace Tamewood.Game.Tests.Core;
 
 public sealed class CommonTests
@@ -69,14 +71,18 @@ public sealed class CommonTests
     public void NowSystemTime_reads_the_replaceable_clock()
     {
         var saved = Common.Clock;
+        // A world an earlier test left current on this thread would answer with its own device clock.
+        var world = World.Current;
         try
         {
+            World.Current = null;
             Common.Clock = () => new DateTime(2030, 7, 1, 8, 0, 0);
             Assert.Equal(new DateTime(2030, 7, 1, 8, 0, 0), Common.NowSystemTime());
         }
         finally
         {
             Common.Clock = saved;
+            World.Current = world;
         }
     }
 }

@@ -53,6 +53,16 @@ public sealed class StoryPlayTests : IDisposable
         Assert.Equal("Map1", (string)second["summary"]!["scene"]!);
     }
 
+    [Theory]
+    [InlineData("keyboard")]
+    [InlineData("gamepad")]
+    public void Back_skips_the_story_even_before_its_first_button_shows(string device)
+    {
+        var first = Play($"wait 0.6\npress back {device}\nwait 4\n");
+        Assert.Equal("Map1", (string)first["summary"]!["scene"]!);
+        Assert.Equal(1, (int)first["preferences"]!["Story"]!);
+    }
+
     [Fact]
     public void Left_before_the_end_the_story_is_told_again_next_time()
     {

@@ -25,4 +25,7 @@ public enum PadButton
 
     /// <summary>The small right middle button (Menu / Start).</summary>
     Start,
+
+    /// <summary>The direction pad as a whole: drawn in prompts, pressed by no shortcut.</summary>
+    DPad,
 }

@@ -13,8 +13,9 @@ namespace Tamewood.Engine;
 /// <item><see cref="BackButton"/>: the button back (B, Escape) presses. Without one the game's own rule closes
 ///   the panel (<see cref="UINavigator.ClosePanel"/>), after any <see cref="IBackHandler"/> on the panel.</item>
 /// <item><see cref="BlockBack"/>: back does nothing while the panel is on top (a question that must be answered).</item>
-/// <item><see cref="Passive"/>: the display under play (the heads-up panel). It never counts as an open panel:
-///   the arrows and WASD keep walking, and its buttons take focus only through Tab or the d-pad.</item>
+/// <item><see cref="Passive"/>: the display under play (the heads-up panel), or a panel play goes on under (a
+///   stall, a dialogue). It never counts as an open panel: the arrows and WASD keep walking, and its buttons take
+///   focus only through Tab or the d-pad. Back still presses its <see cref="BackButton"/>, if it names one.</item>
 /// </list>
 /// </summary>
 public sealed class UIFocusScope : Component

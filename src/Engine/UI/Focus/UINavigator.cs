@@ -9,7 +9,8 @@ namespace Tamewood.Engine;
 /// <see cref="UISlider"/> on a screen canvas that the pointer could press at its centre (so a dimmed backdrop,
 /// a hidden display or a panel drawn over it keep it out). Which panel: a widget belongs to the nearest
 /// <see cref="UIFocusScope"/> above it, else to the child of its canvas that holds it. The panel on top is a
-/// non-passive one before a passive one, then the one on the highest canvas, then the newest to appear.
+/// non-passive one before a passive one, then the one on the highest canvas, then the newest to appear. A panel
+/// with a scope of its own but nothing to press yet is on top only over passive ones: back still reaches it.
 /// </para>
 /// <para>
 /// Commands: the arrows move by position on screen (a focused slider takes left and right), Tab and Shift+Tab
@@ -47,6 +48,9 @@ public sealed class UINavigator
         public UICanvas Canvas;
         public UIBox Box;
         public bool Passive;
+
+        // Stands for its panel alone (Widget is the panel's root), not a widget to focus.
+        public bool ScopeOnly;
     }
 
     public UINavigator(World world) => this.world = world;
@@ -54,7 +58,7 @@ public sealed class UINavigator
     /// <summary>The focused widget's object, if any.</summary>
     public SceneObject? Focused { get; private set; }
 
-    /// <summary>The root of the panel on top (its scope's object, or its canvas child), if it has any widget.</summary>
+    /// <summary>The root of the panel on top (its scope's object, or its canvas child), if it has any widget or a scope of its own.</summary>
     public SceneObject? TopPanel => topRoot;
 
     /// <summary>True while a panel other than the passive display is on top: movement keys navigate instead of walking.</summary>
@@ -257,8 +261,11 @@ public sealed class UINavigator
         foreach (var canvas in canvases)
         {
             var box = new UIBox(Vector2.Zero, canvas.Size);
-            bool canvasIsScope = canvas.Object.GetComponent<UIFocusScope>() is { IsActiveAndEnabled: true };
+            var canvasScope = canvas.Object.GetComponent<UIFocusScope>() is { IsActiveAndEnabled: true } s ? s : null;
+            bool canvasIsScope = canvasScope is not null;
             if (canvas.Object.GetComponent<UICanvasGroup>() is { BlocksRaycasts: false } or { Interactable: false }) continue;
+            if (canvasScope is { Passive: false })
+                all.Add(new Candidate { Widget = canvas.Object, Root = canvas.Object, Canvas = canvas, Box = box, ScopeOnly = true });
             foreach (var child in canvas.Object.Children)
                 Collect(child, canvas, canvasIsScope ? canvas.Object : child, canvasIsScope, box, UIAffine.Identity, 1f);
         }
@@ -284,7 +291,7 @@ public sealed class UINavigator
 
         foreach (var c in all)
         {
-            int rank = (c.Passive ? 0 : 1 << 20) + c.Canvas.SortOrder;
+            int rank = (c.ScopeOnly ? 1 << 19 : c.Passive ? 0 : 1 << 20) + c.Canvas.SortOrder;
             long seen = rootSeen[c.Root];
             if (rank > bestRank || (rank == bestRank && seen > bestStamp))
             {
@@ -296,7 +303,7 @@ public sealed class UINavigator
         }
         focusable.Clear();
         foreach (var c in all)
-            if (c.Root == topRoot) focusable.Add(c);
+            if (c.Root == topRoot && !c.ScopeOnly) focusable.Add(c);
         focusable.Sort(static (a, b) => ReadingOrder(a.Box, b.Box));
 
         bool wasOpen = PanelOpen;
@@ -322,10 +329,12 @@ public sealed class UINavigator
         if (!o.ActiveInHierarchy) return;
         var rect = o.GetComponent<UIRect>();
         if (rect is null) return;
-        if (!rootIsScope && o.GetComponent<UIFocusScope>() is { IsActiveAndEnabled: true })
+        bool opensScope = false;
+        if (!rootIsScope && o.GetComponent<UIFocusScope>() is { IsActiveAndEnabled: true } found)
         {
             root = o;
             rootIsScope = true;
+            opensScope = !found.Passive;
         }
         var box = rect.Compute(parentBox);
         var map = parentMap.Then(UIAffine.About(rect.PivotIn(box), new Vector2(o.LocalScale.X, o.LocalScale.Y)));
@@ -335,6 +344,10 @@ public sealed class UINavigator
             alpha *= group.Alpha;
         }
         if (alpha <= 0.001f) return;
+        // A panel on screen with nothing to press yet (a story still fading in) is open all the same, so back
+        // reaches it; it stands only above the passive display, never above a panel with widgets.
+        if (opensScope)
+            all.Add(new Candidate { Widget = o, Root = o, Canvas = canvas, Box = map.Apply(box), ScopeOnly = true });
         if (IsFocusable(o))
         {
             var scope = rootIsScope ? root.GetComponent<UIFocusScope>() : null;
@@ -461,6 +474,8 @@ public sealed class UINavigator
             return ClosePanel?.Invoke(topRoot) == true;
         }
         if (topRoot is not null && OfferBack(topRoot)) return true;
+        // A panel that lets play go on under it (a dialogue) still closes with back when it names a button for it.
+        if (Scope(topRoot)?.BackButton is { } passiveBack && passiveBack.GetComponent<UIButton>() is { } closer && closer.Click()) return true;
         if (hudFocus && device == InputDevice.Gamepad)
         {
             hudFocus = false; // B leaves the display's buttons and goes back to play
