@@ -19,7 +19,8 @@ namespace Tamewood.Desktop;
 /// <item>the floor: an empty window only clearing the screen, at the same size, measured just before each map, so
 ///   the ratio of the map's frame to it holds on a machine that others are loading.</item>
 /// </list>
-/// Ends with one line per map, the figures to compare between runs.
+/// Ends with one line per map, the figures to compare between runs. With <see cref="BenchComparison.Variable"/> set, the
+/// measured frames alternate between two settings of the 3D view (see <see cref="BenchComparison"/>).
 /// </summary>
 public static class WindowBench
 {
@@ -153,13 +154,19 @@ public static class WindowBench
             long allocated = 0;
             double gather = 0, sceneCpu = 0;
             var sources = profile ? Observe(host, busy.World) : null;
-            while (watch.Elapsed.TotalSeconds < seconds)
+            var compare = BenchComparison.FromEnvironment(host.Scene);
+            // Each side of a comparison gets the time a plain run has.
+            double measured = compare is null ? seconds : seconds * 2;
+            while (watch.Elapsed.TotalSeconds < measured)
             {
                 // The bytes of the window's frame alone; the bench's own top-ups between frames are not the game's.
                 if (busy.World.Time.FrameCount % 10 == 0) busy.TopUp();
+                compare?.BeforeFrame();
                 long before = GC.GetAllocatedBytesForCurrentThread();
+                long frameStart = Stopwatch.GetTimestamp();
                 host.Frame(busy.World);
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                compare?.AfterFrame(Stopwatch.GetElapsedTime(frameStart).TotalSeconds, host.Stats.CpuSeconds);
                 allocated += bytes;
                 gather += host.Stats.GatherSeconds;
                 sceneCpu += host.Stats.CpuSeconds;
@@ -167,6 +174,8 @@ public static class WindowBench
                 frames++;
             }
             double elapsed = watch.Elapsed.TotalSeconds;
+            compare?.Finish();
+            compare?.Write(Console.Out);
             if (sources is not null) Report(host, busy.World, sources, frames);
             process.Refresh();
             double cpu = (process.TotalProcessorTime - cpuBefore).TotalSeconds / Math.Max(1, frames);
@@ -205,6 +214,17 @@ public static class WindowBench
                 host.RequestScreenshot(Path.Combine(shots, $"busiest-{name}-{width}x{height}-full.png"));
                 host.Draw(busy.World);
                 host.Scene.FullDetail = false;
+                if (compare is not null)
+                {
+                    // The same moment on both sides of the comparison.
+                    foreach (bool back in (ReadOnlySpan<bool>)[false, true])
+                    {
+                        compare.Show(back);
+                        host.RequestScreenshot(Path.Combine(shots, $"compare-{compare.Name}-{name}-{width}x{height}-{(back ? "B" : "A")}.png"));
+                        host.Draw(busy.World);
+                    }
+                    compare.Show(false);
+                }
             }
             return figures;
         }
