@@ -154,28 +154,70 @@ public static class WindowBench
             long allocated = 0;
             double gather = 0, sceneCpu = 0;
             var sources = profile ? Observe(host, busy.World) : null;
-            var compare = BenchComparison.FromEnvironment(host.Scene);
+            int paintsBefore = host.UI.Caches.Values.Sum(c => c.Paints);
+            double paintSecondsBefore = host.UI.Caches.Values.Sum(c => c.PaintSeconds);
+            // Kept pictures of the interface on and off in turns of 20 frames, each turn's figures its own.
+            bool compare = Environment.GetEnvironmentVariable("TAMEWOOD_BENCH_UI_AB") == "1";
+            var turns = new (int Frames, double Seconds, double Cpu, double UI, List<double> Times)[] { (0, 0, 0, 0, []), (0, 0, 0, 0, []) };
+            var turnWatch = Stopwatch.StartNew();
+            var turnCpu = process.TotalProcessorTime;
+            var sceneCompare = BenchComparison.FromEnvironment(host.Scene);
             // Each side of a comparison gets the time a plain run has.
-            double measured = compare is null ? seconds : seconds * 2;
+            double measured = sceneCompare is null ? seconds : seconds * 2;
             while (watch.Elapsed.TotalSeconds < measured)
             {
+                if (compare && frames % 20 == 0)
+                {
+                    if (frames > 0)
+                    {
+                        process.Refresh();
+                        int t = host.UI.Caching ? 1 : 0;
+                        turns[t].Seconds += turnWatch.Elapsed.TotalSeconds;
+                        turns[t].Cpu += (process.TotalProcessorTime - turnCpu).TotalSeconds;
+                    }
+                    host.UI.Caching = frames / 20 % 2 == 1;
+                    process.Refresh();
+                    turnCpu = process.TotalProcessorTime;
+                    turnWatch.Restart();
+                }
                 // The bytes of the window's frame alone; the bench's own top-ups between frames are not the game's.
                 if (busy.World.Time.FrameCount % 10 == 0) busy.TopUp();
-                compare?.BeforeFrame();
+                sceneCompare?.BeforeFrame();
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 long frameStart = Stopwatch.GetTimestamp();
                 host.Frame(busy.World);
+                double frameSeconds = Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                compare?.AfterFrame(Stopwatch.GetElapsedTime(frameStart).TotalSeconds, host.Stats.CpuSeconds);
+                sceneCompare?.AfterFrame(frameSeconds, host.Stats.CpuSeconds);
                 allocated += bytes;
                 gather += host.Stats.GatherSeconds;
                 sceneCpu += host.Stats.CpuSeconds;
                 if (bytes > 0) allocatingFrames++;
+                if (compare)
+                {
+                    int t = host.UI.Caching ? 1 : 0;
+                    turns[t].Frames++;
+                    turns[t].UI += host.LastUISeconds;
+                    turns[t].Times.Add(frameSeconds);
+                }
                 frames++;
             }
+            if (compare)
+            {
+                host.UI.Caching = true;
+                for (int t = 0; t < 2; t++)
+                {
+                    var (n, secs, cpuSecs, ui, times) = turns[t];
+                    times.Sort();
+                    double med = times.Count == 0 ? 0 : times[times.Count / 2];
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"interface pictures {(t == 1 ? "on " : "off")}: {n / Math.Max(secs, 1e-9):0.0} FPS, median {med * 1000:0.00} ms, UI {ui / Math.Max(1, n) * 1000:0.00} ms, " +
+                        $"{cpuSecs / Math.Max(1, n) * 1000:0.0} ms processor time a frame ({n} frames)"));
+                }
+            }
             double elapsed = watch.Elapsed.TotalSeconds;
-            compare?.Finish();
-            compare?.Write(Console.Out);
+            sceneCompare?.Finish();
+            sceneCompare?.Write(Console.Out);
             if (sources is not null) Report(host, busy.World, sources, frames);
             process.Refresh();
             double cpu = (process.TotalProcessorTime - cpuBefore).TotalSeconds / Math.Max(1, frames);
@@ -196,6 +238,11 @@ public static class WindowBench
             Console.WriteLine($"draw calls per frame (3D): {f.MeanDrawCalls:0.0}; UI items per frame: {f.MeanUIItems:0.0}");
             Console.WriteLine($"bytes allocated per frame (mean): {(double)allocated / Math.Max(1, frames):0.0} B; {allocatingFrames} of {frames} frames allocated");
             Console.WriteLine($"drawn {stats.ObjectsDrawn} objects, culled {stats.ObjectsCulled}");
+            int paints = host.UI.Caches.Values.Sum(c => c.Paints) - paintsBefore;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"interface pictures painted in the measured frames: {paints} times, {(host.UI.Caches.Values.Sum(c => c.PaintSeconds) - paintSecondsBefore) / Math.Max(1, paints) * 1000:0.00} ms each"));
+            Console.WriteLine("interface pictures: " + string.Join(", ", host.UI.Caches.Where(c => c.Value.Paints > 0).Select(c =>
+                    $"{c.Key.Object.Name} {c.Value.Paints} times ({c.Value.PaintSeconds / Math.Max(1, c.Value.Paints) * 1000:0.00} ms each), put back in {c.Value.Regions.Count} rectangles of {c.Value.Regions.Sum(r => r.Width * r.Height):0} px, {c.Value.Kept.Count} widgets kept and {c.Value.Live.Count} live")));
             Console.WriteLine($"processor time per frame, all threads (the renderer's included): {cpu * 1000:0.00} ms");
             var figures = new MapFigures(name, frames / elapsed, median, f.Percentile(0.99), floor.Fps, floor.Median, f.MeanDrawCalls,
                 stats.Triangles, f.MeanUIItems, map.FindAll<ModelView>().Count, stats.ObjectsDrawn, f.MeanStep, f.MeanScene, f.MeanUI, rest, cpu,
@@ -209,21 +256,26 @@ public static class WindowBench
             {
                 host.RequestScreenshot(Path.Combine(shots, $"busiest-{name}-{width}x{height}.png"));
                 Frame(host, busy);
+                // The same moment with every widget drawn as it is, to compare with the kept pictures.
+                host.UI.Caching = false;
+                host.RequestScreenshot(Path.Combine(shots, $"busiest-{name}-{width}x{height}-live.png"));
+                host.Draw(busy.World);
+                host.UI.Caching = true;
                 // The same moment again with every part at full detail, to compare the two looks.
                 host.Scene.FullDetail = true;
                 host.RequestScreenshot(Path.Combine(shots, $"busiest-{name}-{width}x{height}-full.png"));
                 host.Draw(busy.World);
                 host.Scene.FullDetail = false;
-                if (compare is not null)
+                if (sceneCompare is not null)
                 {
                     // The same moment on both sides of the comparison.
                     foreach (bool back in (ReadOnlySpan<bool>)[false, true])
                     {
-                        compare.Show(back);
-                        host.RequestScreenshot(Path.Combine(shots, $"compare-{compare.Name}-{name}-{width}x{height}-{(back ? "B" : "A")}.png"));
+                        sceneCompare.Show(back);
+                        host.RequestScreenshot(Path.Combine(shots, $"compare-{sceneCompare.Name}-{name}-{width}x{height}-{(back ? "B" : "A")}.png"));
                         host.Draw(busy.World);
                     }
-                    compare.Show(false);
+                    sceneCompare.Show(false);
                 }
             }
             return figures;

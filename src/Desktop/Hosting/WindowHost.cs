@@ -63,6 +63,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Frame times since the window opened (or since the last clear).</summary>
     public FrameTimes Frames { get; } = new();
 
+    /// <summary>The main thread's time on the interface in the last frame, in seconds.</summary>
+    public double LastUISeconds => uiSeconds;
+
     /// <summary>Seconds from the process start to the end of the first frame drawn.</summary>
     public double? FirstFrameSeconds { get; private set; }
 
@@ -315,8 +318,12 @@ public sealed class WindowHost : IDisposable
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         var parts = PartBytes;
         Raylib.BeginDrawing();
-        long t0 = Stopwatch.GetTimestamp();
+        long early = Stopwatch.GetTimestamp();
         long bytes = parts is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+        // The interface's kept pictures are painted while the frame is empty, before the 3D view.
+        UI.Prepare(world, width, height);
+        if (parts is not null) bytes = Count(parts, FramePart.UI, bytes);
+        long t0 = Stopwatch.GetTimestamp();
         Scene.Draw(world, width, height);
         // The library batches drawing; flushing here makes each part's time its own (a few microseconds).
         Rlgl.DrawRenderBatchActive();
@@ -329,7 +336,7 @@ public sealed class WindowHost : IDisposable
         Rlgl.DrawRenderBatchActive();
         long t2 = Stopwatch.GetTimestamp();
         sceneSeconds = Stopwatch.GetElapsedTime(t0, t1).TotalSeconds;
-        uiSeconds = Stopwatch.GetElapsedTime(t1, t2).TotalSeconds;
+        uiSeconds = Stopwatch.GetElapsedTime(t1, t2).TotalSeconds + Stopwatch.GetElapsedTime(early, t0).TotalSeconds;
         Stats.UIItems = UI.ItemsDrawn;
         if (pendingShot is { } path)
         {
@@ -391,6 +398,7 @@ public sealed class WindowHost : IDisposable
         Audio?.Dispose();
         Fonts?.Dispose();
         UI?.Portraits?.Dispose();
+        UI?.Dispose();
         Pictures?.Dispose();
         Scene?.Dispose();
         batches?.Dispose();

@@ -33,6 +33,9 @@ public sealed class PortraitCache : IDisposable
     /// <summary>How many portraits have been rendered.</summary>
     public int Count => textures.Count;
 
+    /// <summary>Whether the portrait of <paramref name="model"/> is made already (or known to be missing), so drawing it renders nothing.</summary>
+    public bool Has(string model) => textures.ContainsKey(model) || missing.Contains(model);
+
     /// <summary>
     /// The portrait of <paramref name="model"/>, rendering it the first time; false for a model that does not
     /// exist (warned once). Must not be called while a scissor is set: it draws into its own target.

@@ -33,6 +33,9 @@ public static class IconPainter
         ["ruby"] = (false, (222, 76, 98), (244, 150, 164)),
     };
 
+    /// <summary>Whether the icon changes with the clock by itself (the spinner), so a kept picture of it would stand still.</summary>
+    public static bool MovesWithClock(string name) => name.AsSpan().Trim().Equals("spinner", StringComparison.OrdinalIgnoreCase);
+
     public static bool Knows(string name) => Names.Contains(Normalise(name)) || TryPointer(name, out _);
 
     // "arrow-DEG": the arrow turned DEG degrees clockwise from pointing right (0 right, 90 down the screen).

@@ -10,7 +10,7 @@ namespace Tamewood.Desktop;
 /// rectangles with a darker bottom edge; named sprites are <see cref="IconPainter"/> icons; texts go through the
 /// bidi layout and the <see cref="FontCache"/>, wrapped, shrunk to fit, outlined and clipped as asked.
 /// </summary>
-public sealed class UIRenderer
+public sealed class UIRenderer : IDisposable
 {
     private const int MaxCachedLayouts = 2048;
 
@@ -32,12 +32,38 @@ public sealed class UIRenderer
     private bool clipping;
 
     private readonly PictureCache? pictures;
+    private readonly Dictionary<UICanvas, CanvasCache> caches = [];
+    private readonly List<UICanvas> gone = [];
+    private readonly Func<UIDrawItem, Rectangle> boundsOf;
+    private readonly Func<UIDrawItem, bool> keepable;
+    private readonly Action<List<UIDrawItem>> drawKept;
+    private List<UIDrawItem> drawing;
+    private Vector2 drawOrigin;
+    private float drawScale;
+    private int frames;
 
     public UIRenderer(FontCache fonts, PictureCache? pictures = null)
     {
         this.fonts = fonts;
         this.pictures = pictures;
+        drawing = items;
+        boundsOf = item => Bounds(item, drawOrigin, drawScale);
+        keepable = Keepable;
+        drawKept = kept =>
+        {
+            DrawItems(kept, drawOrigin, drawScale);
+            EndClip();
+        };
     }
+
+    /// <summary>
+    /// Whether screen canvases keep what has not changed as a picture (see <see cref="CanvasCache"/>). Off draws
+    /// every widget every frame; the window bench switches it to compare the two.
+    /// </summary>
+    public bool Caching { get; set; } = true;
+
+    /// <summary>The kept pictures of the canvases drawn so far (for tests and the bench).</summary>
+    public IReadOnlyDictionary<UICanvas, CanvasCache> Caches => caches;
 
     /// <summary>Pictures of models, for sprites named <see cref="PortraitSprite"/>; none draws them as neutral squares.</summary>
     public PortraitCache? Portraits { get; set; }
@@ -108,7 +134,7 @@ public sealed class UIRenderer
                 labels.Add(new DrawnLabel(canvas, centre - half, centre + half, k / screenScale, canvas.DrawnAlpha));
                 canvas.Collect(items, localization, charactersBySource: true);
                 var origin = new Vector2(centre.X - canvas.WorldSize.X * 0.5f * k, centre.Y + canvas.WorldSize.Y * 0.5f * k);
-                DrawItems(origin, k, canvas.DrawnAlpha);
+                DrawItems(items, origin, k, canvas.DrawnAlpha);
             }
         }
 
@@ -116,11 +142,140 @@ public sealed class UIRenderer
         canvases.Sort((a, b) => a.SortOrder.CompareTo(b.SortOrder));
         foreach (var canvas in canvases)
         {
-            canvas.Collect(items, localization, charactersBySource: true);
-            DrawItems(new Vector2(0, height), canvas.Scale);
+            var origin = new Vector2(0, height);
+            if (Caching && caches.TryGetValue(canvas, out var ready) && ready.Ready is { } use) DrawThrough(ready, use, origin, canvas.Scale, width, height);
+            else
+            {
+                canvas.Collect(items, localization, charactersBySource: true);
+                if (Caching) DrawThrough(Sorted(canvas, width, height, out var sorted), sorted, origin, canvas.Scale, width, height);
+                else DrawItems(items, origin, canvas.Scale);
+            }
         }
         EndClip();
+        foreach (var cache in caches.Values) cache.Ready = null;
+        if (++frames % 120 == 0) LetGoOfGone();
     }
+
+    /// <summary>
+    /// Ahead of the 3D view: sorts each screen canvas into what its picture keeps and what is drawn live, and
+    /// paints the pictures that need it while the frame is still empty (painting switches the target, and the
+    /// software renderer first finishes whatever is queued). <see cref="Draw"/> then puts them back.
+    /// </summary>
+    public void Prepare(World world, int width, int height)
+    {
+        if (!Caching) return;
+        var localization = world.Services.Get<ILocalization>();
+        var registry = UICanvases.Of(world);
+        for (int i = 0; i < registry.Count; i++)
+        {
+            var canvas = registry[i];
+            if (canvas.IsDestroyed || canvas.WorldSpace || !canvas.Object.ActiveInHierarchy) continue;
+            canvas.ScreenSize = new Vector2(width, height);
+            canvas.Collect(items, localization, charactersBySource: true);
+            var cache = Sorted(canvas, width, height, out var use);
+            if (use == CanvasCache.Use.PaintThenPicture)
+            {
+                cache.Paint(width, height, drawKept);
+                use = CanvasCache.Use.Picture;
+            }
+            cache.Ready = use;
+        }
+    }
+
+    // This frame's items of a canvas sorted by its cache into kept and live.
+    private CanvasCache Sorted(UICanvas canvas, int width, int height, out CanvasCache.Use use)
+    {
+        if (!caches.TryGetValue(canvas, out var cache)) caches[canvas] = cache = new CanvasCache();
+        drawOrigin = new Vector2(0, height);
+        drawScale = canvas.Scale;
+        use = cache.Sort(items, width, height, drawScale, fonts.Loads, boundsOf, keepable);
+        return cache;
+    }
+
+    // A screen canvas through its picture: the settled widgets put back from it, the rest drawn over it.
+    private void DrawThrough(CanvasCache cache, CanvasCache.Use use, Vector2 origin, float k, int width, int height)
+    {
+        if (use == CanvasCache.Use.AllLive)
+        {
+            DrawItems(cache.All, origin, k);
+            return;
+        }
+        EndClip();
+        if (use == CanvasCache.Use.PaintThenPicture)
+        {
+            drawOrigin = origin;
+            drawScale = k;
+            cache.Paint(width, height, drawKept);
+        }
+        cache.PutBack(height);
+        ItemsDrawn += cache.Kept.Count;
+        DrawItems(cache.Live, origin, k);
+    }
+
+    private void LetGoOfGone()
+    {
+        gone.Clear();
+        foreach (var canvas in caches.Keys)
+            if (canvas.IsDestroyed || !canvas.IsInWorld) gone.Add(canvas);
+        foreach (var canvas in gone)
+        {
+            caches[canvas].Dispose();
+            caches.Remove(canvas);
+        }
+        gone.Clear();
+    }
+
+    /// <summary>Lets go of the kept pictures.</summary>
+    public void Dispose()
+    {
+        foreach (var cache in caches.Values) cache.Dispose();
+        caches.Clear();
+    }
+
+    /// <summary>Whether an item draws the same whenever its description is the same (a spinner turns with the clock; a portrait not yet made renders into a target of its own).</summary>
+    private bool Keepable(UIDrawItem item)
+    {
+        if (item.Kind != UIDrawKind.Image || item.Sprite is not { Length: > 0 } sprite) return true;
+        if (IconPainter.MovesWithClock(sprite)) return false;
+        if (PortraitSprite.TryModel(sprite, out var model)) return Portraits is null || Portraits.Has(model);
+        return true;
+    }
+
+    /// <summary>
+    /// The window pixels an item may touch: its box with room for antialiased edges and icons drawn to the box's
+    /// edge, a text's lines with room for outlines and overhanging letters, cut to its clip. Empty when it draws
+    /// nothing.
+    /// </summary>
+    internal Rectangle Bounds(in UIDrawItem item, Vector2 origin, float k)
+    {
+        var rect = ToPixels(item.Box, origin, k);
+        if (rect.Width <= 0.5f || rect.Height <= 0.5f) return default;
+        Rectangle b;
+        if (item.Kind == UIDrawKind.Image)
+        {
+            // Boxes and portraits stay inside their box (a pixel of antialiased edge aside); icons are drawn
+            // about its centre and may reach a little past a narrow box.
+            float m = item.Sprite is { Length: > 0 } sprite && !PortraitSprite.TryModel(sprite, out _)
+                ? 2 + 0.15f * MathF.Min(rect.Width, rect.Height)
+                : 1.5f;
+            b = new Rectangle(rect.X - m, rect.Y - m, rect.Width + 2 * m, rect.Height + 2 * m);
+        }
+        else
+        {
+            measuring = true;
+            measured = default;
+            DrawText(item, rect, default, k);
+            measuring = false;
+            if (measured.Width <= 0) return default;
+            b = measured;
+        }
+        bool clipped = !(item.Clip.Min.X < -1e30f && item.Clip.Max.X > 1e30f);
+        if (clipped) b = Intersect(b, Scissor(ToPixels(item.Clip, origin, k)));
+        return b.Width > 0 && b.Height > 0 ? b : default;
+    }
+
+    private bool measuring;
+    private Rectangle measured;
 
     /// <summary>Half the on-screen size of what a world canvas shows: its widgets' boxes, else its whole size.</summary>
     private Vector2 VisibleHalf(UICanvas canvas, float k)
@@ -180,11 +335,12 @@ public sealed class UIRenderer
     private static Rectangle ToPixels(UIBox box, Vector2 origin, float k) =>
         new(origin.X + box.Min.X * k, origin.Y - box.Max.Y * k, box.Width * k, box.Height * k);
 
-    private void DrawItems(Vector2 origin, float k, float alpha = 1f)
+    private void DrawItems(List<UIDrawItem> list, Vector2 origin, float k, float alpha = 1f)
     {
-        for (int index = 0; index < items.Count; index++)
+        drawing = list;
+        for (int index = 0; index < list.Count; index++)
         {
-            var item = items[index];
+            var item = list[index];
             SetClip(item.Clip, origin, k);
             var rect = ToPixels(item.Box, origin, k);
             if (rect.Width <= 0.5f || rect.Height <= 0.5f) continue;
@@ -356,6 +512,7 @@ public sealed class UIRenderer
     {
         if (alpha < 1f) return 0;
         int count = 0;
+        var items = drawing;
         int last = Math.Min(items.Count, index + 1 + LookAhead);
         Span<Rectangle> cross = stackalloc Rectangle[2];
         for (int j = index + 1; j < last && count + 2 <= MostHoles * 2; j++)
@@ -412,6 +569,9 @@ public sealed class UIRenderer
 
     private static Rectangle Rect(float left, float top, float right, float bottom) =>
         new(left, top, MathF.Max(0, right - left), MathF.Max(0, bottom - top));
+
+    private static Rectangle Union(Rectangle a, Rectangle b) =>
+        Rect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X + a.Width, b.X + b.Width), MathF.Max(a.Y + a.Height, b.Y + b.Height));
 
     private static Rectangle Intersect(Rectangle a, Rectangle b) =>
         Rect(MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y), MathF.Min(a.X + a.Width, b.X + b.Width), MathF.Min(a.Y + a.Height, b.Y + b.Height));
@@ -546,6 +706,13 @@ public sealed class UIRenderer
         };
         var at = new Vector2(MathF.Round(x), MathF.Round(lineTop + (lineHeight - pixelSize) / 2));
         var outline = ToColor(item.Outline, item.Dimmed);
+        if (measuring)
+        {
+            float pad = 2 + pixelSize * 0.3f + (outline.A > 0 ? MathF.Max(1f, pixelSize * 0.07f) : 0);
+            var drawn = new Rectangle(at.X - pad, at.Y - pad, width + 2 * pad, MathF.Max(lineHeight, pixelSize) + 2 * pad);
+            measured = measured.Width <= 0 ? drawn : Union(measured, drawn);
+            return;
+        }
         if (outline.A > 0)
         {
             float ow = MathF.Max(1f, pixelSize * 0.07f);

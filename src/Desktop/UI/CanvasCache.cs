@@ -1,0 +1,338 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Tamewood.Engine;
+
+namespace Tamewood.Desktop;
+
+/// <summary>
+/// One screen canvas kept as a picture. The widgets whose drawing has not changed for a few frames are painted once
+/// into a texture the size of the window, and each frame put back as a few plain rectangles (one blend a pixel
+/// instead of every stacked box and letter, and a handful of quads instead of hundreds); the widgets that change,
+/// and whatever lies over them, are drawn as usual on top. Whether a widget changed is read from what it asks to be
+/// drawn (its box, colours, text, characters, clip), so no widget has to say so.
+/// <para>
+/// The texture holds colour already multiplied by its coverage, so putting it back over the 3D view blends each
+/// pixel as the widgets would have; where the canvas paints opaquely the pixels are exactly the same, and where only
+/// see-through layers lie over the 3D view they can differ by a rounding step.
+/// </para>
+/// </summary>
+public sealed class CanvasCache : IDisposable
+{
+    /// <summary>
+    /// Frames a widget must stay the same before it is kept; four times as many each time a kept widget changes,
+    /// so a counter that ticks now and then soon stays live for good instead of repainting the picture each tick.
+    /// </summary>
+    private const int FirstNeed = 3;
+    private const int MostNeed = 1 << 20;
+
+    /// <summary>Frames the set of kept widgets must stay the same before the picture is painted again.</summary>
+    private const int SettleFrames = 4;
+
+    /// <summary>
+    /// Frames at least between two paints of the picture. A paint costs about two frames' interface; in between, a
+    /// canvas whose picture is out of date is drawn widget by widget, as without one.
+    /// </summary>
+    private const int PaintGap = 30;
+
+    /// <summary>The picture is put back in squares of this many pixels that hold anything kept.</summary>
+    private const int Tile = 16;
+
+    private struct Entry
+    {
+        public UIDrawItem Item;
+        public char[]? Characters;
+        public int CharacterCount;
+        public int Version;
+        public int Stable;
+        public int Need;
+        public Rectangle Bounds;
+        public int Seen;
+        public bool Kept;
+    }
+
+    private readonly Dictionary<Component, Entry> entries = [];
+    private readonly List<Component> stale = [];
+    private readonly List<(Component Source, int Version)> painted = [];
+    private readonly List<(Component Source, int Version)> wanted = [];
+    private readonly List<(Component Source, int Version)> lastWanted = [];
+    private readonly List<Rectangle> keptBounds = new(256);
+    private readonly List<Rectangle> liveBounds = new(64);
+    private readonly List<Rectangle> regions = new(64);
+    private bool[] tiles = [];
+    private RenderTexture2D target;
+    private bool hasTarget;
+    private Texture2D copy;
+    private bool hasCopy;
+    private int settled;
+    private int lastPaint = int.MinValue / 2;
+    private int frame;
+    private (int Width, int Height, float Scale, int FontLoads) paintedFor;
+
+    /// <summary>The widgets of this frame painted from the picture.</summary>
+    public List<UIDrawItem> Kept { get; } = new(256);
+
+    /// <summary>The widgets of this frame drawn as usual, over the picture when it is used.</summary>
+    public List<UIDrawItem> Live { get; } = new(256);
+
+    /// <summary>This frame's widgets, all of them, in drawing order.</summary>
+    public List<UIDrawItem> All { get; } = new(256);
+
+    /// <summary>How this frame draws the canvas, once sorted and painted ahead of the 3D view; null when not.</summary>
+    public Use? Ready { get; set; }
+
+    /// <summary>The rectangles (window pixels, not overlapping) the picture is put back in.</summary>
+    public IReadOnlyList<Rectangle> Regions => regions;
+
+    /// <summary>Times the picture was painted.</summary>
+    public int Paints { get; private set; }
+
+    /// <summary>The main thread's time spent painting the picture, in seconds, all paints together.</summary>
+    public double PaintSeconds { get; private set; }
+
+    /// <summary>What a frame does with the canvas.</summary>
+    public enum Use
+    {
+        /// <summary>Everything drawn as usual: nothing kept, or what is kept is still settling.</summary>
+        AllLive,
+
+        /// <summary>The picture is put back, then <see cref="Live"/> drawn over it.</summary>
+        Picture,
+
+        /// <summary>As <see cref="Picture"/>, after painting the picture again from <see cref="Kept"/>.</summary>
+        PaintThenPicture,
+    }
+
+    /// <summary>
+    /// Sorts this frame's <paramref name="items"/> into kept and live, and says how to draw them.
+    /// <paramref name="bounds"/> gives the pixels an item may touch; <paramref name="keepable"/> whether it can be
+    /// kept at all (one that moves with the clock cannot).
+    /// </summary>
+    public Use Sort(List<UIDrawItem> items, int width, int height, float scale, int fontLoads,
+        Func<UIDrawItem, Rectangle> bounds, Func<UIDrawItem, bool> keepable)
+    {
+        frame++;
+        var key = (width, height, scale, fontLoads);
+        if (key != paintedFor)
+        {
+            // A new size or new glyphs: every widget counts as changed.
+            entries.Clear();
+            painted.Clear();
+            paintedFor = key;
+        }
+        Kept.Clear();
+        Live.Clear();
+        All.Clear();
+        All.AddRange(items);
+        keptBounds.Clear();
+        liveBounds.Clear();
+        wanted.Clear();
+        foreach (var item in items)
+        {
+            ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(entries, item.Source, out bool known);
+            if (!known || e.Seen != frame - 1 || !Same(ref e, item))
+            {
+                e.Need = !known ? FirstNeed : e.Kept ? Math.Min(MostNeed, Math.Max(FirstNeed, e.Need * 4)) : Math.Max(FirstNeed, e.Need);
+                e.Item = item;
+                Remember(ref e, item);
+                e.Version++;
+                e.Stable = 0;
+                e.Bounds = bounds(item);
+            }
+            else if (e.Stable < int.MaxValue) e.Stable++;
+            e.Seen = frame;
+            bool live = e.Stable < e.Need || !keepable(item) || Touches(e.Bounds, liveBounds);
+            e.Kept = !live;
+            if (live)
+            {
+                Live.Add(item);
+                if (e.Bounds.Width > 0) liveBounds.Add(e.Bounds);
+            }
+            else
+            {
+                Kept.Add(item);
+                keptBounds.Add(e.Bounds);
+                wanted.Add((item.Source, e.Version));
+            }
+        }
+        if (entries.Count > items.Count * 2 + 64) Forget();
+
+        bool sameAsLast = SameList(wanted, lastWanted);
+        lastWanted.Clear();
+        lastWanted.AddRange(wanted);
+        settled = sameAsLast ? settled + 1 : 0;
+        if (wanted.Count == 0) return Use.AllLive;
+        if (hasCopy && SameList(wanted, painted)) return Use.Picture;
+        return settled >= SettleFrames && frame - lastPaint >= PaintGap ? Use.PaintThenPicture : Use.AllLive;
+    }
+
+    /// <summary>
+    /// Paints <see cref="Kept"/> into the picture with <paramref name="draw"/>. The caller ends any clip first;
+    /// <paramref name="draw"/> must leave none set.
+    /// </summary>
+    public void Paint(int width, int height, Action<List<UIDrawItem>> draw)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (hasTarget && (target.Texture.Width != width || target.Texture.Height != height))
+        {
+            Raylib.UnloadRenderTexture(target);
+            hasTarget = false;
+        }
+        if (!hasTarget)
+        {
+            target = Raylib.LoadRenderTexture(width, height);
+            hasTarget = true;
+        }
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        // Colour blends as on screen; coverage adds up, so the picture holds colour times coverage.
+        Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        draw(Kept);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        // Put back from a plain copy: the software renderer finishes everything queued so far before it samples a
+        // texture that is a render target, which would hold up every frame by the 3D view's pixels.
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        if (hasCopy && (copy.Width != width || copy.Height != height))
+        {
+            Raylib.UnloadTexture(copy);
+            hasCopy = false;
+        }
+        if (!hasCopy) copy = Raylib.LoadTextureFromImage(image);
+        else unsafe { Raylib.UpdateTexture(copy, image.Data); }
+        hasCopy = true;
+        Raylib.UnloadImage(image);
+        painted.Clear();
+        painted.AddRange(wanted);
+        MakeRegions(width, height);
+        Paints++;
+        lastPaint = frame;
+        PaintSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+    }
+
+    /// <summary>Puts the picture back over what is drawn so far.</summary>
+    public void PutBack(int height)
+    {
+        if (!hasCopy || regions.Count == 0) return;
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        foreach (var r in regions)
+        {
+            // Render targets are stored upside down.
+            var source = new Rectangle(r.X, height - r.Y - r.Height, r.Width, -r.Height);
+            Raylib.DrawTexturePro(copy, source, r, Vector2.Zero, 0f, Color.White);
+        }
+        Raylib.EndBlendMode();
+    }
+
+    private const int One = 1, SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, FuncAdd = 0x8006;
+
+    private static bool Same(ref Entry e, in UIDrawItem item)
+    {
+        if (!e.Item.Equals(item)) return false;
+        if (item.Text is not null || item.Source is not UIText { ShowsCharacters: true } text) return true;
+        var now = text.Characters;
+        return now.SequenceEqual(new ReadOnlySpan<char>(e.Characters, 0, e.CharacterCount));
+    }
+
+    private static void Remember(ref Entry e, in UIDrawItem item)
+    {
+        e.CharacterCount = 0;
+        if (item.Text is not null || item.Source is not UIText { ShowsCharacters: true } text) return;
+        var now = text.Characters;
+        if (e.Characters is null || e.Characters.Length < now.Length) e.Characters = new char[Math.Max(16, now.Length * 2)];
+        now.CopyTo(e.Characters);
+        e.CharacterCount = now.Length;
+    }
+
+    private static bool Touches(Rectangle r, List<Rectangle> others)
+    {
+        if (r.Width <= 0 || r.Height <= 0) return false;
+        foreach (var o in others)
+            if (r.X < o.X + o.Width && o.X < r.X + r.Width && r.Y < o.Y + o.Height && o.Y < r.Y + r.Height) return true;
+        return false;
+    }
+
+    private static bool SameList(List<(Component, int)> a, List<(Component, int)> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++)
+            if (!ReferenceEquals(a[i].Item1, b[i].Item1) || a[i].Item2 != b[i].Item2) return false;
+        return true;
+    }
+
+    // Widgets not drawn this frame (a closed panel) are let go once they outnumber the drawn ones.
+    private void Forget()
+    {
+        stale.Clear();
+        foreach (var (source, e) in entries)
+            if (e.Seen != frame) stale.Add(source);
+        foreach (var source in stale) entries.Remove(source);
+        stale.Clear();
+    }
+
+    // The squares any kept widget may touch, joined into rows and rows into rectangles, none overlapping.
+    private void MakeRegions(int width, int height)
+    {
+        regions.Clear();
+        int across = (width + Tile - 1) / Tile, down = (height + Tile - 1) / Tile;
+        if (tiles.Length < across * down) tiles = new bool[across * down];
+        Array.Clear(tiles, 0, across * down);
+        foreach (var b in keptBounds)
+        {
+            if (b.Width <= 0 || b.Height <= 0) continue;
+            int x0 = Math.Clamp((int)MathF.Floor(b.X / Tile), 0, across), x1 = Math.Clamp((int)MathF.Ceiling((b.X + b.Width) / Tile), 0, across);
+            int y0 = Math.Clamp((int)MathF.Floor(b.Y / Tile), 0, down), y1 = Math.Clamp((int)MathF.Ceiling((b.Y + b.Height) / Tile), 0, down);
+            for (int y = y0; y < y1; y++)
+                for (int x = x0; x < x1; x++) tiles[y * across + x] = true;
+        }
+        int open = 0; // rectangles of the row above that may still grow downwards start here
+        for (int y = 0; y < down; y++)
+        {
+            int rowStart = regions.Count;
+            for (int x = 0; x < across;)
+            {
+                if (!tiles[y * across + x]) { x++; continue; }
+                int start = x;
+                while (x < across && tiles[y * across + x]) x++;
+                float left = start * Tile, right = Math.Min(width, x * Tile);
+                float top = y * Tile, bottom = Math.Min(height, (y + 1) * Tile);
+                bool grown = false;
+                for (int i = open; i < rowStart; i++)
+                {
+                    var r = regions[i];
+                    if (r.X == left && r.X + r.Width == right && r.Y + r.Height == top)
+                    {
+                        regions[i] = r with { Height = bottom - r.Y };
+                        grown = true;
+                        break;
+                    }
+                }
+                if (!grown) regions.Add(new Rectangle(left, top, right - left, bottom - top));
+            }
+            // Only rectangles reaching this row can grow into the next.
+            int keep = 0;
+            for (int i = open; i < regions.Count; i++)
+                if (regions[i].Y + regions[i].Height >= Math.Min(height, (y + 1) * Tile)) keep++;
+            if (keep == 0) open = regions.Count;
+            else
+            {
+                // Move the ones that ended above out of the way of the search.
+                for (int i = open; i < regions.Count; i++)
+                {
+                    if (regions[i].Y + regions[i].Height >= Math.Min(height, (y + 1) * Tile)) continue;
+                    (regions[open], regions[i]) = (regions[i], regions[open]);
+                    open++;
+                }
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (hasTarget) Raylib.UnloadRenderTexture(target);
+        hasTarget = false;
+        if (hasCopy) Raylib.UnloadTexture(copy);
+        hasCopy = false;
+    }
+}
