@@ -64,7 +64,8 @@ public sealed class FocusPainter
             visuals.Clear();
             visualsVersion = localization.Version;
         }
-        float scale = MathF.Min(width / 1920f, height / 1080f);
+        // As large as the interface: the window's scale times the interface size the player chose.
+        float scale = UICanvas.ScaleOf(new Vector2(width, height), UICanvas.ReferenceSize, UICanvases.Of(world).UserScale);
         float glyph = MathF.Max(26f, 46f * scale);
         float text = MathF.Max(16f, 30f * scale);
         float gap = glyph * 0.45f;
