@@ -6,7 +6,7 @@ namespace Tamewood.Desktop;
 /// <summary>
 /// A same-run comparison for the window bench. <c>TAMEWOOD_BENCH_COMPARE</c> names a setting of the 3D view
 /// (<c>flush</c>: the 3D view handed to the driver once sent; <c>floor-flush</c>: the floor handed over before what
-/// stands on it; <c>hidden-faces</c>: boxes without the faces their model hides); the measured frames then
+/// stands on it; <c>flushes</c>: both; <c>hidden-faces</c>: boxes without the faces their model hides); the measured frames then
 /// alternate, twenty at a time, between the game as it ships (A) and that setting turned back (B), so both sides
 /// see the same load on a shared machine.
 /// </summary>
@@ -43,11 +43,12 @@ public sealed class BenchComparison
             "flush" => back => scene.FlushWhenDrawn = !back,
             "hidden-faces" => back => scene.KeepHiddenFaces = back,
             "floor-flush" => back => scene.FlushAfterFloor = !back,
+            "flushes" => back => scene.FlushWhenDrawn = scene.FlushAfterFloor = !back,
             _ => null,
         };
         if (turnBack is null)
         {
-            Console.Error.WriteLine($"{Variable}: no setting named '{name}' (flush, floor-flush, hidden-faces); measuring without a comparison");
+            Console.Error.WriteLine($"{Variable}: no setting named '{name}' (flush, floor-flush, flushes, hidden-faces); measuring without a comparison");
             return null;
         }
         return new BenchComparison(name, turnBack);
