@@ -28,8 +28,12 @@ public abstract class Volume : Component
     internal int stamp;
     internal List<Volume>? touching;
 
-    /// <summary>Room for contacts every volume starts with; a volume in a crowd grows it, or is given more ahead.</summary>
-    internal const int UsualContacts = 8;
+    /// <summary>
+    /// Room for contacts every volume starts with; a volume in a crowd grows it, or is given more ahead. Sixteen:
+    /// a shower of coins homing in on one spot touched nine or ten volumes at once now and then, and grew the list
+    /// in the middle of play.
+    /// </summary>
+    internal const int UsualContacts = 16;
 
     // Only the volumes of this assembly: the contact code relies on their shapes.
     private protected Volume()
