@@ -40,10 +40,20 @@ public sealed class BossReward : Component
     // The pet of the boss's species is the one registered under the boss's own object name.
     private int OwnedLevel()
     {
-        foreach (var pet in World.FindAll<Pet>(includeInactive: true))
-            if (pet.Name == Object.Name) return pet.level;
-        return 0;
+        // Searched into a kept list: a boss falls in the middle of a fight.
+        World.FindAll(pets, includeInactive: true);
+        int level = 0;
+        foreach (var pet in pets)
+            if (pet.Name == Object.Name)
+            {
+                level = pet.level;
+                break;
+            }
+        pets.Clear();
+        return level;
     }
+
+    private readonly List<Pet> pets = new(32);
 
     private void AdvanceMission(string title)
     {
