@@ -186,6 +186,7 @@ public sealed class UIRenderer : IDisposable
     private CanvasCache Sorted(UICanvas canvas, int width, int height, out CanvasCache.Use use)
     {
         if (!caches.TryGetValue(canvas, out var cache)) caches[canvas] = cache = new CanvasCache();
+        cache.LastFrame = frames;
         drawOrigin = new Vector2(0, height);
         drawScale = canvas.Scale;
         use = cache.Sort(items, width, height, drawScale, fonts.Loads, boundsOf, keepable);
@@ -216,7 +217,7 @@ public sealed class UIRenderer : IDisposable
     {
         gone.Clear();
         foreach (var canvas in caches.Keys)
-            if (canvas.IsDestroyed || !canvas.IsInWorld) gone.Add(canvas);
+            if (canvas.IsDestroyed || !canvas.IsInWorld || frames - caches[canvas].LastFrame > 600) gone.Add(canvas);
         foreach (var canvas in gone)
         {
             caches[canvas].Dispose();
