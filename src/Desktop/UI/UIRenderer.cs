@@ -62,6 +62,12 @@ public sealed class UIRenderer : IDisposable
     /// </summary>
     public bool Caching { get; set; } = true;
 
+    /// <summary>Times a canvas's picture was painted since the start, and the main thread's time on it (seconds).</summary>
+    public (int Times, double Seconds) Paints { get; private set; }
+
+    /// <summary>Frames drawn so far (a cache's <see cref="CanvasCache.LastFrame"/> counts in them).</summary>
+    public int Frames => frames;
+
     /// <summary>The kept pictures of the canvases drawn so far (for tests and the bench).</summary>
     public IReadOnlyDictionary<UICanvas, CanvasCache> Caches => caches;
 
@@ -175,11 +181,18 @@ public sealed class UIRenderer : IDisposable
             var cache = Sorted(canvas, width, height, out var use);
             if (use == CanvasCache.Use.PaintThenPicture)
             {
-                cache.Paint(width, height, drawKept);
+                Paint(cache, width, height);
                 use = CanvasCache.Use.Picture;
             }
             cache.Ready = use;
         }
+    }
+
+    private void Paint(CanvasCache cache, int width, int height)
+    {
+        double before = cache.PaintSeconds;
+        cache.Paint(width, height, drawKept);
+        Paints = (Paints.Times + 1, Paints.Seconds + cache.PaintSeconds - before);
     }
 
     // This frame's items of a canvas sorted by its cache into kept and live.
@@ -206,7 +219,7 @@ public sealed class UIRenderer : IDisposable
         {
             drawOrigin = origin;
             drawScale = k;
-            cache.Paint(width, height, drawKept);
+            Paint(cache, width, height);
         }
         cache.PutBack(height);
         ItemsDrawn += cache.Kept.Count;
