@@ -61,8 +61,6 @@ public sealed class CanvasCache : IDisposable
     private readonly List<Rectangle> opaque = new(64);
     private readonly List<Rectangle> blended = new(64);
     private byte[] tiles = [];
-    private RenderTexture2D target;
-    private bool hasTarget;
     private Texture2D copy;
     private bool hasCopy;
     private int settled;
@@ -181,22 +179,13 @@ public sealed class CanvasCache : IDisposable
     }
 
     /// <summary>
-    /// Paints <see cref="Kept"/> into the picture with <paramref name="draw"/>. The caller ends any clip first;
+    /// Paints <see cref="Kept"/> into the picture with <paramref name="draw"/>, through <paramref name="target"/>
+    /// (the window's size; shared by every canvas, as only the copy is kept). The caller ends any clip first;
     /// <paramref name="draw"/> must leave none set.
     /// </summary>
-    public void Paint(int width, int height, Action<List<UIDrawItem>> draw)
+    public void Paint(RenderTexture2D target, int width, int height, Action<List<UIDrawItem>> draw)
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (hasTarget && (target.Texture.Width != width || target.Texture.Height != height))
-        {
-            Raylib.UnloadRenderTexture(target);
-            hasTarget = false;
-        }
-        if (!hasTarget)
-        {
-            target = Raylib.LoadRenderTexture(width, height);
-            hasTarget = true;
-        }
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
         // Colour blends as on screen; coverage adds up, so the picture holds colour times coverage.
@@ -391,8 +380,6 @@ public sealed class CanvasCache : IDisposable
 
     public void Dispose()
     {
-        if (hasTarget) Raylib.UnloadRenderTexture(target);
-        hasTarget = false;
         if (hasCopy) Raylib.UnloadTexture(copy);
         hasCopy = false;
     }

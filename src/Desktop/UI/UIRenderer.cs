@@ -41,6 +41,7 @@ public sealed class UIRenderer : IDisposable
     private Vector2 drawOrigin;
     private float drawScale;
     private int frames;
+    private RenderTexture2D? paintTarget;
 
     public UIRenderer(FontCache fonts, PictureCache? pictures = null)
     {
@@ -191,7 +192,13 @@ public sealed class UIRenderer : IDisposable
     private void Paint(CanvasCache cache, int width, int height)
     {
         double before = cache.PaintSeconds;
-        cache.Paint(width, height, drawKept);
+        if (paintTarget is { } old && (old.Texture.Width != width || old.Texture.Height != height))
+        {
+            Raylib.UnloadRenderTexture(old);
+            paintTarget = null;
+        }
+        paintTarget ??= Raylib.LoadRenderTexture(width, height);
+        cache.Paint(paintTarget.Value, width, height, drawKept);
         Paints = (Paints.Times + 1, Paints.Seconds + cache.PaintSeconds - before);
     }
 
@@ -244,6 +251,8 @@ public sealed class UIRenderer : IDisposable
     {
         foreach (var cache in caches.Values) cache.Dispose();
         caches.Clear();
+        if (paintTarget is { } target) Raylib.UnloadRenderTexture(target);
+        paintTarget = null;
     }
 
     /// <summary>Whether an item draws the same whenever its description is the same (a spinner turns with the clock; a portrait not yet made renders into a target of its own).</summary>
