@@ -37,6 +37,8 @@ public class PanelLayoutTests
             var world = session.World;
             host.Attach(world);
             World.Current = world;
+            // A full team of eight, so the display's pet rows reach as far down as they ever do.
+            BusyMap1.SeedLateGame(world, petLevel: 10, team: WindowBench.Team);
             session.StartAt("Map1");
             foreach (float scale in new[] { 1f, UICanvases.MinUserScale, UICanvases.MaxUserScale })
             foreach (var size in Sizes)
@@ -44,6 +46,7 @@ public class PanelLayoutTests
                 UICanvases.Of(world).UserScale = scale;
                 Run(world, size, 3.0); // the opening transition and the buttons' slide-in
                 Check(world, host.Fonts, size, "the display", null, faults);
+                CheckDisplayApart(world, size, faults);
                 foreach (var (name, panel) in Panels(world))
                 {
                     if (!Open(panel)) continue;
@@ -145,6 +148,33 @@ public class PanelLayoutTests
                 var both = shown[i].Box.Intersect(shown[j].Box);
                 if (both.Width > 2 && both.Height > 2)
                     faults.Add($"{at}: the texts {shown[i].Path} and {shown[j].Path} overlap ({Describe(both)})");
+            }
+    }
+
+    // The display's buttons, item slots and pet rows: none lies on another (texts alone would miss a button over a
+    // pet row, whose level badge sits outside the button's label).
+    private static void CheckDisplayApart(World world, (int W, int H, string Name) size, List<string> faults)
+    {
+        var main = world.FindAll<UICanvas>().Single(c => c.Object.Name == "MainCanvas");
+        var parts = new List<(string Path, UIBox Box, SceneObject Object)>();
+        void Add(SceneObject o)
+        {
+            if (!o.ActiveInHierarchy || o.GetComponent<UIRect>() is not { } rect) return;
+            for (var p = o; p is not null; p = p.Parent)
+                if (p.GetComponent<UICanvasGroup>() is { Alpha: < 0.05f }) return;
+            parts.Add((o.Path, rect.CanvasBox, o));
+        }
+        foreach (var b in main.Object.GetComponentsInChildren<UIButton>()) Add(b.Object);
+        foreach (var s in main.Object.GetComponentsInChildren<Slot>()) Add(s.Object);
+        foreach (var row in main.Object.GetComponentsInChildren<PetStatusEntry>()) Add(row.Object);
+        string at = $"the display at {size.W}x{size.H} ({size.Name}), interface {UICanvases.Of(world).UserScale * 100:0}%";
+        for (int i = 0; i < parts.Count; i++)
+            for (int j = i + 1; j < parts.Count; j++)
+            {
+                if (Within(parts[i].Object, parts[j].Object) || Within(parts[j].Object, parts[i].Object)) continue;
+                var both = parts[i].Box.Intersect(parts[j].Box);
+                if (both.Width > 2 && both.Height > 2)
+                    faults.Add($"{at}: {parts[i].Path} and {parts[j].Path} overlap ({Describe(both)})");
             }
     }
 

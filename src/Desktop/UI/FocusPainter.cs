@@ -38,12 +38,13 @@ public sealed class FocusPainter
         if (navigator.TryGetHighlight(out var box, out var canvas) && canvas is not null)
         {
             var r = ToPixels(canvas, box);
-            float pulse = 0.75f + 0.25f * MathF.Sin((float)time * 6f);
-            float grow = MathF.Max(3f, canvas.Scale * 8f);
+            // Bolder than any selection frame a panel draws itself (a chosen team seat), so the two never read alike.
+            float pulse = 0.82f + 0.18f * MathF.Sin((float)time * 6f);
+            float grow = MathF.Max(4f, canvas.Scale * 9f);
             var outer = new Rectangle(r.X - grow, r.Y - grow, r.Width + 2 * grow, r.Height + 2 * grow);
-            float thick = MathF.Max(3f, canvas.Scale * 6f);
+            float thick = MathF.Max(4f, canvas.Scale * 9f);
             float round = Roundness(outer, canvas.Scale * 24f);
-            Raylib.DrawRectangleRoundedLinesEx(outer, round, 8, thick + 2, new Color(60, 40, 30, (int)(150 * pulse)));
+            Raylib.DrawRectangleRoundedLinesEx(outer, round, 8, thick + 4, new Color(60, 40, 30, (int)(210 * pulse)));
             Raylib.DrawRectangleRoundedLinesEx(outer, round, 8, thick, new Color(Glow.R, Glow.G, Glow.B, (byte)(255 * pulse)));
         }
 
@@ -64,7 +65,8 @@ public sealed class FocusPainter
             visuals.Clear();
             visualsVersion = localization.Version;
         }
-        float scale = MathF.Min(width / 1920f, height / 1080f);
+        // As large as the interface: the window's scale times the interface size the player chose.
+        float scale = UICanvas.ScaleOf(new Vector2(width, height), UICanvas.ReferenceSize, UICanvases.Of(world).UserScale);
         float glyph = MathF.Max(26f, 46f * scale);
         float text = MathF.Max(16f, 30f * scale);
         float gap = glyph * 0.45f;

@@ -54,16 +54,17 @@ public sealed class UICanvas : Component
     /// Pixels per reference unit: the reference size fitted to the window, times the player's interface size, but
     /// never so large that the canvas is smaller than <see cref="UICanvases.MinimumSize"/>.
     /// </summary>
-    public float Scale
+    public float Scale => WorldSpace
+        ? Math.Min(screen.X / ReferenceSize.X, screen.Y / ReferenceSize.Y)
+        : ScaleOf(screen, ReferenceSize, registry?.UserScale ?? 1f);
+
+    /// <summary>The pixels per reference unit of a screen canvas of <paramref name="reference"/> size in a window of <paramref name="screen"/> pixels.</summary>
+    public static float ScaleOf(Vector2 screen, Vector2 reference, float userScale)
     {
-        get
-        {
-            float fit = Math.Min(screen.X / ReferenceSize.X, screen.Y / ReferenceSize.Y);
-            float user = registry?.UserScale ?? 1f;
-            if (user == 1f || WorldSpace) return fit;
-            float most = Math.Min(screen.X / UICanvases.MinimumSize.X, screen.Y / UICanvases.MinimumSize.Y);
-            return user < 1f ? fit * user : Math.Max(fit, Math.Min(fit * user, most));
-        }
+        float fit = Math.Min(screen.X / reference.X, screen.Y / reference.Y);
+        if (userScale == 1f) return fit;
+        float most = Math.Min(screen.X / UICanvases.MinimumSize.X, screen.Y / UICanvases.MinimumSize.Y);
+        return userScale < 1f ? fit * userScale : Math.Max(fit, Math.Min(fit * userScale, most));
     }
 
     /// <summary>The canvas size in reference units (at least the reference size on both axes at the designed interface size; <see cref="WorldSize"/> in world space).</summary>
