@@ -19,7 +19,8 @@ namespace Tamewood.Desktop;
 /// <item>the floor: an empty window only clearing the screen, at the same size, measured just before each map, so
 ///   the ratio of the map's frame to it holds on a machine that others are loading.</item>
 /// </list>
-/// Ends with one line per map, the figures to compare between runs.
+/// Ends with one line per map, the figures to compare between runs. With <see cref="BenchComparison.Variable"/> set, the
+/// measured frames alternate between two settings of the 3D view (see <see cref="BenchComparison"/>).
 /// </summary>
 public static class WindowBench
 {
@@ -159,7 +160,10 @@ public static class WindowBench
             var turns = new (int Frames, double Seconds, double Cpu, double UI, List<double> Times)[] { (0, 0, 0, 0, []), (0, 0, 0, 0, []) };
             var turnWatch = Stopwatch.StartNew();
             var turnCpu = process.TotalProcessorTime;
-            while (watch.Elapsed.TotalSeconds < seconds)
+            var sceneCompare = BenchComparison.FromEnvironment(host.Scene);
+            // Each side of a comparison gets the time a plain run has.
+            double measured = sceneCompare is null ? seconds : seconds * 2;
+            while (watch.Elapsed.TotalSeconds < measured)
             {
                 if (compare && frames % 20 == 0)
                 {
@@ -177,11 +181,13 @@ public static class WindowBench
                 }
                 // The bytes of the window's frame alone; the bench's own top-ups between frames are not the game's.
                 if (busy.World.Time.FrameCount % 10 == 0) busy.TopUp();
+                sceneCompare?.BeforeFrame();
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 long frameStart = Stopwatch.GetTimestamp();
                 host.Frame(busy.World);
                 double frameSeconds = Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                sceneCompare?.AfterFrame(frameSeconds, host.Stats.CpuSeconds);
                 allocated += bytes;
                 gather += host.Stats.GatherSeconds;
                 sceneCpu += host.Stats.CpuSeconds;
@@ -209,6 +215,8 @@ public static class WindowBench
                 }
             }
             double elapsed = watch.Elapsed.TotalSeconds;
+            sceneCompare?.Finish();
+            sceneCompare?.Write(Console.Out);
             if (sources is not null) Report(host, busy.World, sources, frames);
             process.Refresh();
             double cpu = (process.TotalProcessorTime - cpuBefore).TotalSeconds / Math.Max(1, frames);
@@ -261,6 +269,17 @@ public static class WindowBench
                 host.RequestScreenshot(Path.Combine(shots, $"busiest-{name}-{width}x{height}-full.png"));
                 host.Draw(busy.World);
                 host.Scene.FullDetail = false;
+                if (sceneCompare is not null)
+                {
+                    // The same moment on both sides of the comparison.
+                    foreach (bool back in (ReadOnlySpan<bool>)[false, true])
+                    {
+                        sceneCompare.Show(back);
+                        host.RequestScreenshot(Path.Combine(shots, $"compare-{sceneCompare.Name}-{name}-{width}x{height}-{(back ? "B" : "A")}.png"));
+                        host.Draw(busy.World);
+                    }
+                    sceneCompare.Show(false);
+                }
             }
             return figures;
         }

@@ -160,6 +160,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The layer of the floor: drawn before everything solid that stands on it.</summary>
     public int FloorLayer = GameLayers.Ground;
 
+    /// <summary>Hands the 3D view to the graphics driver as soon as it is sent (off only to compare).</summary>
+    public bool FlushWhenDrawn = true;
+
+    /// <summary>Also hands the floor over on its own, before what stands on it is sent (off only to compare).</summary>
+    public bool FlushAfterFloor = true;
+
     /// <summary>How opaque faded scenery is drawn.</summary>
     public float FadedAlpha = 0.35f;
 
@@ -289,6 +295,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         // away, it measured dearer here, not cheaper: turning a pixel away costs the software renderer about as
         // much as drawing it.
         DrawSlots(floorBatches, floorCounts);
+        // The floor covers most of the window: its pixels are filled in while the rest is sent.
+        if (FlushAfterFloor) GraphicsFlush.Now();
         DrawSlots(batches, batchCounts);
         DrawSkyBehind();
         Rlgl.EnableColorBlend();
@@ -322,6 +330,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
+        // The renderer's threads fill in the scene's pixels while the interface is sent.
+        if (FlushWhenDrawn) GraphicsFlush.Now();
         return true;
     }
 
