@@ -16,6 +16,8 @@ public static class Program
             return 2;
         }
         StartupTimeline.Note("arguments read");
+        // A window's first frames are mostly the JIT's: compile beside the start instead (headless play has no hurry).
+        if (!launch.Headless) CodeWarmer.Start();
         // SIGTERM and SIGINT quit as closing the window does: pending writes, checkpoint, dump, exit code 0.
         using var signals = new ShutdownSignals();
         if (launch.Headless)

@@ -284,7 +284,9 @@ public static class TableBench
                 size == "1280x720" ? "< 16.7 ms" : "", size == "1280x720" ? p99 < 16.7 : null));
             rows.Add(($"window {size}: empty window (the floor), frames per second", floor.ToString("0.0", CultureInfo.InvariantCulture), "", null));
             rows.Add(($"window {size}: game frame / empty frame", ratio.ToString("0.00", CultureInfo.InvariantCulture) + "x", "<= 4x", ratio <= 4));
-            // One line per map: "map Map2: 61.0 FPS, median ... p99 ... ms, 3.10x the empty window ...".
+            // One line per map: "map Map2: 61.0 FPS, median ... p99 ... ms, 3.10x the empty window ..., 0.0 B allocated a frame (0 of 310 frames)".
+            var perMap = new List<string>();
+            double worst = 0;
             foreach (var line in text.Split('\n'))
             {
                 if (!line.StartsWith("map ", StringComparison.Ordinal)) continue;
@@ -293,9 +295,13 @@ public static class TableBench
                 double minimum = size == "1280x720" ? 60.0 : fpsBudget;
                 rows.Add(($"window {size}, {map} busiest view: frames per second", mapFps.ToString("0.0", CultureInfo.InvariantCulture),
                     ">= " + minimum.ToString("0", CultureInfo.InvariantCulture), mapFps >= minimum));
+                double mapBytes = Number(line, "ms processor time), ");
+                worst = double.IsNaN(mapBytes) || double.IsNaN(worst) ? double.NaN : Math.Max(worst, mapBytes);
+                perMap.Add($"{map} {mapBytes.ToString("0.0", CultureInfo.InvariantCulture)} B ({Between(line, "frame (", " frames)")})");
             }
-            double bytes = Number(text, "bytes allocated per frame (mean):");
-            rows.Add(($"window {size}: bytes allocated per frame (mean)", bytes.ToString("N1", CultureInfo.InvariantCulture) + " B", "0 B", bytes == 0));
+            // Every map measured, not the first alone: the worst mean, and each map's figure beside the table.
+            Console.WriteLine($"// window {size}, bytes allocated per frame by map: {string.Join(", ", perMap)}");
+            rows.Add(($"window {size}: bytes allocated per frame (mean, worst map)", worst.ToString("N1", CultureInfo.InvariantCulture) + " B", "0 B", worst == 0));
             if (size == "1280x720")
             {
                 double launch = Number(text, "launch to first frame:");
@@ -306,6 +312,16 @@ public static class TableBench
             }
         }
         return rows;
+    }
+
+    // The text between two markers of a line, or "?" when they are not there.
+    private static string Between(string line, string from, string to)
+    {
+        int i = line.IndexOf(from, StringComparison.Ordinal);
+        if (i < 0) return "?";
+        i += from.Length;
+        int j = line.IndexOf(to, i, StringComparison.Ordinal);
+        return j < 0 ? "?" : line[i..j];
     }
 
     private static double Number(string text, string after)

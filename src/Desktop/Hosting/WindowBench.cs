@@ -32,7 +32,7 @@ public static class WindowBench
 
     private sealed record MapFigures(string Map, double Fps, double Median, double P99, double FloorFps, double FloorMedian,
         double DrawCalls, int Triangles, double UIItems, int Objects, int Drawn, double Step, double Scene, double UI, double Rest, double Cpu,
-        double SceneCpu)
+        double SceneCpu, double MeanBytes, int AllocatingFrames, int Frames)
     {
         public double Ratio => Median / Math.Max(FloorMedian, 1e-9);
     }
@@ -115,7 +115,8 @@ public static class WindowBench
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"map {r.Map}: {r.Fps:0.0} FPS, median {r.Median * 1000:0.00} ms, p99 {r.P99 * 1000:0.00} ms, {r.Ratio:0.00}x the empty window ({r.FloorFps:0} FPS), " +
                     $"{r.DrawCalls:0} draw calls (3D), {r.Triangles} triangles, {r.UIItems:0} UI items, {r.Cpu * 1000:0.0} ms processor time a frame, " +
-                    $"3D {r.Scene * 1000:0.00} ms ({r.SceneCpu * 1000:0.00} ms processor time)"));
+                    $"3D {r.Scene * 1000:0.00} ms ({r.SceneCpu * 1000:0.00} ms processor time), " +
+                    $"{r.MeanBytes:0.0} B allocated a frame ({r.AllocatingFrames} of {r.Frames} frames)"));
         }
         return 0;
     }
@@ -246,7 +247,7 @@ public static class WindowBench
             Console.WriteLine($"processor time per frame, all threads (the renderer's included): {cpu * 1000:0.00} ms");
             var figures = new MapFigures(name, frames / elapsed, median, f.Percentile(0.99), floor.Fps, floor.Median, f.MeanDrawCalls,
                 stats.Triangles, f.MeanUIItems, map.FindAll<ModelView>().Count, stats.ObjectsDrawn, f.MeanStep, f.MeanScene, f.MeanUI, rest, cpu,
-                sceneCpu / Math.Max(1, frames));
+                sceneCpu / Math.Max(1, frames), (double)allocated / Math.Max(1, frames), allocatingFrames, frames);
             // One more frame counted per model, outside the timed ones: where the triangles go.
             stats.CountByModel = true;
             Frame(host, busy);

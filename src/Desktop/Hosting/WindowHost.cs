@@ -90,7 +90,19 @@ public sealed class WindowHost : IDisposable
     /// <summary>Opens the window, or returns null with the reason when there is no display (never crashes).</summary>
     public static WindowHost? TryOpen(WindowHostOptions options, ILog log, out string message)
     {
-        if (!DisplayProbe.CanOpenWindow(out message)) return null;
+        if (!DisplayProbe.Hold(out message)) return null;
+        try
+        {
+            return Open(options, log, out message);
+        }
+        finally
+        {
+            DisplayProbe.Release();
+        }
+    }
+
+    private static WindowHost? Open(WindowHostOptions options, ILog log, out string message)
+    {
         var host = new WindowHost(options, log);
         // The models are plain files: read on a worker while the window opens (nothing else touches them meanwhile).
         var modelsFolder = Path.Combine(host.Content, "models");
@@ -98,6 +110,7 @@ public sealed class WindowHost : IDisposable
         // A folder without any usable font stops here, naming the file, before a window is opened.
         host.Fonts = new FontCache(Path.Combine(host.Content, "fonts"), Path.Combine(host.Content, "translations"), log,
             options.FontCacheFolder ?? Path.Combine(host.PlacementFolder, "cache"));
+        host.Fonts.BeginReading();
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         host.vsync = options.VSync;
@@ -109,6 +122,12 @@ public sealed class WindowHost : IDisposable
         int height = placement is not null && !options.SizeGiven ? placement.Height : options.Height;
         StartupTimeline.Note("window asked for");
         Raylib.InitWindow(width, height, options.Title);
+        // Drawing into a window that never opened brings the process down: say so instead.
+        if (!Raylib.IsWindowReady())
+        {
+            message = $"no display: the window could not be opened on '{Environment.GetEnvironmentVariable("DISPLAY")}'";
+            return null;
+        }
         StartupTimeline.Note("window open");
         host.open = true;
         // The window answers at once with the sky's colour while the rest is made.

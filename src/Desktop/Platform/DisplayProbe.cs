@@ -14,8 +14,28 @@ public static partial class DisplayProbe
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
 
+    // The probe's own connection, kept open while the window opens (see Hold).
+    private static IntPtr held;
+
     /// <summary>True when a window can be opened; otherwise false with the reason.</summary>
-    public static bool CanOpenWindow(out string reason)
+    public static bool CanOpenWindow(out string reason) => CanOpenWindow(out reason, keep: false);
+
+    /// <summary>
+    /// <see cref="CanOpenWindow(out string)"/>, keeping the probe's connection open until <see cref="Release"/>:
+    /// a loaded virtual display now and then refused the window library's connection made right after the probe
+    /// closed its own, and a window that never opened brings the process down.
+    /// </summary>
+    public static bool Hold(out string reason) => CanOpenWindow(out reason, keep: true);
+
+    /// <summary>Closes the connection <see cref="Hold"/> kept, once the window is open (or failed).</summary>
+    public static void Release()
+    {
+        if (held == IntPtr.Zero) return;
+        XCloseDisplay(held);
+        held = IntPtr.Zero;
+    }
+
+    private static bool CanOpenWindow(out string reason, bool keep)
     {
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
         {
@@ -42,7 +62,8 @@ public static partial class DisplayProbe
                 reason = $"no display: cannot open X display '{Environment.GetEnvironmentVariable("DISPLAY")}'";
                 return false;
             }
-            XCloseDisplay(display);
+            if (keep && held == IntPtr.Zero) held = display;
+            else XCloseDisplay(display);
             reason = "";
             return true;
         }

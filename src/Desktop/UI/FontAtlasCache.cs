@@ -22,7 +22,9 @@ public sealed class FontAtlasCache
 
     private readonly string folder;
     private readonly ILog log;
+    // Read on a worker at the start and on the window's thread later: one lock over the few lookups.
     private readonly Dictionary<string, byte[]?> fontDigests = new(StringComparer.Ordinal);
+    private readonly Lock digestsGate = new();
 
     public FontAtlasCache(string folder, ILog log)
     {
@@ -36,7 +38,13 @@ public sealed class FontAtlasCache
     public int Writes { get; private set; }
 
     /// <summary>The font of <paramref name="fontPath"/> at <paramref name="size"/> with exactly these characters, read from its file, or null.</summary>
-    public unsafe Font? TryLoad(string fontPath, int size, int[] codepoints)
+    public Font? TryLoad(string fontPath, int size, int[] codepoints) => Upload(Read(fontPath, size, codepoints));
+
+    /// <summary>
+    /// The file part of <see cref="TryLoad"/>: reads and checks the kept atlas, touching neither the library nor the
+    /// log, so it may run on a worker while the window opens. <see cref="Upload"/> finishes it on the window's thread.
+    /// </summary>
+    public KeptAtlas? Read(string fontPath, int size, int[] codepoints)
     {
         if (Key(fontPath, size, codepoints) is not { } key) return null;
         var path = FileFor(fontPath, size, key);
@@ -54,17 +62,46 @@ public sealed class FontAtlasCache
             var payload = bytes.AsSpan(start, length);
             if (!XxHash128.Hash(payload).AsSpan().SequenceEqual(digest)) throw new InvalidDataException("damaged");
             using var body = new BinaryReader(new ZLibStream(new MemoryStream(bytes, start, length, writable: false), CompressionMode.Decompress));
-            return Read(body, size, codepoints);
+            return ReadBody(body, size, codepoints, path);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException or OverflowException)
         {
-            log.Info($"Fonts: {Path.GetFileName(path)} not used ({e.Message}); rasterising the font");
-            TryDelete(path);
-            return null;
+            return new KeptAtlas(path, $"Fonts: {Path.GetFileName(path)} not used ({e.Message}); rasterising the font");
         }
     }
 
-    private unsafe Font? Read(BinaryReader body, int size, int[] codepoints)
+    /// <summary>
+    /// Makes the font of an atlas read by <see cref="Read"/> (on the window's thread); a file found unusable is
+    /// told, deleted and answered with null, so the font is rasterised as before.
+    /// </summary>
+    public unsafe Font? Upload(KeptAtlas? atlas)
+    {
+        if (atlas is null) return null;
+        if (atlas.Problem is { } problem)
+        {
+            log.Info(problem);
+            TryDelete(atlas.Path);
+            return null;
+        }
+        int count = atlas.Glyphs.Length;
+        var font = new Font { BaseSize = atlas.BaseSize, GlyphCount = count, GlyphPadding = atlas.Padding };
+        fixed (byte* data = atlas.Pixels)
+            font.Texture = Raylib.LoadTextureFromImage(new Image { Data = data, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha });
+        if (font.Texture.Id == 0) return null;
+        // The library frees these with the font: they come from its allocator. Glyph images stay empty (only the
+        // library's image text drawing reads them, which the game never uses).
+        font.Glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(count * sizeof(GlyphInfo)));
+        font.Recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        for (int i = 0; i < count; i++)
+        {
+            font.Glyphs[i] = atlas.Glyphs[i];
+            font.Recs[i] = atlas.Recs[i];
+        }
+        Hits++;
+        return font;
+    }
+
+    private static KeptAtlas ReadBody(BinaryReader body, int size, int[] codepoints, string path)
     {
         int baseSize = body.ReadInt32(), padding = body.ReadInt32(), count = body.ReadInt32();
         int width = body.ReadInt32(), height = body.ReadInt32();
@@ -85,23 +122,7 @@ public sealed class FontAtlasCache
         var alpha = new byte[width * height];
         body.BaseStream.ReadExactly(alpha);
         if (body.BaseStream.ReadByte() != -1) throw new InvalidDataException("longer than its header says");
-        var pixels = Expand(alpha);
-
-        var font = new Font { BaseSize = baseSize, GlyphCount = count, GlyphPadding = padding };
-        fixed (byte* data = pixels)
-            font.Texture = Raylib.LoadTextureFromImage(new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = format });
-        if (font.Texture.Id == 0) return null;
-        // The library frees these with the font: they come from its allocator. Glyph images stay empty (only the
-        // library's image text drawing reads them, which the game never uses).
-        font.Glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(count * sizeof(GlyphInfo)));
-        font.Recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
-        for (int i = 0; i < count; i++)
-        {
-            font.Glyphs[i] = glyphs[i];
-            font.Recs[i] = recs[i];
-        }
-        Hits++;
-        return font;
+        return new KeptAtlas(path, baseSize, padding, width, height, glyphs, recs, Expand(alpha));
     }
 
     /// <summary>Keeps a font just rasterised for the next run; a failure to write only costs that run the rasterising.</summary>
@@ -248,17 +269,21 @@ public sealed class FontAtlasCache
     // What made the atlas: the font file's bytes, the size, the characters, and the library that rasterised it.
     private byte[]? Key(string fontPath, int size, int[] codepoints)
     {
-        if (!fontDigests.TryGetValue(fontPath, out var fontDigest))
+        byte[]? fontDigest;
+        lock (digestsGate)
         {
-            try
+            if (!fontDigests.TryGetValue(fontPath, out fontDigest))
             {
-                fontDigest = XxHash128.Hash(File.ReadAllBytes(fontPath));
+                try
+                {
+                    fontDigest = XxHash128.Hash(File.ReadAllBytes(fontPath));
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    fontDigest = null;
+                }
+                fontDigests[fontPath] = fontDigest;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                fontDigest = null;
-            }
-            fontDigests[fontPath] = fontDigest;
         }
         if (fontDigest is null) return null;
         // A fast digest, not a cryptographic one: it tells a changed or damaged file, nobody forges these.

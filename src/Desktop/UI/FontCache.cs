@@ -26,6 +26,15 @@ public sealed class FontCache : ITextMeasurer, IDisposable
 
     private readonly FontAtlasCache? atlases;
 
+    // The characters of the translations, and the kept atlases of the faces the loading screen draws first, read
+    // on a worker while the window host sets up the rest (see BeginReading); taken on first use.
+    private Task<((int[] Points, List<string> Problems) Gathered, KeptAtlas?[] Kept, int[] KeptFor)>? starting;
+    private KeptAtlas?[] kept = new KeptAtlas?[4];
+    private int[] keptFor = [];
+
+    // The faces the loading screen draws with at once: regular and bold at the small size, bold at the large.
+    private static readonly (bool Bold, int SizeIndex)[] FirstFaces = [(false, 0), (true, 0), (true, 1)];
+
     /// <param name="cacheFolder">Where fonts rasterised on one run are kept for the next (see <see cref="FontAtlasCache"/>); null rasterises every time.</param>
     public FontCache(string fontsFolder, string? translationsFolder, ILog log, string? cacheFolder = null)
     {
@@ -33,7 +42,50 @@ public sealed class FontCache : ITextMeasurer, IDisposable
         if (cacheFolder is not null) atlases = new FontAtlasCache(cacheFolder, log);
         regularPath = Pick(fontsFolder, "Tamewood-UI.ttf", "Tamewood-UI-Bold.ttf", log);
         boldPath = Pick(fontsFolder, "Tamewood-UI-Bold.ttf", "Tamewood-UI.ttf", log);
-        Take(Gather(translationsFolder));
+        this.translationsFolder = translationsFolder;
+    }
+
+    private readonly string? translationsFolder;
+
+    /// <summary>
+    /// Starts reading the characters of the translations and the kept atlases of the first faces on a worker, to
+    /// be taken when a font is first asked for: the window host calls it before it opens the window, so the reads
+    /// overlap that wait. Without the call they are read on first use.
+    /// </summary>
+    public void BeginReading()
+    {
+        if (starting is not null || settled) return;
+        // Only files are read here; the problems are told, and the library used, on the window's thread.
+        var kept = atlases;
+        string regular = regularPath, bold = boldPath;
+        var translationsFolder = this.translationsFolder;
+        starting = System.Threading.Tasks.Task.Run(() =>
+        {
+            var gathered = Gather(translationsFolder);
+            var set = new SortedSet<int>(gathered.Points);
+            var list = set.ToArray();
+            var read = new KeptAtlas?[4];
+            if (kept is not null)
+                foreach (var (isBold, sizeIndex) in FirstFaces)
+                    read[Slot(isBold, sizeIndex)] = kept.Read(isBold ? bold : regular, Sizes[sizeIndex], list);
+            return (gathered, read, list);
+        });
+    }
+
+    private bool settled;
+
+    // Takes what the start's worker read: the characters (telling its problems) and the kept atlases.
+    private void Settle()
+    {
+        if (settled) return;
+        BeginReading();
+        settled = true;
+        var work = starting!;
+        starting = null;
+        var (gathered, read, list) = work.GetAwaiter().GetResult();
+        Take(gathered);
+        kept = read;
+        keptFor = list;
     }
 
     /// <summary>
@@ -43,9 +95,7 @@ public sealed class FontCache : ITextMeasurer, IDisposable
     /// </summary>
     public void Warm(Func<bool> enough)
     {
-        Get(false, Sizes[0]);
-        Get(true, Sizes[0]);
-        Get(true, Sizes[1]);
+        foreach (var (bold, sizeIndex) in FirstFaces) Get(bold, Sizes[sizeIndex]);
         if (!enough()) Get(false, Sizes[1]);
     }
 
@@ -53,6 +103,15 @@ public sealed class FontCache : ITextMeasurer, IDisposable
     {
         codepoints.UnionWith(gathered.Points);
         foreach (var problem in gathered.Problems) log.Warning(problem);
+    }
+
+    // The atlas the start's worker read for this face, if it was read for exactly these characters.
+    private Font? KeptFromStart(int slot, int[] list)
+    {
+        var atlas = kept[slot];
+        if (atlas is null) return null;
+        kept[slot] = null;
+        return list.AsSpan().SequenceEqual(keptFor) ? atlases?.Upload(atlas) : null;
     }
 
     // ASCII, a few signs, and every character of the translations.
@@ -113,6 +172,7 @@ public sealed class FontCache : ITextMeasurer, IDisposable
     {
         get
         {
+            Settle();
             return codepoints.Count;
         }
     }
@@ -137,6 +197,7 @@ public sealed class FontCache : ITextMeasurer, IDisposable
     /// <summary>Makes sure every character of this (visual-order) text will be drawn; reloads on the next draw.</summary>
     public void Require(ReadOnlySpan<char> visual)
     {
+        Settle();
         foreach (var rune in visual.EnumerateRunes())
         {
             if (rune.Value < 32 || codepoints.Contains(rune.Value)) continue;
@@ -155,9 +216,10 @@ public sealed class FontCache : ITextMeasurer, IDisposable
         int slot = Slot(bold, sizeIndex);
         if (fonts[slot] is not { } font)
         {
+            Settle();
             var path = bold ? boldPath : regularPath;
             var list = codepoints.ToArray();
-            var kept = atlases?.TryLoad(path, Sizes[sizeIndex], list);
+            var kept = KeptFromStart(slot, list) ?? atlases?.TryLoad(path, Sizes[sizeIndex], list);
             bool cached = kept is not null;
             font = kept ?? Rasterise(path, Sizes[sizeIndex], list);
             if (!cached && Loaded(font)) atlases?.Store(path, Sizes[sizeIndex], list, font);

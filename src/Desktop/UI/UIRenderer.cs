@@ -20,11 +20,12 @@ public sealed class UIRenderer : IDisposable
     private readonly FontCache fonts;
     // Room for the busiest canvas from the start, so a panel or button first shown in play does not grow it.
     private readonly List<UIDrawItem> items = new(1024);
-    private readonly List<UICanvas> canvases = [];
-    private readonly List<WorldLabelPlacement.Rect> keepClear = [];
-    private readonly List<DrawnLabel> labels = [];
+    // Room for a crowded fight's labels up front, so more of them on screen than ever before grows nothing mid-play.
+    private readonly List<UICanvas> canvases = new(256);
+    private readonly List<WorldLabelPlacement.Rect> keepClear = new(64);
+    private readonly List<DrawnLabel> labels = new(256);
     private KeepLabelsClear? clearOf;
-    private readonly List<(float Distance, UICanvas Canvas, Vector2 Centre, float PixelsPerUnit)> worldCanvases = [];
+    private readonly List<(float Distance, UICanvas Canvas, Vector2 Centre, float PixelsPerUnit)> worldCanvases = new(256);
     private readonly Dictionary<(string, bool, bool, bool, int, int, int), TextLayout> layouts = [];
     private int fontLoadsSeen;
     private UIBox currentClip = UIBox.Infinite;

@@ -84,7 +84,7 @@ public sealed class World
         {
             Time.BeginFrame(unscaledDelta);
             if (observer is null) RunStarts();
-            else Observed(observer, "starts", this, static w => w.RunStarts());
+            else Observed(observer, "starts", this, RunStartsOf);
             float fixedDelta = Time.FixedDelta;
             while (Time.FixedAccumulator >= fixedDelta - 1e-6)
             {
@@ -104,9 +104,9 @@ public sealed class World
             }
             else
             {
-                Observed(observer, "scheduler", this, static w => w.Scheduler.Tick());
-                Observed(observer, "tweens", this, static w => w.Tweens.Update());
-                Observed(observer, "animation", this, static w => w.Animation.Update());
+                Observed(observer, "scheduler", this, TickSchedulerOf);
+                Observed(observer, "tweens", this, UpdateTweensOf);
+                Observed(observer, "animation", this, UpdateAnimationOf);
             }
             Run(lateUpdaters, HookSet.LateUpdate, observer);
         }
@@ -116,8 +116,15 @@ public sealed class World
             InFrame = false;
         }
         if (observer is null) EndFrame();
-        else Observed(observer, "end of frame", this, static w => w.EndFrame());
+        else Observed(observer, "end of frame", this, EndFrameOf);
     }
+
+    // Made with the type rather than at the first observed frame, whose count they would otherwise join.
+    private static readonly Action<World> RunStartsOf = static w => w.RunStarts();
+    private static readonly Action<World> TickSchedulerOf = static w => w.Scheduler.Tick();
+    private static readonly Action<World> UpdateTweensOf = static w => w.Tweens.Update();
+    private static readonly Action<World> UpdateAnimationOf = static w => w.Animation.Update();
+    private static readonly Action<World> EndFrameOf = static w => w.EndFrame();
 
     private static void Observed(Action<Type?, string, long> observer, string part, World w, Action<World> run)
     {

@@ -31,11 +31,12 @@ public sealed class PhysicsWorld
     public const float DefaultCellSize = 4f;
 
     private readonly World world;
-    private readonly List<Volume> all = [];
-    private readonly List<Volume> driving = [];
-    private readonly List<KinematicBody> bodies = [];
+    // Sized for a crowded field up front, so the first big fight (or the first shower of coins past the last
+    // peak) does not grow them in the middle of play.
+    private readonly List<Volume> all = new(1024);
+    private readonly List<Volume> driving = new(1024);
+    private readonly List<KinematicBody> bodies = new(1024);
     private readonly List<NavObstacle> solids = [];
-    // Sized for a crowded field up front, so the first big fight does not grow them frame by frame.
     private readonly Dictionary<long, Contact> contacts = new(4096);
     private readonly List<ContactEvent> events = new(4096);
     private readonly List<long> staleKeys = new(1024);

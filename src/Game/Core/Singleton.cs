@@ -73,6 +73,15 @@ public abstract class Singleton<T> : Component where T : Component, new()
         }
     }
 
+    /// <summary>The instance when one has already been found in the current world; never searches or makes one.</summary>
+    public static T? Found
+    {
+        get
+        {
+            lock (_lock) return IsPresent(_instance, World.Current) ? _instance : null;
+        }
+    }
+
     // A destroyed instance (its scene was unloaded) or one left over from another world is no instance.
     private static bool IsPresent(T? candidate, World? world) =>
         candidate is not null && !candidate.IsDestroyed && !candidate.IsDestroyPending && candidate.IsInWorld &&

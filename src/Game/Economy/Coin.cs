@@ -36,9 +36,23 @@ public sealed class Coin : Component
         target = ground.Object.Position;
         var rnd = World.Random;
         var end = new Vector3(target.X + rnd.Range(-6f, 6f), target.Y, target.Z + rnd.Range(-6f, 6f));
-        var path = GameManager.CreateBallPath(Object.Position, end, rnd.Range(8f, 12f));
+        // The tween copies the points, so one buffer per coin serves every throw.
+        var path = GameManager.FillBallPath(arc ??= new Vector3[GameManager.BallPathPoints], Object.Position, end, rnd.Range(8f, 12f));
         // Nothing else brings a cost coin back, so it returns to its pool when it lands.
-        flight = World.Tweens.FollowPath(Object, path, FlightTime).WhenDone(() => Object.SetActive(false));
+        flight = World.Tweens.FollowPath(Object, path, FlightTime).WhenDone(landed ??= Landed);
+    }
+
+    // Made once per copy, not per throw: a gate being paid throws coins every few frames.
+    private Vector3[]? arc;
+    private Action? landed;
+
+    private void Landed() => Object.SetActive(false);
+
+    protected override void OnCloned(Component source)
+    {
+        // A copy keeps its own buffer and callback, which must send the copy home, not the coin it was copied from.
+        arc = null;
+        landed = null;
     }
 
     protected override void OnDisable()

@@ -24,9 +24,21 @@ public sealed class CostResource : Component
         Object.Position = start;
         target = npc.Position;
         var end = new Vector3(target.X, target.Y, target.Z + World.Random.Range(-3f, 3f));
-        var path = GameManager.CreateBallPath(start, end, World.Random.Range(8f, 12f));
+        // The tween copies the points, so one buffer per copy serves every throw.
+        var path = GameManager.FillBallPath(arc ??= new Vector3[GameManager.BallPathPoints], start, end, World.Random.Range(8f, 12f));
         World.Tweens.KillTarget(Object);
-        World.Tweens.FollowPath(Object, path, 0.8f).WhenDone(Land);
+        World.Tweens.FollowPath(Object, path, 0.8f).WhenDone(land ??= Land);
+    }
+
+    // Made once per copy, not per throw.
+    private Vector3[]? arc;
+    private Action? land;
+
+    protected override void OnCloned(Component source)
+    {
+        // The copy's callback must land the copy, not the item it was copied from.
+        arc = null;
+        land = null;
     }
 
     /// <summary>Arrived (or had nowhere to go): back to the pool.</summary>

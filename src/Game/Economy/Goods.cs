@@ -35,10 +35,27 @@ public sealed class Goods : Component
         bool isFruit = goodsType == GoodsType.Fruit;
         float height = isFruit ? 3f : World.Random.Range(8f, 10f);
         // Height only: the pool places the goods right after enabling, and x and z must stay where it put them.
-        World.Tweens.Value(() => Object.Position.Y, SetHeight, height, isFruit ? 1f : 0.5f, this)
-            .WhenDone(() => isGet = true);
+        World.Tweens.Value(getHeight ??= Height, setHeight ??= SetHeight, height, isFruit ? 1f : 0.5f, this)
+            .WhenDone(landed ??= Landed);
         isGet = false;
     }
+
+    // Made once per copy, not on every spawn: goods come back from the pool by the hundred.
+    private Func<float>? getHeight;
+    private Action<float>? setHeight;
+    private Action? landed;
+
+    protected override void OnCloned(Component source)
+    {
+        // A copy's callbacks must move the copy, not the goods it was copied from.
+        getHeight = null;
+        setHeight = null;
+        landed = null;
+    }
+
+    private float Height() => Object.Position.Y;
+
+    private void Landed() => isGet = true;
 
     private void SetHeight(float y)
     {

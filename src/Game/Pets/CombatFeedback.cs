@@ -58,7 +58,7 @@ public sealed class CombatFeedback : Singleton<CombatFeedback>
     private readonly List<Puff> puffs = [];
     private readonly List<Flash> flashes = [];
     private readonly List<Knock> knocks = [];
-    private readonly Dictionary<SceneObject, ModelView[]> viewsOf = [];
+    private readonly Dictionary<SceneObject, ModelView[]> viewsOf = new(256);
     private int nextNumber, nextPuff;
 
     /// <summary>Blows shown since the map started (a diagnostic count).</summary>
@@ -68,6 +68,9 @@ public sealed class CombatFeedback : Singleton<CombatFeedback>
     {
         // Made up front, so the first blows of a fight allocate nothing either.
         for (int i = 0; i < CachedTexts; i++) DamageText(i);
+        // Every creature already made, pooled enemies included, has its models found now rather than at its first blow.
+        foreach (var enemy in World.FindAll<Enemy>(includeInactive: true)) Prepare(enemy.Object);
+        foreach (var pet in World.FindAll<Pet>(includeInactive: true)) Prepare(pet.Object);
         flashes.Capacity = Math.Max(flashes.Capacity, 128);
         knocks.Capacity = Math.Max(knocks.Capacity, 128);
         for (int i = 0; i < numberCount && numberTemplate is not null; i++)

@@ -144,6 +144,8 @@ public sealed class Pet : Component
 
     protected override void OnEnable()
     {
+        // A pet joining later (tamed, evolved) has its models found as it arrives, not at the first blow it takes.
+        CombatFeedback.Found?.Prepare(Object);
         PlayEffect(smokeParticle);
         if (isDeath) Revive();
     }
@@ -331,11 +333,22 @@ public sealed class Pet : Component
         isBattle = false;
         if (animator is not null) animator.Speed = 0f;
         float tilt = World.Random.Range(0, 2) == 0 ? 60f : -60f;
-        World.Tweens.RotateLocalEuler(Object, new Vector3(0f, 0f, tilt), 0.5f).WhenDone(() =>
-        {
-            if (isDeath) Object.SetActive(false);
-            Object.LocalRotation = Quaternion.Identity;
-        });
+        World.Tweens.RotateLocalEuler(Object, new Vector3(0f, 0f, tilt), 0.5f).WhenDone(tipped ??= Tipped);
+    }
+
+    // Made once per pet, not once per fall.
+    private Action? tipped;
+
+    private void Tipped()
+    {
+        if (isDeath) Object.SetActive(false);
+        Object.LocalRotation = Quaternion.Identity;
+    }
+
+    protected override void OnCloned(Component source)
+    {
+        // A copy's callback must lay down the copy, not the pet it was copied from.
+        tipped = null;
     }
 
     /// <summary>Revives (at the follow slot) and fully heals; a dead or hurt pet counts one heal toward an interstitial.</summary>

@@ -66,12 +66,28 @@ public sealed class PetDownAlert : Singleton<PetDownAlert>
         var localization = World.Services.Get<ILocalization>();
         string name = AnimalNames.Of(pet.info, localization, pet.Object.Name);
         string pattern = localization?.Translate(messageName) ?? messageName;
-        if (message is not null) message.Text = pattern.Replace("{0}", name, StringComparison.Ordinal);
+        if (message is not null) message.Text = Sentence(pattern, name);
         healing = NearestHealing();
         if (pointer is not null) pointer.Object.SetActive(healing is not null);
         Point();
         banner?.SetActive(true);
         BackManager.Instance?.PlaySound("PetDown", 1f);
+    }
+
+    // Each pet's sentence is made at its first fall and kept while the language stays the same.
+    private readonly Dictionary<string, string> sentences = new(StringComparer.Ordinal);
+    private string? sentencesPattern;
+
+    private string Sentence(string pattern, string name)
+    {
+        if (!string.Equals(pattern, sentencesPattern, StringComparison.Ordinal))
+        {
+            sentences.Clear();
+            sentencesPattern = pattern;
+        }
+        if (!sentences.TryGetValue(name, out var sentence))
+            sentences[name] = sentence = pattern.Replace("{0}", name, StringComparison.Ordinal);
+        return sentence;
     }
 
     protected override void OnUpdate()

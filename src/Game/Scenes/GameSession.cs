@@ -106,6 +106,9 @@ public sealed class GameSession : IDisposable
         var animationsRead = System.Threading.Tasks.Task.Run(() => Directory.Exists(animationFolder)
             ? AnimatorDefinition.LoadFolder(animationFolder)
             : new Dictionary<string, AnimatorDefinition>());
+        // The scene files are read beside them too; they are checked once the templates are in.
+        var scenesFolder = Path.Combine(contentDirectory, "scenes");
+        var scenesRead = System.Threading.Tasks.Task.Run(() => ReadScenes(scenesFolder));
         var content = GameContent.Load(contentDirectory);
         StartupTimeline.Note("content read");
         var world = new World(log, options.Seed);
@@ -177,11 +180,10 @@ public sealed class GameSession : IDisposable
         foreach (var (name, definition) in animationsRead.GetAwaiter().GetResult())
             registry.AddAsset(name, definition);
 
-        var scenesFolder = Path.Combine(contentDirectory, "scenes");
         StartupTimeline.Note("components registered");
         var templates = templatesRead.GetAwaiter().GetResult();
         StartupTimeline.Note("templates read");
-        var buildList = SceneBuildList.Load(scenesFolder);
+        var (buildList, definitions, failures) = scenesRead.GetAwaiter().GetResult();
         var collidersFile = Path.Combine(contentDirectory, "colliders.json");
         ModelColliders colliders;
         try
@@ -194,13 +196,11 @@ public sealed class GameSession : IDisposable
         }
         // Every scene is checked whole at start, so a dangling template or reference stops the game with its file
         // named before anything is shown, not in the middle of a map change; the scenes are checked side by side.
-        var definitions = new SceneFileDefinition[buildList.Count];
-        var failures = new Exception?[buildList.Count];
         Parallel.For(0, buildList.Count, i =>
         {
+            if (failures[i] is not null) return;
             try
             {
-                definitions[i] = SceneFile.Load(Path.Combine(scenesFolder, buildList[i] + ".json"));
                 CheckGrounds(buildList[i] + ".json", SceneFileBuilder.Validate(definitions[i], templates, registry));
             }
             catch (Exception e)
@@ -222,6 +222,27 @@ public sealed class GameSession : IDisposable
 
         StartupTimeline.Note("scenes checked");
         return new GameSession(world, log, content, contentDirectory, database, templates, registry, translations);
+    }
+
+    // The build list and every scene file of it, read side by side; a scene that cannot be read keeps its
+    // failure in its place, to be told in build-list order with those the check finds.
+    private static (IReadOnlyList<string> BuildList, SceneFileDefinition[] Definitions, Exception?[] Failures) ReadScenes(string scenesFolder)
+    {
+        var buildList = SceneBuildList.Load(scenesFolder);
+        var definitions = new SceneFileDefinition[buildList.Count];
+        var failures = new Exception?[buildList.Count];
+        Parallel.For(0, buildList.Count, i =>
+        {
+            try
+            {
+                definitions[i] = SceneFile.Load(Path.Combine(scenesFolder, buildList[i] + ".json"));
+            }
+            catch (Exception e)
+            {
+                failures[i] = e;
+            }
+        });
+        return (buildList, definitions, failures);
     }
 
     // A locked ground must cost something: at a price of 0 or less the paying loop never runs and it stays shut.

@@ -148,11 +148,20 @@ public sealed class GameManager : Singleton<GameManager>
     /// The 20 points of a throwing arc from <paramref name="start"/> (not included) to <paramref name="end"/>
     /// (the last point): a quadratic curve through the midpoint raised by <paramref name="height"/>.
     /// </summary>
-    public static Vector3[] CreateBallPath(Vector3 start, Vector3 end, float height)
+    public static Vector3[] CreateBallPath(Vector3 start, Vector3 end, float height) =>
+        FillBallPath(new Vector3[BallPathPoints], start, end, height);
+
+    /// <summary>Points on the arc of <see cref="CreateBallPath"/>.</summary>
+    public const int BallPathPoints = 20;
+
+    /// <summary>
+    /// The arc of <see cref="CreateBallPath"/> written into <paramref name="points"/> (at least
+    /// <see cref="BallPathPoints"/> long), for a thrower that keeps one buffer instead of making one per throw.
+    /// </summary>
+    public static Vector3[] FillBallPath(Vector3[] points, Vector3 start, Vector3 end, float height)
     {
         var center = (start + end) * 0.5f + Vector3.UnitY * height;
-        var points = new Vector3[20];
-        for (int i = 1; i <= 20; i++) points[i - 1] = GetBezierPoint(i / 20f, start, center, end);
+        for (int i = 1; i <= BallPathPoints; i++) points[i - 1] = GetBezierPoint(i / (float)BallPathPoints, start, center, end);
         return points;
     }
 

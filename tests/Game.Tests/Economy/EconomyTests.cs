@@ -273,21 +273,33 @@ public sealed class ResourceNodeTests
         Assert.InRange(made, strikes, strikes * 3);
     }
 
-    [Fact]
-    public void Goods_pop_up_wait_a_second_then_home_in_and_are_counted_by_name()
+    // Several at once and again from the pool: each copy's pop-up moves that copy, every time it comes back.
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(2, 3)]
+    [InlineData(3, 2)]
+    public void Goods_pop_up_wait_a_second_then_home_in_and_are_counted_by_name(int together, int rounds)
     {
         var (t, template, player) = World();
         player.Object.LocalPosition = new Vector3(0, 0, 0);
         var clock = new HeadlessClock();
 
-        var goods = PoolManager.GetPreparedObject(template, new Vector3(1, 0, 0))!;
-        clock.Run(t.World, 0.6);
-        Assert.True(goods.ActiveSelf); // the pop-up is over, but the first second is not
-        Assert.InRange(goods.Position.Y, 8f, 10f);
-        Assert.Equal(1f, goods.Position.X, 3);
-        clock.Run(t.World, 1.5);
-
-        Assert.False(goods.ActiveSelf); // collected within 3 units of the player, back in the pool
+        for (int round = 0; round < rounds; round++)
+        {
+            var spawned = new List<SceneObject>();
+            for (int i = 0; i < together; i++) spawned.Add(PoolManager.GetPreparedObject(template, new Vector3(1 + i, 0, 0))!);
+            clock.Run(t.World, 0.6);
+            for (int i = 0; i < together; i++)
+            {
+                Assert.True(spawned[i].ActiveSelf); // the pop-up is over, but the first second is not
+                Assert.InRange(spawned[i].Position.Y, 8f, 10f);
+                Assert.Equal(1f + i, spawned[i].Position.X, 3);
+            }
+            clock.Run(t.World, 1.5);
+            // Collected within 3 units of the player, back in the pool.
+            Assert.All(spawned, g => Assert.False(g.ActiveSelf));
+        }
+        Assert.Equal(Math.Max(2, together), PoolManager.poolDictionary[template].RunTimeSize);
         Assert.Empty(t.Errors);
     }
 }

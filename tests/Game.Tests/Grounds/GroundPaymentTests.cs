@@ -48,6 +48,41 @@ public sealed class GroundPaymentTests
         Assert.Equal(0f, hill.model.LocalPosition.Y);
     }
 
+    // One coin is thrown per tick; a flight takes 0.8 s, so a long payment reuses the pool's copies many times.
+    [Theory]
+    [InlineData(3)]
+    [InlineData(9)]
+    public void Thrown_coins_land_in_the_paid_ground_and_go_back_to_their_pool_each_time_they_are_reused(int ticks)
+    {
+        var (m, hill) = LockedMap(balance: 100, price: ticks);
+        hill.BeginUnlcok();
+        var pool = PoolManager.poolDictionary[m.CostCoinTemplate];
+        var landings = new List<Vector3>();
+        var flying = new HashSet<Coin>();
+        for (int frame = 0; frame < (ticks + 12) * 6; frame++)
+        {
+            m.Frames(1);
+            foreach (var coin in m.World.FindAll<Coin>(includeInactive: true))
+            {
+                if (coin.isReward || coin.Object == m.CostCoinTemplate) continue;
+                if (coin.Object.ActiveInHierarchy) flying.Add(coin);
+                else if (flying.Remove(coin)) landings.Add(coin.Object.Position);
+            }
+        }
+
+        Assert.Equal(ticks, hill.nowCoin);
+        Assert.Empty(flying);
+        Assert.Equal(ticks, landings.Count);
+        var ground = hill.Object.Position;
+        Assert.All(landings, at =>
+        {
+            Assert.InRange(at.X, ground.X - 6.01f, ground.X + 6.01f);
+            Assert.InRange(at.Z, ground.Z - 6.01f, ground.Z + 6.01f);
+        });
+        // At most a flight's worth of coins in the air at once: the copies came back and were used again.
+        Assert.InRange(pool.RunTimeSize, 4, 10);
+    }
+
     [Fact]
     public void A_ground_opens_half_a_second_after_the_last_coin()
     {
