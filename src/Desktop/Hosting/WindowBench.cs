@@ -155,8 +155,7 @@ public static class WindowBench
             long allocated = 0;
             double gather = 0, sceneCpu = 0;
             var sources = profile ? Observe(host, busy.World) : null;
-            int paintsBefore = host.UI.Caches.Values.Sum(c => c.Paints);
-            double paintSecondsBefore = host.UI.Caches.Values.Sum(c => c.PaintSeconds);
+            var paintsBefore = host.UI.Paints;
             // Kept pictures of the interface on and off in turns of 20 frames, each turn's figures its own.
             bool compare = Environment.GetEnvironmentVariable("TAMEWOOD_BENCH_UI_AB") == "1";
             var turns = new (int Frames, double Seconds, double Cpu, double UI, List<double> Times)[] { (0, 0, 0, 0, []), (0, 0, 0, 0, []) };
@@ -239,11 +238,11 @@ public static class WindowBench
             Console.WriteLine($"draw calls per frame (3D): {f.MeanDrawCalls:0.0}; UI items per frame: {f.MeanUIItems:0.0}");
             Console.WriteLine($"bytes allocated per frame (mean): {(double)allocated / Math.Max(1, frames):0.0} B; {allocatingFrames} of {frames} frames allocated");
             Console.WriteLine($"drawn {stats.ObjectsDrawn} objects, culled {stats.ObjectsCulled}");
-            int paints = host.UI.Caches.Values.Sum(c => c.Paints) - paintsBefore;
+            int paints = host.UI.Paints.Times - paintsBefore.Times;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"interface pictures painted in the measured frames: {paints} times, {(host.UI.Caches.Values.Sum(c => c.PaintSeconds) - paintSecondsBefore) / Math.Max(1, paints) * 1000:0.00} ms each"));
-            Console.WriteLine("interface pictures: " + string.Join(", ", host.UI.Caches.Where(c => c.Value.Paints > 0).Select(c =>
-                    $"{c.Key.Object.Name} {c.Value.Paints} times ({c.Value.PaintSeconds / Math.Max(1, c.Value.Paints) * 1000:0.00} ms each), put back in {c.Value.Regions.Count} rectangles of {c.Value.Regions.Sum(r => r.Width * r.Height):0} px, {c.Value.Kept.Count} widgets kept and {c.Value.Live.Count} live")));
+                $"interface pictures painted in the measured frames: {paints} times, {(host.UI.Paints.Seconds - paintsBefore.Seconds) / Math.Max(1, paints) * 1000:0.00} ms each"));
+            Console.WriteLine("interface pictures: " + string.Join(", ", host.UI.Caches.Where(c => c.Value.LastFrame >= host.UI.Frames - 1).Select(c =>
+                    $"{c.Key.Object.Name} {c.Value.Paints} times ({c.Value.PaintSeconds / Math.Max(1, c.Value.Paints) * 1000:0.00} ms each), put back in {c.Value.Opaque.Count} rectangles of {c.Value.Opaque.Sum(r => r.Width * r.Height):0} px unblended and {c.Value.Blended.Count} of {c.Value.Blended.Sum(r => r.Width * r.Height):0} px blended, {c.Value.Kept.Count} widgets kept and {c.Value.Live.Count} live")));
             Console.WriteLine($"processor time per frame, all threads (the renderer's included): {cpu * 1000:0.00} ms");
             var figures = new MapFigures(name, frames / elapsed, median, f.Percentile(0.99), floor.Fps, floor.Median, f.MeanDrawCalls,
                 stats.Triangles, f.MeanUIItems, map.FindAll<ModelView>().Count, stats.ObjectsDrawn, f.MeanStep, f.MeanScene, f.MeanUI, rest, cpu,
@@ -255,8 +254,12 @@ public static class WindowBench
             WriteTriangles(stats);
             if (shots is not null)
             {
+                // A frame that puts the main canvas back from its picture, if one comes within a second.
+                for (int i = 0; i < 60 && host.UI.Caches.Values.Any(c => c.LastFrame >= host.UI.Frames - 1 && c.Kept.Count > 20 && c.LastUse != CanvasCache.Use.Picture); i++) Frame(host, busy);
                 host.RequestScreenshot(Path.Combine(shots, $"busiest-{name}-{width}x{height}.png"));
                 Frame(host, busy);
+                Console.WriteLine("the screenshot's canvases: " + string.Join(", ", host.UI.Caches.Where(c => c.Value.LastFrame >= host.UI.Frames - 1 && c.Value.All.Count > 0).Select(c =>
+                    $"{c.Key.Object.Name} {c.Value.LastUse} ({c.Value.Kept.Count} kept, {c.Value.Live.Count} live)")));
                 // The same moment with every widget drawn as it is, to compare with the kept pictures.
                 host.UI.Caching = false;
                 host.RequestScreenshot(Path.Combine(shots, $"busiest-{name}-{width}x{height}-live.png"));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Raylib_cs;
 using Tamewood.Engine;
 
@@ -56,12 +57,10 @@ public sealed class CanvasCache : IDisposable
     private readonly List<(Component Source, int Version)> painted = [];
     private readonly List<(Component Source, int Version)> wanted = [];
     private readonly List<(Component Source, int Version)> lastWanted = [];
-    private readonly List<Rectangle> keptBounds = new(256);
     private readonly List<Rectangle> liveBounds = new(64);
-    private readonly List<Rectangle> regions = new(64);
-    private bool[] tiles = [];
-    private RenderTexture2D target;
-    private bool hasTarget;
+    private readonly List<Rectangle> opaque = new(64);
+    private readonly List<Rectangle> blended = new(64);
+    private byte[] tiles = [];
     private Texture2D copy;
     private bool hasCopy;
     private int settled;
@@ -81,8 +80,11 @@ public sealed class CanvasCache : IDisposable
     /// <summary>How this frame draws the canvas, once sorted and painted ahead of the 3D view; null when not.</summary>
     public Use? Ready { get; set; }
 
-    /// <summary>The rectangles (window pixels, not overlapping) the picture is put back in.</summary>
-    public IReadOnlyList<Rectangle> Regions => regions;
+    /// <summary>The rectangles (window pixels) where the picture covers fully: copied without blending.</summary>
+    public IReadOnlyList<Rectangle> Opaque => opaque;
+
+    /// <summary>The rectangles (window pixels) where the picture is partly see-through: blended. None overlap each other or <see cref="Opaque"/>.</summary>
+    public IReadOnlyList<Rectangle> Blended => blended;
 
     /// <summary>Times the picture was painted.</summary>
     public int Paints { get; private set; }
@@ -124,7 +126,6 @@ public sealed class CanvasCache : IDisposable
         Live.Clear();
         All.Clear();
         All.AddRange(items);
-        keptBounds.Clear();
         liveBounds.Clear();
         wanted.Clear();
         foreach (var item in items)
@@ -151,12 +152,23 @@ public sealed class CanvasCache : IDisposable
             else
             {
                 Kept.Add(item);
-                keptBounds.Add(e.Bounds);
                 wanted.Add((item.Source, e.Version));
             }
         }
         if (entries.Count > items.Count * 2 + 64) Forget();
 
+        LastUse = Decide();
+        return LastUse;
+    }
+
+    /// <summary>The renderer's frame in which the canvas was last sorted (a picture unused for long is let go).</summary>
+    public int LastFrame { get; set; }
+
+    /// <summary>How the last frame drew the canvas.</summary>
+    public Use LastUse { get; private set; }
+
+    private Use Decide()
+    {
         bool sameAsLast = SameList(wanted, lastWanted);
         lastWanted.Clear();
         lastWanted.AddRange(wanted);
@@ -167,22 +179,13 @@ public sealed class CanvasCache : IDisposable
     }
 
     /// <summary>
-    /// Paints <see cref="Kept"/> into the picture with <paramref name="draw"/>. The caller ends any clip first;
+    /// Paints <see cref="Kept"/> into the picture with <paramref name="draw"/>, through <paramref name="target"/>
+    /// (the window's size; shared by every canvas, as only the copy is kept). The caller ends any clip first;
     /// <paramref name="draw"/> must leave none set.
     /// </summary>
-    public void Paint(int width, int height, Action<List<UIDrawItem>> draw)
+    public void Paint(RenderTexture2D target, int width, int height, Action<List<UIDrawItem>> draw)
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (hasTarget && (target.Texture.Width != width || target.Texture.Height != height))
-        {
-            Raylib.UnloadRenderTexture(target);
-            hasTarget = false;
-        }
-        if (!hasTarget)
-        {
-            target = Raylib.LoadRenderTexture(width, height);
-            hasTarget = true;
-        }
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
         // Colour blends as on screen; coverage adds up, so the picture holds colour times coverage.
@@ -202,10 +205,10 @@ public sealed class CanvasCache : IDisposable
         if (!hasCopy) copy = Raylib.LoadTextureFromImage(image);
         else unsafe { Raylib.UpdateTexture(copy, image.Data); }
         hasCopy = true;
+        MakeRegions(image, width, height);
         Raylib.UnloadImage(image);
         painted.Clear();
         painted.AddRange(wanted);
-        MakeRegions(width, height);
         Paints++;
         lastPaint = frame;
         PaintSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
@@ -214,15 +217,29 @@ public sealed class CanvasCache : IDisposable
     /// <summary>Puts the picture back over what is drawn so far.</summary>
     public void PutBack(int height)
     {
-        if (!hasCopy || regions.Count == 0) return;
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        foreach (var r in regions)
+        if (!hasCopy) return;
+        if (opaque.Count > 0)
         {
-            // Render targets are stored upside down.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            Quads(opaque, height);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+        if (blended.Count == 0) return;
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Quads(blended, height);
+        Raylib.EndBlendMode();
+    }
+
+    private void Quads(List<Rectangle> rectangles, int height)
+    {
+        foreach (var r in rectangles)
+        {
+            // Render targets are stored upside down, and so is the copy.
             var source = new Rectangle(r.X, height - r.Y - r.Height, r.Width, -r.Height);
             Raylib.DrawTexturePro(copy, source, r, Vector2.Zero, 0f, Color.White);
         }
-        Raylib.EndBlendMode();
     }
 
     private const int One = 1, SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, FuncAdd = 0x8006;
@@ -271,67 +288,98 @@ public sealed class CanvasCache : IDisposable
         stale.Clear();
     }
 
-    // The squares any kept widget may touch, joined into rows and rows into rectangles, none overlapping.
-    private void MakeRegions(int width, int height)
+    // The picture's squares sorted by what they hold, read from its pixels: nothing (left out), only full cover
+    // (copied without blending, which gives the same pixels for less) or anything else (blended).
+    private unsafe void MakeRegions(Image image, int width, int height)
     {
-        regions.Clear();
+        opaque.Clear();
+        blended.Clear();
         int across = (width + Tile - 1) / Tile, down = (height + Tile - 1) / Tile;
-        if (tiles.Length < across * down) tiles = new bool[across * down];
-        Array.Clear(tiles, 0, across * down);
-        foreach (var b in keptBounds)
+        if (tiles.Length < across * down) tiles = new byte[across * down];
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Width != width || image.Height != height)
         {
-            if (b.Width <= 0 || b.Height <= 0) continue;
-            int x0 = Math.Clamp((int)MathF.Floor(b.X / Tile), 0, across), x1 = Math.Clamp((int)MathF.Ceiling((b.X + b.Width) / Tile), 0, across);
-            int y0 = Math.Clamp((int)MathF.Floor(b.Y / Tile), 0, down), y1 = Math.Clamp((int)MathF.Ceiling((b.Y + b.Height) / Tile), 0, down);
-            for (int y = y0; y < y1; y++)
-                for (int x = x0; x < x1; x++) tiles[y * across + x] = true;
+            Array.Fill(tiles, BlendedTile, 0, across * down);
         }
-        int open = 0; // rectangles of the row above that may still grow downwards start here
+        else
+        {
+            var pixels = (uint*)image.Data;
+            var alpha = Vector256.Create(0xFF000000u);
+            for (int ty = 0; ty < down; ty++)
+            for (int tx = 0; tx < across; tx++)
+            {
+                int x0 = tx * Tile, x1 = Math.Min(width, x0 + Tile);
+                bool whole = x1 - x0 == Tile;
+                var any = Vector256<uint>.Zero;
+                var all = alpha;
+                uint anyOne = 0, allOne = 0xFF000000u;
+                for (int y = ty * Tile; y < Math.Min(height, (ty + 1) * Tile); y++)
+                {
+                    // A render target's rows are stored bottom first.
+                    uint* row = pixels + (long)(height - 1 - y) * width + x0;
+                    if (whole)
+                    {
+                        var a = Vector256.Load(row) & alpha;
+                        var b = Vector256.Load(row + 8) & alpha;
+                        any |= a | b;
+                        all &= a & b;
+                    }
+                    else
+                        for (int x = 0; x < x1 - x0; x++)
+                        {
+                            anyOne |= row[x] & 0xFF000000u;
+                            allOne &= row[x] & 0xFF000000u;
+                        }
+                }
+                bool some = anyOne != 0 || any != Vector256<uint>.Zero;
+                bool full = allOne == 0xFF000000u && all == alpha;
+                tiles[ty * across + tx] = !some ? EmptyTile : full ? OpaqueTile : BlendedTile;
+            }
+        }
+        Join(OpaqueTile, opaque, across, down, width, height);
+        Join(BlendedTile, blended, across, down, width, height);
+    }
+
+    private const byte EmptyTile = 0, OpaqueTile = 1, BlendedTile = 2;
+
+    // The squares of one kind joined into runs along each row, and runs into rectangles down the rows; none overlap.
+    private void Join(byte kind, List<Rectangle> into, int across, int down, int width, int height)
+    {
+        int open = 0; // rectangles that may still grow downwards start here
         for (int y = 0; y < down; y++)
         {
-            int rowStart = regions.Count;
+            int rowStart = into.Count;
+            float top = y * Tile, bottom = Math.Min(height, (y + 1) * Tile);
             for (int x = 0; x < across;)
             {
-                if (!tiles[y * across + x]) { x++; continue; }
+                if (tiles[y * across + x] != kind) { x++; continue; }
                 int start = x;
-                while (x < across && tiles[y * across + x]) x++;
+                while (x < across && tiles[y * across + x] == kind) x++;
                 float left = start * Tile, right = Math.Min(width, x * Tile);
-                float top = y * Tile, bottom = Math.Min(height, (y + 1) * Tile);
                 bool grown = false;
                 for (int i = open; i < rowStart; i++)
                 {
-                    var r = regions[i];
+                    var r = into[i];
                     if (r.X == left && r.X + r.Width == right && r.Y + r.Height == top)
                     {
-                        regions[i] = r with { Height = bottom - r.Y };
+                        into[i] = r with { Height = bottom - r.Y };
                         grown = true;
                         break;
                     }
                 }
-                if (!grown) regions.Add(new Rectangle(left, top, right - left, bottom - top));
+                if (!grown) into.Add(new Rectangle(left, top, right - left, bottom - top));
             }
-            // Only rectangles reaching this row can grow into the next.
-            int keep = 0;
-            for (int i = open; i < regions.Count; i++)
-                if (regions[i].Y + regions[i].Height >= Math.Min(height, (y + 1) * Tile)) keep++;
-            if (keep == 0) open = regions.Count;
-            else
+            // Those that did not reach this row's bottom are done: moved before the ones still open.
+            for (int i = open; i < into.Count; i++)
             {
-                // Move the ones that ended above out of the way of the search.
-                for (int i = open; i < regions.Count; i++)
-                {
-                    if (regions[i].Y + regions[i].Height >= Math.Min(height, (y + 1) * Tile)) continue;
-                    (regions[open], regions[i]) = (regions[i], regions[open]);
-                    open++;
-                }
+                if (into[i].Y + into[i].Height >= bottom) continue;
+                (into[open], into[i]) = (into[i], into[open]);
+                open++;
             }
         }
     }
 
     public void Dispose()
     {
-        if (hasTarget) Raylib.UnloadRenderTexture(target);
-        hasTarget = false;
         if (hasCopy) Raylib.UnloadTexture(copy);
         hasCopy = false;
     }

@@ -42,6 +42,7 @@ public sealed class UIRenderer : IDisposable
     private Vector2 drawOrigin;
     private float drawScale;
     private int frames;
+    private RenderTexture2D? paintTarget;
 
     public UIRenderer(FontCache fonts, PictureCache? pictures = null)
     {
@@ -62,6 +63,12 @@ public sealed class UIRenderer : IDisposable
     /// every widget every frame; the window bench switches it to compare the two.
     /// </summary>
     public bool Caching { get; set; } = true;
+
+    /// <summary>Times a canvas's picture was painted since the start, and the main thread's time on it (seconds).</summary>
+    public (int Times, double Seconds) Paints { get; private set; }
+
+    /// <summary>Frames drawn so far (a cache's <see cref="CanvasCache.LastFrame"/> counts in them).</summary>
+    public int Frames => frames;
 
     /// <summary>The kept pictures of the canvases drawn so far (for tests and the bench).</summary>
     public IReadOnlyDictionary<UICanvas, CanvasCache> Caches => caches;
@@ -176,17 +183,31 @@ public sealed class UIRenderer : IDisposable
             var cache = Sorted(canvas, width, height, out var use);
             if (use == CanvasCache.Use.PaintThenPicture)
             {
-                cache.Paint(width, height, drawKept);
+                Paint(cache, width, height);
                 use = CanvasCache.Use.Picture;
             }
             cache.Ready = use;
         }
     }
 
+    private void Paint(CanvasCache cache, int width, int height)
+    {
+        double before = cache.PaintSeconds;
+        if (paintTarget is { } old && (old.Texture.Width != width || old.Texture.Height != height))
+        {
+            Raylib.UnloadRenderTexture(old);
+            paintTarget = null;
+        }
+        paintTarget ??= Raylib.LoadRenderTexture(width, height);
+        cache.Paint(paintTarget.Value, width, height, drawKept);
+        Paints = (Paints.Times + 1, Paints.Seconds + cache.PaintSeconds - before);
+    }
+
     // This frame's items of a canvas sorted by its cache into kept and live.
     private CanvasCache Sorted(UICanvas canvas, int width, int height, out CanvasCache.Use use)
     {
         if (!caches.TryGetValue(canvas, out var cache)) caches[canvas] = cache = new CanvasCache();
+        cache.LastFrame = frames;
         drawOrigin = new Vector2(0, height);
         drawScale = canvas.Scale;
         use = cache.Sort(items, width, height, drawScale, fonts.Loads, boundsOf, keepable);
@@ -206,7 +227,7 @@ public sealed class UIRenderer : IDisposable
         {
             drawOrigin = origin;
             drawScale = k;
-            cache.Paint(width, height, drawKept);
+            Paint(cache, width, height);
         }
         cache.PutBack(height);
         ItemsDrawn += cache.Kept.Count;
@@ -217,7 +238,7 @@ public sealed class UIRenderer : IDisposable
     {
         gone.Clear();
         foreach (var canvas in caches.Keys)
-            if (canvas.IsDestroyed || !canvas.IsInWorld) gone.Add(canvas);
+            if (canvas.IsDestroyed || !canvas.IsInWorld || frames - caches[canvas].LastFrame > 600) gone.Add(canvas);
         foreach (var canvas in gone)
         {
             caches[canvas].Dispose();
@@ -231,6 +252,8 @@ public sealed class UIRenderer : IDisposable
     {
         foreach (var cache in caches.Values) cache.Dispose();
         caches.Clear();
+        if (paintTarget is { } target) Raylib.UnloadRenderTexture(target);
+        paintTarget = null;
     }
 
     /// <summary>Whether an item draws the same whenever its description is the same (a spinner turns with the clock; a portrait not yet made renders into a target of its own).</summary>
