@@ -52,12 +52,13 @@ public sealed class CanvasCache : IDisposable
         public bool Kept;
     }
 
-    private readonly Dictionary<Component, Entry> entries = [];
-    private readonly List<Component> stale = [];
-    private readonly List<(Component Source, int Version)> painted = [];
-    private readonly List<(Component Source, int Version)> wanted = [];
-    private readonly List<(Component Source, int Version)> lastWanted = [];
-    private readonly List<Rectangle> liveBounds = new(64);
+    // Room for a busy canvas from the start, so a panel first opened in play grows nothing.
+    private readonly Dictionary<Component, Entry> entries = new(512);
+    private readonly List<Component> stale = new(512);
+    private readonly List<(Component Source, int Version)> painted = new(256);
+    private readonly List<(Component Source, int Version)> wanted = new(256);
+    private readonly List<(Component Source, int Version)> lastWanted = new(256);
+    private readonly List<Rectangle> liveBounds = new(256);
     private readonly List<Rectangle> opaque = new(64);
     private readonly List<Rectangle> blended = new(64);
     private byte[] tiles = [];
