@@ -24,13 +24,26 @@ public static class CodeWarmer
         for (int t = 0; t < threads; t++)
         {
             int index = t, count = threads;
-            var thread = new Thread(() => Warm(assemblies, index, count))
+            var thread = new Thread(() => WarmQuietly(assemblies, index, count))
             {
                 IsBackground = true,
                 Name = "code warmer " + t,
                 Priority = ThreadPriority.BelowNormal,
             };
             thread.Start();
+        }
+    }
+
+    // Only a head start: whatever goes wrong here must not end the game (an exception left on a thread of its own
+    // would), so the methods left over are simply compiled when first called.
+    private static void WarmQuietly(Assembly[] assemblies, int index, int count)
+    {
+        try
+        {
+            Warm(assemblies, index, count);
+        }
+        catch (Exception)
+        {
         }
     }
 
