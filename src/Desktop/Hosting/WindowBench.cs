@@ -20,7 +20,7 @@ namespace Tamewood.Desktop;
 ///   the ratio of the map's frame to it holds on a machine that others are loading.</item>
 /// </list>
 /// Ends with one line per map, the figures to compare between runs. With <see cref="BenchComparison.Variable"/> set, the
-/// measured frames alternate between two settings of the 3D view (see <see cref="BenchComparison"/>).
+/// measured frames alternate between two settings of the 3D view or the interface (see <see cref="BenchComparison"/>).
 /// </summary>
 public static class WindowBench
 {
@@ -156,30 +156,11 @@ public static class WindowBench
             double gather = 0, sceneCpu = 0;
             var sources = profile ? Observe(host, busy.World) : null;
             var paintsBefore = host.UI.Paints;
-            // Kept pictures of the interface on and off in turns of 20 frames, each turn's figures its own.
-            bool compare = Environment.GetEnvironmentVariable("TAMEWOOD_BENCH_UI_AB") == "1";
-            var turns = new (int Frames, double Seconds, double Cpu, double UI, List<double> Times)[] { (0, 0, 0, 0, []), (0, 0, 0, 0, []) };
-            var turnWatch = Stopwatch.StartNew();
-            var turnCpu = process.TotalProcessorTime;
-            var sceneCompare = BenchComparison.FromEnvironment(host.Scene);
+            var sceneCompare = BenchComparison.FromEnvironment(host.Scene, host.UI);
             // Each side of a comparison gets the time a plain run has.
             double measured = sceneCompare is null ? seconds : seconds * 2;
             while (watch.Elapsed.TotalSeconds < measured)
             {
-                if (compare && frames % 20 == 0)
-                {
-                    if (frames > 0)
-                    {
-                        process.Refresh();
-                        int t = host.UI.Caching ? 1 : 0;
-                        turns[t].Seconds += turnWatch.Elapsed.TotalSeconds;
-                        turns[t].Cpu += (process.TotalProcessorTime - turnCpu).TotalSeconds;
-                    }
-                    host.UI.Caching = frames / 20 % 2 == 1;
-                    process.Refresh();
-                    turnCpu = process.TotalProcessorTime;
-                    turnWatch.Restart();
-                }
                 // The bytes of the window's frame alone; the bench's own top-ups between frames are not the game's.
                 if (busy.World.Time.FrameCount % 10 == 0) busy.TopUp();
                 sceneCompare?.BeforeFrame();
@@ -188,32 +169,12 @@ public static class WindowBench
                 host.Frame(busy.World);
                 double frameSeconds = Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                sceneCompare?.AfterFrame(frameSeconds, host.Stats.CpuSeconds);
+                sceneCompare?.AfterFrame(frameSeconds, host.Stats.CpuSeconds, host.LastUISeconds);
                 allocated += bytes;
                 gather += host.Stats.GatherSeconds;
                 sceneCpu += host.Stats.CpuSeconds;
                 if (bytes > 0) allocatingFrames++;
-                if (compare)
-                {
-                    int t = host.UI.Caching ? 1 : 0;
-                    turns[t].Frames++;
-                    turns[t].UI += host.LastUISeconds;
-                    turns[t].Times.Add(frameSeconds);
-                }
                 frames++;
-            }
-            if (compare)
-            {
-                host.UI.Caching = true;
-                for (int t = 0; t < 2; t++)
-                {
-                    var (n, secs, cpuSecs, ui, times) = turns[t];
-                    times.Sort();
-                    double med = times.Count == 0 ? 0 : times[times.Count / 2];
-                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"interface pictures {(t == 1 ? "on " : "off")}: {n / Math.Max(secs, 1e-9):0.0} FPS, median {med * 1000:0.00} ms, UI {ui / Math.Max(1, n) * 1000:0.00} ms, " +
-                        $"{cpuSecs / Math.Max(1, n) * 1000:0.0} ms processor time a frame ({n} frames)"));
-                }
             }
             double elapsed = watch.Elapsed.TotalSeconds;
             sceneCompare?.Finish();
