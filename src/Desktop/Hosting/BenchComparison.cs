@@ -6,7 +6,8 @@ namespace Tamewood.Desktop;
 /// <summary>
 /// A same-run comparison for the window bench. <c>TAMEWOOD_BENCH_COMPARE</c> names a setting of the 3D view
 /// (<c>flush</c>: the 3D view handed to the driver once sent; <c>floor-flush</c>: the floor handed over before what
-/// stands on it; <c>flushes</c>: both; <c>hidden-faces</c>: boxes without the faces their model hides) or of the
+/// stands on it; <c>flushes</c>: both; <c>hidden-faces</c>: boxes without the faces their model hides; <c>part-transforms</c>: each model's part
+/// transforms kept from frame to frame) or of the
 /// interface (<c>interface-pictures</c>: settled widgets put back from a kept picture); the measured frames then
 /// alternate, twenty at a time, between the game as it ships (A) and that setting turned back (B), so both sides
 /// see the same load on a shared machine.
@@ -20,7 +21,7 @@ public sealed class BenchComparison
     private readonly Action<bool> turnBack;
     private readonly Process process = Process.GetCurrentProcess();
     private readonly List<double>[] times = [new(8192), new(8192)];
-    private readonly double[] cpu = new double[2], wall = new double[2], scene = new double[2], ui = new double[2];
+    private readonly double[] cpu = new double[2], wall = new double[2], scene = new double[2], gather = new double[2], ui = new double[2];
     private readonly int[] frames = new int[2];
     private TimeSpan phaseCpu;
     private long phaseStart;
@@ -45,12 +46,13 @@ public sealed class BenchComparison
             "hidden-faces" => back => scene.KeepHiddenFaces = back,
             "floor-flush" => back => scene.FlushAfterFloor = !back,
             "flushes" => back => scene.FlushWhenDrawn = scene.FlushAfterFloor = !back,
+            "part-transforms" => back => scene.KeepPartTransforms = !back,
             "interface-pictures" => back => interfaceRenderer.Caching = !back,
             _ => null,
         };
         if (turnBack is null)
         {
-            Console.Error.WriteLine($"{Variable}: no setting named '{name}' (flush, floor-flush, flushes, hidden-faces, interface-pictures); measuring without a comparison");
+            Console.Error.WriteLine($"{Variable}: no setting named '{name}' (flush, floor-flush, flushes, hidden-faces, part-transforms, interface-pictures); measuring without a comparison");
             return null;
         }
         return new BenchComparison(name, turnBack);
@@ -67,13 +69,14 @@ public sealed class BenchComparison
         turnBack(side == 1);
     }
 
-    public void AfterFrame(double seconds, double sceneCpuSeconds, double uiSeconds)
+    public void AfterFrame(double seconds, double sceneCpuSeconds, double gatherSeconds, double uiSeconds)
     {
         // The first frames after a switch still finish the other side's work.
         if (count % Run >= Settle)
         {
             times[side].Add(seconds);
             scene[side] += sceneCpuSeconds;
+            gather[side] += gatherSeconds;
             ui[side] += uiSeconds;
         }
         count++;
@@ -111,7 +114,8 @@ public sealed class BenchComparison
             to.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"compare {Name} {(k == 0 ? "A (as shipped)" : "B (turned back)")}: {frames[k] / Math.Max(wall[k], 1e-9):0.0} FPS, " +
                 $"median {Percentile(0.5) * 1000:0.00} ms, p99 {Percentile(0.99) * 1000:0.00} ms, {cpu[k] / n * 1000:0.0} ms processor time a frame, " +
-                $"3D {scene[k] / Math.Max(1, t.Count) * 1000:0.00} ms processor time on the drawing thread, " +
+                $"3D {scene[k] / Math.Max(1, t.Count) * 1000:0.00} ms processor time on the drawing thread " +
+                $"(gathering the parts {gather[k] / Math.Max(1, t.Count) * 1000:0.00} ms), " +
                 $"UI {ui[k] / Math.Max(1, t.Count) * 1000:0.00} ms ({frames[k]} frames)"));
         }
     }

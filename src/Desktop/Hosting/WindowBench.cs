@@ -169,7 +169,7 @@ public static class WindowBench
                 host.Frame(busy.World);
                 double frameSeconds = Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                sceneCompare?.AfterFrame(frameSeconds, host.Stats.CpuSeconds, host.LastUISeconds);
+                sceneCompare?.AfterFrame(frameSeconds, host.Stats.CpuSeconds, host.Stats.GatherSeconds, host.LastUISeconds);
                 allocated += bytes;
                 gather += host.Stats.GatherSeconds;
                 sceneCpu += host.Stats.CpuSeconds;

@@ -41,6 +41,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<ModelView> views = [];
     private readonly Dictionary<int, int> openBoxSlots = [];
     private readonly Dictionary<ModelDefinition, int[]> openBoxes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<ModelDefinition, Matrix4x4[]> partLocals = new(ReferenceEqualityComparer.Instance);
     private readonly int locLight, locSun, locSky, locGround, locFog, locFogRange, locCamera;
 
     public SceneRenderer(ModelLibrary models, ILog log)
@@ -52,6 +53,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var slots = OpenBoxSlots(model, open);
             if (slots is not null) openBoxes[model] = slots;
+            PartLocals(model);
         }
         SlotCount = PartDetail.SlotCount + open.Count;
         meshes = new Mesh[SlotCount];
@@ -165,6 +167,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Also hands the floor over on its own, before what stands on it is sent (off only to compare).</summary>
     public bool FlushAfterFloor = true;
+
+    /// <summary>Keeps each model's part transforms from frame to frame (off only to compare).</summary>
+    public bool KeepPartTransforms = true;
 
     /// <summary>How opaque faded scenery is drawn.</summary>
     public float FadedAlpha = 0.35f;
@@ -491,11 +496,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         int modelTriangles = 0;
         // See-through scenery shows what its boxes hide: it keeps every face.
         var open = faded || FullDetail || KeepHiddenFaces ? null : openBoxes.GetValueOrDefault(model);
+        var locals = KeepPartTransforms ? PartLocals(model) : null;
         int index = -1;
         foreach (var part in model.Parts)
         {
             index++;
-            var local = part.Local;
+            var local = locals is null ? part.Local : locals[index];
             if (part.Role != PartRole.Body && animation is not null)
             {
                 var turn = RoleRotation(part.Role, pose);
@@ -530,6 +536,16 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (shadowCounts[i] == list.Length) Array.Resize(ref list, list.Length * 2);
             list[shadowCounts[i]++] = Matrix4x4.Transpose(shadow);
         }
+    }
+
+    // A part's transform is a scale, a turn made from three angles and a move: made once per model, not per frame.
+    private Matrix4x4[] PartLocals(ModelDefinition model)
+    {
+        if (partLocals.TryGetValue(model, out var locals)) return locals;
+        locals = new Matrix4x4[model.Parts.Count];
+        for (int i = 0; i < locals.Length; i++) locals[i] = model.Parts[i].Local;
+        partLocals[model] = locals;
+        return locals;
     }
 
     private Vector3 eyeAt, eyeForward;
