@@ -114,6 +114,9 @@ public sealed class CanvasCache : IDisposable
     /// <summary>The main thread's time spent painting the picture, in seconds, all paints together.</summary>
     public double PaintSeconds { get; private set; }
 
+    /// <summary>Whether a few changed widgets are painted again in part (off: the whole picture, once settled).</summary>
+    public bool InPart { get; set; } = true;
+
     /// <summary>Of <see cref="Paints"/>, those that painted only where widgets changed, and their time in seconds.</summary>
     public (int Times, double Seconds) PartPaints { get; private set; }
 
@@ -204,7 +207,7 @@ public sealed class CanvasCache : IDisposable
         bool current = hasCopy && !wholeNeeded;
         if (current && SamePainted()) return Use.Picture;
         // A few widgets changed: the picture is painted again where they were and are, in this very frame.
-        if (current && PixelReadBack.Available && FindDirty(width, height))
+        if (current && InPart && PixelReadBack.Available && FindDirty(width, height))
         {
             partPlanned = true;
             return Use.PaintThenPicture;

@@ -74,6 +74,9 @@ public sealed class UIRenderer : IDisposable
     /// <summary>Times a canvas's picture was painted since the start, and the main thread's time on it (seconds).</summary>
     public (int Times, double Seconds) Paints { get; private set; }
 
+    /// <summary>Whether pictures are painted again in part where only a few widgets changed; the window bench switches it.</summary>
+    public bool PaintInPart { get; set; } = true;
+
     /// <summary>Of <see cref="Paints"/>, those that painted a picture only where widgets changed.</summary>
     public (int Times, double Seconds) PartPaints { get; private set; }
 
@@ -227,6 +230,7 @@ public sealed class UIRenderer : IDisposable
     {
         if (!caches.TryGetValue(canvas, out var cache)) caches[canvas] = cache = new CanvasCache();
         cache.LastFrame = frames;
+        cache.InPart = PaintInPart;
         drawOrigin = new Vector2(0, height);
         drawScale = canvas.Scale;
         use = cache.Sort(items, width, height, drawScale, fonts.Loads, boundsOf, keepable);
