@@ -7,7 +7,8 @@ namespace Tamewood.Desktop;
 /// A same-run comparison for the window bench. <c>TAMEWOOD_BENCH_COMPARE</c> names a setting of the 3D view
 /// (<c>flush</c>: the 3D view handed to the driver once sent; <c>floor-flush</c>: the floor handed over before what
 /// stands on it; <c>flushes</c>: both; <c>hidden-faces</c>: boxes without the faces their model hides;
-/// <c>part-transforms</c>: each model's part transforms kept from frame to frame) or of the interface
+/// <c>part-transforms</c>: each model's part transforms kept from frame to frame; <c>whole-models</c>: objects
+/// without a pose drawn as one instance of their whole model) or of the interface
 /// (<c>interface-pictures</c>: settled widgets put back from a kept picture; <c>interface-part-paints</c>: a picture
 /// painted again only where a few widgets changed); the measured frames then
 /// alternate, twenty at a time, between the game as it ships (A) and that setting turned back (B), so both sides
@@ -48,13 +49,14 @@ public sealed class BenchComparison
             "floor-flush" => back => scene.FlushAfterFloor = !back,
             "flushes" => back => scene.FlushWhenDrawn = scene.FlushAfterFloor = !back,
             "part-transforms" => back => scene.KeepPartTransforms = !back,
+            "whole-models" => back => scene.MergeModels = !back,
             "interface-pictures" => back => interfaceRenderer.Caching = !back,
             "interface-part-paints" => back => interfaceRenderer.PaintInPart = !back,
             _ => null,
         };
         if (turnBack is null)
         {
-            Console.Error.WriteLine($"{Variable}: no setting named '{name}' (flush, floor-flush, flushes, hidden-faces, part-transforms, interface-pictures, interface-part-paints); measuring without a comparison");
+            Console.Error.WriteLine($"{Variable}: no setting named '{name}' (flush, floor-flush, flushes, hidden-faces, part-transforms, whole-models, interface-pictures, interface-part-paints); measuring without a comparison");
             return null;
         }
         return new BenchComparison(name, turnBack);

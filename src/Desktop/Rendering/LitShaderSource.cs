@@ -9,7 +9,7 @@ namespace Tamewood.Desktop;
 /// </summary>
 internal static class LitShaderSource
 {
-    public const string Vertex = """
+    private const string Inputs = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -26,12 +26,10 @@ internal static class LitShaderSource
         flat out vec3 litColour;
         out float fogAmount;
 
-        void main()
-        {
-            mat4 m = instanceTransform;
-            vec3 albedo = vec3(m[0][3], m[1][3], m[2][3]);
-            float glow = m[3][3] - 1.0;
-            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+        """;
+
+    // Lights albedo and glow with the instance's transform m (its bottom row already put back to 0 0 0 1).
+    private const string Lighting = """
 
             vec4 world = m * vec4(vertexPosition, 1.0);
             // The inverse transpose of the 3x3 part, up to scale: cross products of its columns.
@@ -51,6 +49,34 @@ internal static class LitShaderSource
             gl_Position = mvp * world;
         }
         """;
+
+    public const string Vertex = Inputs + """
+        void main()
+        {
+            mat4 m = instanceTransform;
+            vec3 albedo = vec3(m[0][3], m[1][3], m[2][3]);
+            float glow = m[3][3] - 1.0;
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+        """ + Lighting;
+
+    /// <summary>
+    /// For a whole model in one mesh (<see cref="MergedModel"/>): each corner brings its part's colour and glow (in
+    /// the first texture coordinate); the instance's bottom row brings the object's tint (x, y, z) and how far it
+    /// flashes (w − 1), which washes the colour towards a warm white and lights it from within.
+    /// </summary>
+    public const string MergedVertex = Inputs + """
+        in vec4 vertexColor;
+        in vec2 vertexTexCoord;
+
+        void main()
+        {
+            mat4 m = instanceTransform;
+            vec3 tint = vec3(m[0][3], m[1][3], m[2][3]);
+            float flash = m[3][3] - 1.0;
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            vec3 albedo = mix(vertexColor.rgb * tint, vec3(1.0, 0.97, 0.92), flash * 0.75);
+            float glow = max(vertexTexCoord.x, flash * 0.8);
+        """ + Lighting;
 
     public const string Fragment = """
         #version 330

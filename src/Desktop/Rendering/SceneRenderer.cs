@@ -14,8 +14,10 @@ namespace Tamewood.Desktop;
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
-    // The stand-ins' slots, then one per set of hidden faces some model's boxes leave out.
-    private readonly int SlotCount;
+    // The stand-ins' slots, then one per set of hidden faces some model's boxes leave out, then the whole models
+    // (from FirstMergedSlot on, drawn with their own shader), added as they are first seen.
+    private int SlotCount;
+    private readonly int FirstMergedSlot;
 
     // Blob shadows: a disc of 12 sides, or of 8 or 6 when it is small on screen.
     private static readonly int[] DiscSides = [12, 8, 6];
@@ -23,18 +25,26 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly ModelLibrary models;
     private readonly ILog log;
-    private readonly Mesh[] meshes;
-    private readonly int[] triangles;
+    private Mesh[] meshes;
+    private int[] triangles;
+    private readonly MeshData[] slotData;
     private readonly Mesh[] discs;
     private readonly int[] discTriangles;
-    private readonly Shader shader;
+    private readonly Shader shader, mergedShader;
+    private readonly int[] shaderLocations, mergedLocations;
     private Material material;
-    private readonly Matrix4x4[][] batches;
-    private readonly int[] batchCounts;
-    private readonly Matrix4x4[][] fadeBatches;
-    private readonly int[] fadeCounts;
-    private readonly Matrix4x4[][] floorBatches;
-    private readonly int[] floorCounts;
+    private Matrix4x4[][] batches;
+    private int[] batchCounts;
+    private Matrix4x4[][] fadeBatches;
+    private int[] fadeCounts;
+    private Matrix4x4[][] floorBatches;
+    private int[] floorCounts;
+    // Parts in one instance of each slot, and how many objects took each slot this frame and the last.
+    private int[] partsPer;
+    private int[] seenNow, seenLast;
+    private readonly Dictionary<ModelDefinition, MergedModel?> merged = new(ReferenceEqualityComparer.Instance);
+    private readonly Matrix4x4[] partScratch = new Matrix4x4[MergedModel.MaxParts];
+    private readonly int[] slotScratch = new int[MergedModel.MaxParts];
     private readonly Matrix4x4[][] shadows;
     private readonly int[] shadowCounts;
     private readonly HashSet<string> missing = [];
@@ -42,7 +52,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<int, int> openBoxSlots = [];
     private readonly Dictionary<ModelDefinition, int[]> openBoxes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<ModelDefinition, Matrix4x4[]> partLocals = new(ReferenceEqualityComparer.Instance);
-    private readonly int locLight, locSun, locSky, locGround, locFog, locFogRange, locCamera;
 
     public SceneRenderer(ModelLibrary models, ILog log)
     {
@@ -55,20 +64,28 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (slots is not null) openBoxes[model] = slots;
             PartLocals(model);
         }
-        SlotCount = PartDetail.SlotCount + open.Count;
-        meshes = new Mesh[SlotCount];
-        triangles = new int[SlotCount];
-        batches = new Matrix4x4[SlotCount][];
-        batchCounts = new int[SlotCount];
-        fadeBatches = new Matrix4x4[SlotCount][];
-        fadeCounts = new int[SlotCount];
-        floorBatches = new Matrix4x4[SlotCount][];
-        floorCounts = new int[SlotCount];
+        SlotCount = FirstMergedSlot = PartDetail.SlotCount + open.Count;
+        slotData = new MeshData[SlotCount];
+        // Room for the whole models of a map or two before the slots have to grow.
+        int room = SlotCount + 256;
+        meshes = new Mesh[room];
+        triangles = new int[room];
+        batches = new Matrix4x4[room][];
+        batchCounts = new int[room];
+        fadeBatches = new Matrix4x4[room][];
+        fadeCounts = new int[room];
+        floorBatches = new Matrix4x4[room][];
+        floorCounts = new int[room];
+        partsPer = new int[room];
+        seenNow = new int[room];
+        seenLast = new int[room];
         for (int i = 0; i < SlotCount; i++)
         {
             var data = i < PartDetail.SlotCount ? PartDetail.Build(i) : open[i - PartDetail.SlotCount];
-            meshes[i] = Upload(data);
+            slotData[i] = data.Shared();
+            meshes[i] = Upload(slotData[i]);
             triangles[i] = data.TriangleCount;
+            partsPer[i] = 1;
             // Sized for a busy view at a large window from the start (about 1 MB in all): a new peak of parts in
             // play would otherwise grow a batch in the middle of a frame.
             batches[i] = new Matrix4x4[1024];
@@ -87,16 +104,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             shadows[i] = new Matrix4x4[512];
         }
 
-        shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
-        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("The model shader did not compile (see the log above)");
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-        locLight = Raylib.GetShaderLocation(shader, "lightDir");
-        locSun = Raylib.GetShaderLocation(shader, "sunColour");
-        locSky = Raylib.GetShaderLocation(shader, "skyAmbient");
-        locGround = Raylib.GetShaderLocation(shader, "groundAmbient");
-        locFog = Raylib.GetShaderLocation(shader, "fogColour");
-        locFogRange = Raylib.GetShaderLocation(shader, "fogRange");
-        locCamera = Raylib.GetShaderLocation(shader, "cameraPos");
+        (shader, shaderLocations) = LoadShader(LitShaderSource.Vertex, "model");
+        (mergedShader, mergedLocations) = LoadShader(LitShaderSource.MergedVertex, "whole-model");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
     }
@@ -128,7 +137,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         return slots;
     }
 
-    private const int NoSlot = int.MinValue;
+    private const int NoSlot = MergedModel.NoSlot;
+
+    private static readonly string[] UniformNames = ["lightDir", "sunColour", "skyAmbient", "groundAmbient", "fogColour", "fogRange", "cameraPos"];
+
+    private static (Shader, int[]) LoadShader(string vertex, string what)
+    {
+        var loaded = Raylib.LoadShaderFromMemory(vertex, LitShaderSource.Fragment);
+        if (!Raylib.IsShaderValid(loaded)) throw new InvalidOperationException($"The {what} shader did not compile (see the log above)");
+        loaded.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(loaded, "instanceTransform");
+        var locations = new int[UniformNames.Length];
+        for (int i = 0; i < locations.Length; i++) locations[i] = Raylib.GetShaderLocation(loaded, UniformNames[i]);
+        return (loaded, locations);
+    }
 
     /// <summary>The camera of the last frame (world-space canvases are placed with it).</summary>
     public Camera3D Camera { get; private set; }
@@ -167,6 +188,15 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Also hands the floor over on its own, before what stands on it is sent (off only to compare).</summary>
     public bool FlushAfterFloor = true;
+
+    /// <summary>Draws the models of objects without a pose whole, one instance per object (off only to compare).</summary>
+    public bool MergeModels = true;
+
+    /// <summary>
+    /// A whole-model mesh is used once the objects that took it last frame, times the instances each saves,
+    /// reach this: below it, the draw call it adds costs more than the instances it saves.
+    /// </summary>
+    public int MergeWorth = 20;
 
     /// <summary>Keeps each model's part transforms from frame to frame (off only to compare).</summary>
     public bool KeepPartTransforms = true;
@@ -216,9 +246,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Share of black in a blob shadow.</summary>
     public float ShadowStrength = 0.22f;
 
-    private static Mesh Upload(MeshData flat)
+    private static Mesh Upload(MeshData data)
     {
-        var data = flat.Shared();
         var mesh = new Mesh(data.Positions.Count, data.TriangleCount);
         mesh.AllocVertices();
         mesh.AllocNormals();
@@ -236,6 +265,40 @@ public sealed unsafe class SceneRenderer : IDisposable
             n[i * 3 + 2] = data.Normals[i].Z;
         }
         for (int i = 0; i < data.Indices.Count; i++) idx[i] = data.Indices[i];
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    private static Mesh Upload(MergedMesh data)
+    {
+        if (data.Positions.Count > ushort.MaxValue) throw new InvalidOperationException("A whole model has too many corners for one mesh");
+        var mesh = new Mesh(data.Positions.Count, data.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocColors();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        var v = mesh.VerticesAs<float>();
+        var n = mesh.NormalsAs<float>();
+        var c = mesh.ColorsAs<byte>();
+        var t = mesh.TexCoordsAs<float>();
+        var idx = mesh.IndicesAs<ushort>();
+        for (int i = 0; i < data.Positions.Count; i++)
+        {
+            v[i * 3] = data.Positions[i].X;
+            v[i * 3 + 1] = data.Positions[i].Y;
+            v[i * 3 + 2] = data.Positions[i].Z;
+            n[i * 3] = data.Normals[i].X;
+            n[i * 3 + 1] = data.Normals[i].Y;
+            n[i * 3 + 2] = data.Normals[i].Z;
+            c[i * 4] = data.Colours[i].R;
+            c[i * 4 + 1] = data.Colours[i].G;
+            c[i * 4 + 2] = data.Colours[i].B;
+            c[i * 4 + 3] = data.Colours[i].A;
+            t[i * 2] = data.Glows[i];
+            t[i * 2 + 1] = 0;
+        }
+        for (int i = 0; i < data.Indices.Count; i++) idx[i] = (ushort)data.Indices[i];
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
@@ -280,6 +343,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Array.Clear(fadeCounts);
         Array.Clear(floorCounts);
         Array.Clear(shadowCounts);
+        (seenLast, seenNow) = (seenNow, seenLast);
+        Array.Clear(seenNow);
         views.Clear();
         var live = ModelView.Live(world);
         for (int i = 0; i < live.Count; i++)
@@ -348,11 +413,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int s = 0; s < SlotCount; s++)
         {
             if (counts[s] == 0) continue;
+            // The whole models come last and bring their colours in their corners.
+            if (s >= FirstMergedSlot) material.Shader = mergedShader;
             Raylib.DrawMeshInstanced(meshes[s], material, slots[s], counts[s]);
             Stats.DrawCalls++;
-            Stats.PartsDrawn += counts[s];
+            Stats.PartsDrawn += counts[s] * partsPer[s];
             Stats.Triangles += counts[s] * triangles[s];
         }
+        material.Shader = shader;
     }
 
     private static void Put(Matrix4x4[][] slots, int[] counts, int slot, in Matrix4x4 m)
@@ -450,14 +518,21 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void SetUniforms(Vector3 eye)
     {
-        Raylib.SetShaderValue(shader, locLight, LightDirection, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locSun, SunColour, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locSky, SkyAmbient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locGround, GroundAmbient, ShaderUniformDataType.Vec3);
+        SetUniforms(shader, shaderLocations, eye);
+        SetUniforms(mergedShader, mergedLocations, eye);
+    }
+
+    // In the order of UniformNames.
+    private void SetUniforms(Shader to, int[] at, Vector3 eye)
+    {
+        Raylib.SetShaderValue(to, at[0], LightDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(to, at[1], SunColour, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(to, at[2], SkyAmbient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(to, at[3], GroundAmbient, ShaderUniformDataType.Vec3);
         var fog = new Vector3(Horizon.R / 255f, Horizon.G / 255f, Horizon.B / 255f);
-        Raylib.SetShaderValue(shader, locFog, fog, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locFogRange, new Vector2(FogStart, FogEnd), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(shader, locCamera, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(to, at[4], fog, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(to, at[5], new Vector2(FogStart, FogEnd), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(to, at[6], eye, ShaderUniformDataType.Vec3);
     }
 
     private void Gather(ModelView mv, CameraView camera, in Frustum frustum)
@@ -497,6 +572,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         // See-through scenery shows what its boxes hide: it keeps every face.
         var open = faded || FullDetail || KeepHiddenFaces ? null : openBoxes.GetValueOrDefault(model);
         var locals = KeepPartTransforms ? PartLocals(model) : null;
+        // An object without a pose keeps its parts still against each other: the whole model can go as one instance.
+        var whole = animation is null && MergeModels && !faded && !FullDetail && !KeepHiddenFaces && locals is not null
+            ? MergedOf(model, locals, open) : null;
         int index = -1;
         foreach (var part in model.Parts)
         {
@@ -515,13 +593,44 @@ public sealed unsafe class SceneRenderer : IDisposable
             m.M34 = MathUtil.Lerp(part.Colour.B * tint.B, 0.92f, flash * 0.75f);
             m.M44 = 1f + MathF.Max(part.Glow, flash * 0.8f);
             int s = FullDetail ? (int)part.Shape : PartDetail.Slot(part.Shape, m, PixelsPerUnit(m.Translation));
-            if (open is not null && open[index] != -1)
+            if (open is not null && open[index] != -1) s = open[index];
+            if (whole is not null)
             {
-                if (open[index] == NoSlot) continue;
-                s = open[index];
+                // Kept until the mix of stand-ins is known.
+                partScratch[index] = m;
+                slotScratch[index] = s;
+                continue;
             }
+            if (s == NoSlot) continue;
             modelTriangles += triangles[s];
             Put(targets, counts, s, Matrix4x4.Transpose(m));
+        }
+        if (whole is not null)
+        {
+            int parts = model.Parts.Count;
+            int mix = whole.Key(slotScratch.AsSpan(0, parts)) is { } key ? whole.MixOf(key) : -1;
+            int slot = mix < 0 ? -1 : whole.Slots[mix];
+            if (slot >= 0) seenNow[slot]++;
+            if (slot >= 0 && seenLast[slot] * (partsPer[slot] - 1) >= MergeWorth)
+            {
+                var m = body;
+                m.M14 = tint.R;
+                m.M24 = tint.G;
+                m.M34 = tint.B;
+                m.M44 = 1f + flash;
+                modelTriangles = triangles[slot];
+                Put(targets, counts, slot, Matrix4x4.Transpose(m));
+            }
+            else
+            {
+                for (int i = 0; i < parts; i++)
+                {
+                    int s = slotScratch[i];
+                    if (s == NoSlot) continue;
+                    modelTriangles += triangles[s];
+                    Put(targets, counts, s, Matrix4x4.Transpose(partScratch[i]));
+                }
+            }
         }
         if (Stats.CountByModel) Stats.AddModel(model.Name, modelTriangles);
 
@@ -546,6 +655,48 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < locals.Length; i++) locals[i] = model.Parts[i].Local;
         partLocals[model] = locals;
         return locals;
+    }
+
+    // The model's whole meshes, made the first time an object without a pose shows it; null when it has none.
+    private MergedModel? MergedOf(ModelDefinition model, Matrix4x4[] locals, int[]? open)
+    {
+        if (merged.TryGetValue(model, out var whole)) return whole;
+        whole = MergedModel.For(model, locals, open);
+        merged[model] = whole;
+        if (whole is null) return null;
+        for (int k = 0; k < whole.Mixes.Length; k++)
+        {
+            var data = MergedModel.Build(model, locals, whole.Mixes[k], s => slotData[s]);
+            whole.Slots[k] = AddSlot(Upload(data), data.TriangleCount, model.Parts.Count);
+        }
+        return whole;
+    }
+
+    private int AddSlot(Mesh mesh, int triangleCount, int parts)
+    {
+        if (SlotCount == meshes.Length)
+        {
+            int size = meshes.Length * 2;
+            Array.Resize(ref meshes, size);
+            Array.Resize(ref triangles, size);
+            Array.Resize(ref batches, size);
+            Array.Resize(ref batchCounts, size);
+            Array.Resize(ref fadeBatches, size);
+            Array.Resize(ref fadeCounts, size);
+            Array.Resize(ref floorBatches, size);
+            Array.Resize(ref floorCounts, size);
+            Array.Resize(ref partsPer, size);
+            Array.Resize(ref seenNow, size);
+            Array.Resize(ref seenLast, size);
+        }
+        int slot = SlotCount++;
+        meshes[slot] = mesh;
+        triangles[slot] = triangleCount;
+        partsPer[slot] = parts;
+        batches[slot] = new Matrix4x4[64];
+        fadeBatches[slot] = new Matrix4x4[1];
+        floorBatches[slot] = new Matrix4x4[64];
+        return slot;
     }
 
     private Vector3 eyeAt, eyeForward;
@@ -650,9 +801,10 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var mesh in meshes) Raylib.UnloadMesh(mesh);
+        for (int i = 0; i < SlotCount; i++) Raylib.UnloadMesh(meshes[i]);
         foreach (var mesh in discs) Raylib.UnloadMesh(mesh);
         // The material's shader is ours; unloading the material would free the default maps too.
         Raylib.UnloadShader(shader);
+        Raylib.UnloadShader(mergedShader);
     }
 }
