@@ -36,7 +36,7 @@ public sealed class MergedModel
 
     /// <summary>
     /// The mixes of stand-ins a model's parts choose as it is drawn smaller and smaller, from its full shapes down to
-    /// a few pixels; null when the model has one part or too many to key. <paramref name="fixedSlots"/> gives a
+    /// a few pixels; null when fewer than two parts would be in it, or too many to key. <paramref name="fixedSlots"/> gives a
     /// part's slot regardless of size (a box without its hidden faces, or <see cref="NoSlot"/>), or −1.
     /// </summary>
     public static MergedModel? For(ModelDefinition model, Matrix4x4[] locals, int[]? fixedSlots)
@@ -60,6 +60,8 @@ public sealed class MergedModel
             if (mixes.Count > 0 && mix.AsSpan().SequenceEqual(mixes[^1])) continue;
             mixes.Add((int[])mix.Clone());
         }
+        // One part alone gains nothing from a mesh of its own.
+        if (mixes[0].Count(s => s != NoSlot) < 2) return null;
         var options = new int[n][];
         for (int i = 0; i < n; i++)
         {
@@ -95,9 +97,8 @@ public sealed class MergedModel
     public static MergedMesh Build(ModelDefinition model, Matrix4x4[] locals, int[] mix, Func<int, MeshData> slotMesh)
     {
         var mesh = new MergedMesh();
-        for (int i = 0; i < mix.Length; i++)
+        foreach (int i in DrawOrder(mix))
         {
-            if (mix[i] == NoSlot) continue;
             var part = model.Parts[i];
             var local = locals[i];
             if (!Matrix4x4.Invert(local, out var inverse)) continue;
@@ -116,6 +117,13 @@ public sealed class MergedModel
         }
         return mesh;
     }
+
+    /// <summary>
+    /// The parts in the order they are drawn one by one: by slot, then as listed. Where two parts' faces lie in one
+    /// plane, the one drawn last shows; the whole mesh keeps that order so the same one shows.
+    /// </summary>
+    public static IEnumerable<int> DrawOrder(int[] mix) =>
+        Enumerable.Range(0, mix.Length).Where(i => mix[i] != NoSlot).OrderBy(i => mix[i]).ThenBy(i => i);
 
     private static byte Byte(float c) => (byte)Math.Clamp(MathF.Round(c * 255f), 0, 255);
 }

@@ -13,6 +13,9 @@ public sealed class RenderStats
 
     public int PartsDrawn { get; internal set; }
 
+    /// <summary>Objects (or the parts of them that move with the body) sent as one instance of a whole-model mesh.</summary>
+    public int ObjectsWhole { get; internal set; }
+
     /// <summary>Objects drawn see-through (scenery in front of the character, smoke).</summary>
     public int ObjectsFaded { get; internal set; }
 
@@ -50,7 +53,7 @@ public sealed class RenderStats
 
     internal void Reset()
     {
-        DrawCalls = ObjectsDrawn = ObjectsCulled = PartsDrawn = Triangles = UIItems = ObjectsFaded = ShadowTriangles = 0;
+        DrawCalls = ObjectsDrawn = ObjectsCulled = PartsDrawn = ObjectsWhole = Triangles = UIItems = ObjectsFaded = ShadowTriangles = 0;
         if (CountByModel) ByModel.Clear();
     }
 }

@@ -43,6 +43,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int[] partsPer;
     private int[] seenNow, seenLast;
     private readonly Dictionary<ModelDefinition, MergedModel?> merged = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<ModelDefinition, MergedModel?> mergedBodies = new(ReferenceEqualityComparer.Instance);
     private readonly Matrix4x4[] partScratch = new Matrix4x4[MergedModel.MaxParts];
     private readonly int[] slotScratch = new int[MergedModel.MaxParts];
     private readonly Matrix4x4[][] shadows;
@@ -573,8 +574,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         var open = faded || FullDetail || KeepHiddenFaces ? null : openBoxes.GetValueOrDefault(model);
         var locals = KeepPartTransforms ? PartLocals(model) : null;
         // An object without a pose keeps its parts still against each other: the whole model can go as one instance.
-        var whole = animation is null && MergeModels && !faded && !FullDetail && !KeepHiddenFaces && locals is not null
-            ? MergedOf(model, locals, open) : null;
+        // With a pose, the parts that only move with the body can.
+        var whole = MergeModels && !faded && !FullDetail && !KeepHiddenFaces && locals is not null
+            ? MergedOf(model, locals, open, bodyOnly: animation is not null) : null;
         int index = -1;
         foreach (var part in model.Parts)
         {
@@ -596,10 +598,14 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (open is not null && open[index] != -1) s = open[index];
             if (whole is not null)
             {
-                // Kept until the mix of stand-ins is known.
-                partScratch[index] = m;
-                slotScratch[index] = s;
-                continue;
+                if (animation is null || part.Role == PartRole.Body)
+                {
+                    // Kept until the mix of stand-ins is known.
+                    partScratch[index] = m;
+                    slotScratch[index] = s;
+                    continue;
+                }
+                slotScratch[index] = NoSlot;
             }
             if (s == NoSlot) continue;
             modelTriangles += triangles[s];
@@ -618,7 +624,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 m.M24 = tint.G;
                 m.M34 = tint.B;
                 m.M44 = 1f + flash;
-                modelTriangles = triangles[slot];
+                Stats.ObjectsWhole++;
+                modelTriangles += triangles[slot];
                 Put(targets, counts, slot, Matrix4x4.Transpose(m));
             }
             else
@@ -657,17 +664,27 @@ public sealed unsafe class SceneRenderer : IDisposable
         return locals;
     }
 
-    // The model's whole meshes, made the first time an object without a pose shows it; null when it has none.
-    private MergedModel? MergedOf(ModelDefinition model, Matrix4x4[] locals, int[]? open)
+    // The model's whole meshes (or those of the parts that move with its body, for an object with a pose), made the
+    // first time an object shows it; null when it has none.
+    private MergedModel? MergedOf(ModelDefinition model, Matrix4x4[] locals, int[]? open, bool bodyOnly)
     {
-        if (merged.TryGetValue(model, out var whole)) return whole;
-        whole = MergedModel.For(model, locals, open);
-        merged[model] = whole;
+        var made = bodyOnly ? mergedBodies : merged;
+        if (made.TryGetValue(model, out var whole)) return whole;
+        var fixedSlots = open;
+        if (bodyOnly)
+        {
+            fixedSlots = new int[model.Parts.Count];
+            for (int i = 0; i < fixedSlots.Length; i++)
+                fixedSlots[i] = model.Parts[i].Role != PartRole.Body ? NoSlot : open?[i] ?? -1;
+        }
+        whole = MergedModel.For(model, locals, fixedSlots);
+        made[model] = whole;
         if (whole is null) return null;
         for (int k = 0; k < whole.Mixes.Length; k++)
         {
-            var data = MergedModel.Build(model, locals, whole.Mixes[k], s => slotData[s]);
-            whole.Slots[k] = AddSlot(Upload(data), data.TriangleCount, model.Parts.Count);
+            var mix = whole.Mixes[k];
+            var data = MergedModel.Build(model, locals, mix, s => slotData[s]);
+            whole.Slots[k] = AddSlot(Upload(data), data.TriangleCount, mix.Count(s => s != NoSlot));
         }
         return whole;
     }
