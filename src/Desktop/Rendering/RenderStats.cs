@@ -13,6 +13,9 @@ public sealed class RenderStats
 
     public int PartsDrawn { get; internal set; }
 
+    /// <summary>Instances sent to the renderer (a part, or a whole model), shadows not included.</summary>
+    public int Instances { get; internal set; }
+
     /// <summary>Objects (or the parts of them that move with the body) sent as one instance of a whole-model mesh.</summary>
     public int ObjectsWhole { get; internal set; }
 
@@ -53,7 +56,7 @@ public sealed class RenderStats
 
     internal void Reset()
     {
-        DrawCalls = ObjectsDrawn = ObjectsCulled = PartsDrawn = ObjectsWhole = Triangles = UIItems = ObjectsFaded = ShadowTriangles = 0;
+        DrawCalls = ObjectsDrawn = ObjectsCulled = PartsDrawn = Instances = ObjectsWhole = Triangles = UIItems = ObjectsFaded = ShadowTriangles = 0;
         if (CountByModel) ByModel.Clear();
     }
 }

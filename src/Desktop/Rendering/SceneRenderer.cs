@@ -419,6 +419,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.DrawMeshInstanced(meshes[s], material, slots[s], counts[s]);
             Stats.DrawCalls++;
             Stats.PartsDrawn += counts[s] * partsPer[s];
+            Stats.Instances += counts[s];
             Stats.Triangles += counts[s] * triangles[s];
         }
         material.Shader = shader;
@@ -589,11 +590,6 @@ public sealed unsafe class SceneRenderer : IDisposable
                     local = local * Matrix4x4.CreateTranslation(-part.Pivot) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(part.Pivot);
             }
             var m = local * body;
-            // A flash washes the part towards a warm white and lights it from within.
-            m.M14 = MathUtil.Lerp(part.Colour.R * tint.R, 1f, flash * 0.75f);
-            m.M24 = MathUtil.Lerp(part.Colour.G * tint.G, 0.97f, flash * 0.75f);
-            m.M34 = MathUtil.Lerp(part.Colour.B * tint.B, 0.92f, flash * 0.75f);
-            m.M44 = 1f + MathF.Max(part.Glow, flash * 0.8f);
             int s = FullDetail ? (int)part.Shape : PartDetail.Slot(part.Shape, m, PixelsPerUnit(m.Translation));
             if (open is not null && open[index] != -1) s = open[index];
             if (whole is not null)
@@ -609,6 +605,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             if (s == NoSlot) continue;
             modelTriangles += triangles[s];
+            Colour(ref m, part, tint, flash);
             Put(targets, counts, s, Matrix4x4.Transpose(m));
         }
         if (whole is not null)
@@ -635,6 +632,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                     int s = slotScratch[i];
                     if (s == NoSlot) continue;
                     modelTriangles += triangles[s];
+                    Colour(ref partScratch[i], model.Parts[i], tint, flash);
                     Put(targets, counts, s, Matrix4x4.Transpose(partScratch[i]));
                 }
             }
@@ -652,6 +650,16 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (shadowCounts[i] == list.Length) Array.Resize(ref list, list.Length * 2);
             list[shadowCounts[i]++] = Matrix4x4.Transpose(shadow);
         }
+    }
+
+    // A part's colour and glow ride in its matrix's unused bottom row. A flash washes the part towards a warm white
+    // and lights it from within.
+    private static void Colour(ref Matrix4x4 m, ModelPart part, Rgba tint, float flash)
+    {
+        m.M14 = MathUtil.Lerp(part.Colour.R * tint.R, 1f, flash * 0.75f);
+        m.M24 = MathUtil.Lerp(part.Colour.G * tint.G, 0.97f, flash * 0.75f);
+        m.M34 = MathUtil.Lerp(part.Colour.B * tint.B, 0.92f, flash * 0.75f);
+        m.M44 = 1f + MathF.Max(part.Glow, flash * 0.8f);
     }
 
     // A part's transform is a scale, a turn made from three angles and a move: made once per model, not per frame.
