@@ -150,6 +150,12 @@ public sealed class AnimationController : Component
 
     private bool eventsBound;
 
+    // A model hidden at the start (a tame spot, shown when a boss falls) is bound with its scene.
+    internal override void OnBuilt()
+    {
+        if (!eventsBound && definition is not null) BindEvents(definition);
+    }
+
     // The methods the events name are bound when the model first shows, not at the first blow of a fight.
     private void BindEvents(AnimatorDefinition def)
     {
