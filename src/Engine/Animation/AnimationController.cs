@@ -145,21 +145,25 @@ public sealed class AnimationController : Component
     {
         if (current is null && definition is not null) Enter(definition.DefaultState.Index, blend: false);
         World.Animation.Register(this);
-        if (!eventsBound && definition is not null) BindEvents(definition);
+        if (!eventsBound && definition is not null)
+        {
+            eventsBound = true;
+            BindEvents(definition);
+        }
     }
 
     private bool eventsBound;
 
-    // A model hidden at the start (a tame spot, shown when a boss falls) is bound with its scene.
+    // A model hidden at the start (a tame spot, shown when a boss falls) is bound with its scene; its first
+    // showing binds again, which costs nothing for the methods already known and finds any component added since.
     internal override void OnBuilt()
     {
-        if (!eventsBound && definition is not null) BindEvents(definition);
+        if (definition is not null) BindEvents(definition);
     }
 
     // The methods the events name are bound when the model first shows, not at the first blow of a fight.
     private void BindEvents(AnimatorDefinition def)
     {
-        eventsBound = true;
         foreach (var state in def.States)
             foreach (var e in state.Events)
             {
