@@ -64,6 +64,23 @@ public class PriceTagWindowTests
         AssertClearOrFaded(game, label);
     }
 
+    [WindowFact]
+    public void No_world_label_floats_over_a_new_pet_shown_through_its_panel()
+    {
+        using var game = new Map1Window();
+        game.RunFor(0.5);
+        Assert.NotEmpty(game.Host.UI.WorldLabels);
+
+        var panel = game.World.FindFirst<UINewAnimalPanel>(includeInactive: true)!;
+        panel.ShowNewAnimal("Chick", isFull: false);
+        game.RunFor(0.5);
+        Assert.Empty(game.Host.UI.WorldLabels.Select(l => l.Canvas.Object.Path));
+
+        panel.UnActive();
+        game.RunFor(0.3);
+        Assert.NotEmpty(game.Host.UI.WorldLabels);
+    }
+
     private static void AssertReadable(Map1Window game, Ground ground, string where)
     {
         var canvas = ground.coinSlider!.Object.GetComponentInParent<UICanvas>()!;

@@ -307,7 +307,7 @@ def build_evolution():
             obj("Text", [fill(30), text(50, key="evo_success")]),
         ]),
         button("Close", at((0.5, 0), (320, 100), (0, 60)), "@..", "UnActive", key="evo_close"),
-    ], [{"type": "UIFocusScope", "DefaultFocus": "@./Close", "BlockBack": True}])
+    ], [{"type": "UIFocusScope", "DefaultFocus": "@./Close", "BlockBack": True}, {"type": "HideWorldLabels"}])
     return {"templates": [root]}
 
 

@@ -103,7 +103,7 @@ public sealed class UIRenderer : IDisposable
             if (!registry[i].IsDestroyed && registry[i].Object.ActiveInHierarchy) canvases.Add(registry[i]);
         foreach (var c in canvases) c.ScreenSize = new Vector2(width, height);
 
-        if (scene is { HasCamera: true })
+        if (scene is { HasCamera: true } && !registry.WorldLabelsHidden)
         {
             worldCanvases.Clear();
             var camera = scene.Camera;

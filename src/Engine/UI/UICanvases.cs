@@ -8,6 +8,7 @@ namespace Tamewood.Engine;
 public sealed class UICanvases
 {
     private readonly List<UICanvas> all = [];
+    private readonly List<HideWorldLabels> labelHiders = [];
     private float userScale = 1f;
 
     /// <summary>The player's interface size, from <see cref="MinUserScale"/> to <see cref="MaxUserScale"/> (1 = as designed).</summary>
@@ -57,4 +58,22 @@ public sealed class UICanvases
     }
 
     internal void Remove(UICanvas canvas) => all.Remove(canvas);
+
+    /// <summary>Whether a <see cref="HideWorldLabels"/> is active, so world-space canvases are not drawn this frame.</summary>
+    public bool WorldLabelsHidden
+    {
+        get
+        {
+            foreach (var h in labelHiders)
+                if (h.IsActiveAndEnabled) return true;
+            return false;
+        }
+    }
+
+    internal void AddLabelHider(HideWorldLabels hider)
+    {
+        if (!labelHiders.Contains(hider)) labelHiders.Add(hider);
+    }
+
+    internal void RemoveLabelHider(HideWorldLabels hider) => labelHiders.Remove(hider);
 }

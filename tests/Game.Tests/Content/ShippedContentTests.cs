@@ -44,6 +44,21 @@ public sealed class ShippedContentTests : IDisposable
         Assert.NotNull(session.World.Scenes.ActiveScene);
     }
 
+    [Theory]
+    [MemberData(nameof(BuildScenes))]
+    public void Every_world_label_of_a_scene_has_a_largest_size_so_it_cannot_fill_the_window_near_the_camera(string scene)
+    {
+        session.StartAt(scene);
+        new HeadlessClock().Run(session.World, 0.5);
+
+        var unbounded = session.World.FindAll<UICanvas>(includeInactive: true)
+            .Where(c => c.WorldSpace && c.MaxScreenScale <= 0)
+            .Select(c => c.Object.Path)
+            .Distinct()
+            .ToList();
+        Assert.Empty(unbounded);
+    }
+
     [Fact]
     public void The_start_scene_shows_the_loading_progress_and_then_opens_the_first_map()
     {
