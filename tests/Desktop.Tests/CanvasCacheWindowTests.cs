@@ -44,6 +44,7 @@ public sealed class CanvasCacheWindowTests
         var cache = host.UI.Caches[panel.Canvas];
         Assert.True(cache.Paints > 0 && cache.Kept.Count >= 6, $"the panel is not kept as a picture ({cache.Kept.Count} kept)");
         var before = Capture(host, panel.World, caching: true);
+        int paints = cache.Paints;
 
         Apply(change, panel);
         var next = Capture(host, panel.World, caching: true);
@@ -54,8 +55,7 @@ public sealed class CanvasCacheWindowTests
         // See-through layers over the backdrop round once more through the picture; anything stale differs by far more.
         Assert.True(worst <= 2, $"{count} pixels differ from the widgets drawn one by one, by up to {worst} levels");
 
-        // Settled again, the picture is painted anew with the change in it.
-        int paints = cache.Paints;
+        // Settled again, the picture has been painted anew with the change in it (where little changed, at once).
         for (int i = 0; i < 40; i++) Capture(host, panel.World, caching: true);
         var settled = Capture(host, panel.World, caching: true);
         if (change != Change.CanvasHidden) Assert.True(cache.Paints > paints, "the picture was not painted again");

@@ -7,7 +7,8 @@ namespace Tamewood.Desktop;
 /// A same-run comparison for the window bench. <c>TAMEWOOD_BENCH_COMPARE</c> names a setting of the 3D view
 /// (<c>flush</c>: the 3D view handed to the driver once sent; <c>floor-flush</c>: the floor handed over before what
 /// stands on it; <c>flushes</c>: both; <c>hidden-faces</c>: boxes without the faces their model hides) or of the
-/// interface (<c>interface-pictures</c>: settled widgets put back from a kept picture); the measured frames then
+/// interface (<c>interface-pictures</c>: settled widgets put back from a kept picture; <c>interface-part-paints</c>:
+/// a picture painted again only where a few widgets changed); the measured frames then
 /// alternate, twenty at a time, between the game as it ships (A) and that setting turned back (B), so both sides
 /// see the same load on a shared machine.
 /// </summary>
@@ -46,11 +47,12 @@ public sealed class BenchComparison
             "floor-flush" => back => scene.FlushAfterFloor = !back,
             "flushes" => back => scene.FlushWhenDrawn = scene.FlushAfterFloor = !back,
             "interface-pictures" => back => interfaceRenderer.Caching = !back,
+            "interface-part-paints" => back => interfaceRenderer.PaintInPart = !back,
             _ => null,
         };
         if (turnBack is null)
         {
-            Console.Error.WriteLine($"{Variable}: no setting named '{name}' (flush, floor-flush, flushes, hidden-faces, interface-pictures); measuring without a comparison");
+            Console.Error.WriteLine($"{Variable}: no setting named '{name}' (flush, floor-flush, flushes, hidden-faces, interface-pictures, interface-part-paints); measuring without a comparison");
             return null;
         }
         return new BenchComparison(name, turnBack);

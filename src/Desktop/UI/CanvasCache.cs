@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using Raylib_cs;
@@ -12,6 +13,11 @@ namespace Tamewood.Desktop;
 /// instead of every stacked box and letter, and a handful of quads instead of hundreds); the widgets that change,
 /// and whatever lies over them, are drawn as usual on top. Whether a widget changed is read from what it asks to be
 /// drawn (its box, colours, text, characters, clip), so no widget has to say so.
+/// <para>
+/// When only a few widgets come or go, the picture is painted again in the squares they touch alone, in the same
+/// frame: a ticking counter or a health bar costs a small paint, not the whole picture nor frames drawn widget by
+/// widget.
+/// </para>
 /// <para>
 /// The texture holds colour already multiplied by its coverage, so putting it back over the 3D view blends each
 /// pixel as the widgets would have; where the canvas paints opaquely the pixels are exactly the same, and where only
@@ -27,14 +33,20 @@ public sealed class CanvasCache : IDisposable
     private const int FirstNeed = 3;
     private const int MostNeed = 1 << 20;
 
-    /// <summary>Frames the set of kept widgets must stay the same before the picture is painted again.</summary>
+    /// <summary>Frames the set of kept widgets must stay the same before the whole picture is painted again.</summary>
     private const int SettleFrames = 4;
 
     /// <summary>
-    /// Frames at least between two paints of the picture. A paint costs about two frames' interface; in between, a
-    /// canvas whose picture is out of date is drawn widget by widget, as without one.
+    /// Frames at least between two paints of the whole picture. A whole paint costs about two frames' interface; in
+    /// between, a canvas whose picture is out of date is drawn widget by widget, as without one.
     /// </summary>
     private const int PaintGap = 30;
+
+    /// <summary>
+    /// The share of the window's squares that may need painting again for the picture to be painted there alone,
+    /// at once; more than that (a panel opened or moved) and the whole picture is painted once things settle.
+    /// </summary>
+    private const int PartShareDivisor = 3;
 
     /// <summary>The picture is put back in squares of this many pixels that hold anything kept.</summary>
     private const int Tile = 16;
@@ -50,6 +62,9 @@ public sealed class CanvasCache : IDisposable
         public Rectangle Bounds;
         public int Seen;
         public bool Kept;
+        // Whether the picture holds this widget, and as which version.
+        public bool InPicture;
+        public int PaintedVersion;
     }
 
     // Room for a busy canvas from the start, so a panel first opened in play grows nothing.
@@ -59,13 +74,19 @@ public sealed class CanvasCache : IDisposable
     // item's count at its first pickup) or every text after new glyphs would otherwise make its copy in that frame.
     private readonly Stack<char[]> spareCharacters = new(Enumerable.Range(0, 32).Select(_ => new char[SpareLength]));
     private const int SpareLength = 32;
-    private readonly List<(Component Source, int Version)> painted = new(256);
+    // What the picture holds, in drawing order, with the pixels each may have touched.
+    private readonly List<(Component Source, int Version, Rectangle Bounds)> painted = new(256);
     private readonly List<(Component Source, int Version)> wanted = new(256);
     private readonly List<(Component Source, int Version)> lastWanted = new(256);
     private readonly List<Rectangle> liveBounds = new(256);
     private readonly List<Rectangle> opaque = new(64);
     private readonly List<Rectangle> blended = new(64);
+    private readonly List<Rectangle> regions = new(32);
+    private readonly List<UIDrawItem> regionItems = new(256);
     private byte[] tiles = [];
+    private byte[] dirty = [];
+    private bool wholeNeeded = true;
+    private bool partPlanned;
     private Texture2D copy;
     private bool hasCopy;
     private int settled;
@@ -97,6 +118,12 @@ public sealed class CanvasCache : IDisposable
     /// <summary>The main thread's time spent painting the picture, in seconds, all paints together.</summary>
     public double PaintSeconds { get; private set; }
 
+    /// <summary>Whether a few changed widgets are painted again in part (off: the whole picture, once settled).</summary>
+    public bool InPart { get; set; } = true;
+
+    /// <summary>Of <see cref="Paints"/>, those that painted only where widgets changed, and their time in seconds.</summary>
+    public (int Times, double Seconds) PartPaints { get; private set; }
+
     /// <summary>What a frame does with the canvas.</summary>
     public enum Use
     {
@@ -126,6 +153,7 @@ public sealed class CanvasCache : IDisposable
             foreach (var e in entries.Values) Spare(e.Characters);
             entries.Clear();
             painted.Clear();
+            wholeNeeded = true;
             paintedFor = key;
         }
         Kept.Clear();
@@ -163,7 +191,7 @@ public sealed class CanvasCache : IDisposable
         }
         if (entries.Count > items.Count * 2 + 64) Forget();
 
-        LastUse = Decide();
+        LastUse = Decide(width, height);
         return LastUse;
     }
 
@@ -173,35 +201,187 @@ public sealed class CanvasCache : IDisposable
     /// <summary>How the last frame drew the canvas.</summary>
     public Use LastUse { get; private set; }
 
-    private Use Decide()
+    private Use Decide(int width, int height)
     {
         bool sameAsLast = SameList(wanted, lastWanted);
         lastWanted.Clear();
         lastWanted.AddRange(wanted);
         settled = sameAsLast ? settled + 1 : 0;
+        partPlanned = false;
         if (wanted.Count == 0) return Use.AllLive;
-        if (hasCopy && SameList(wanted, painted)) return Use.Picture;
+        bool current = hasCopy && !wholeNeeded;
+        if (current && SamePainted()) return Use.Picture;
+        // A few widgets changed: the picture is painted again where they were and are, in this very frame.
+        if (current && InPart && PixelReadBack.Available && FindDirty(width, height))
+        {
+            partPlanned = true;
+            return Use.PaintThenPicture;
+        }
         return settled >= SettleFrames && frame - lastPaint >= PaintGap ? Use.PaintThenPicture : Use.AllLive;
     }
 
+    private bool SamePainted()
+    {
+        if (wanted.Count != painted.Count) return false;
+        for (int i = 0; i < wanted.Count; i++)
+            if (!ReferenceEquals(wanted[i].Source, painted[i].Source) || wanted[i].Version != painted[i].Version) return false;
+        return true;
+    }
+
+    // Whether the picture still holds this widget as it is drawn now.
+    private bool StillPainted(in (Component Source, int Version, Rectangle Bounds) p)
+    {
+        ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(entries, p.Source);
+        return !Unsafe.IsNullRef(ref e) && e.InPicture && e.PaintedVersion == p.Version && e.Seen == frame && e.Kept && e.Version == p.Version;
+    }
+
     /// <summary>
-    /// Paints <see cref="Kept"/> into the picture with <paramref name="draw"/>, through <paramref name="target"/>
-    /// (the window's size; shared by every canvas, as only the copy is kept). The caller ends any clip first;
-    /// <paramref name="draw"/> must leave none set.
+    /// Marks the squares where the picture must change: where a widget it holds went (or changed), and where a
+    /// widget to be kept comes in, and joins them into <see cref="regions"/>. False when too much changed, or when
+    /// the widgets it keeps are drawn in another order (then the whole picture is painted).
     /// </summary>
-    public void Paint(RenderTexture2D target, int width, int height, Action<List<UIDrawItem>> draw)
+    private bool FindDirty(int width, int height)
+    {
+        int across = (width + Tile - 1) / Tile, down = (height + Tile - 1) / Tile;
+        if (dirty.Length < across * down) dirty = new byte[across * down];
+        Array.Clear(dirty, 0, across * down);
+        int marked = 0, limit = across * down / PartShareDivisor;
+        foreach (var p in painted)
+            if (!StillPainted(p) && (marked += Mark(p.Bounds, across, down)) > limit) return false;
+        int next = 0;
+        foreach (var (source, _) in wanted)
+        {
+            ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(entries, source);
+            if (e.InPicture && e.PaintedVersion == e.Version)
+            {
+                // The unchanged widgets must keep their order, or pixels outside the marked squares would differ.
+                while (next < painted.Count && !StillPainted(painted[next])) next++;
+                if (next == painted.Count || !ReferenceEquals(painted[next].Source, source)) return false;
+                next++;
+            }
+            else if ((marked += Mark(e.Bounds, across, down)) > limit) return false;
+        }
+        regions.Clear();
+        Join(dirty, 1, regions, across, down, width, height);
+        return true;
+    }
+
+    private int Mark(Rectangle b, int across, int down)
+    {
+        if (b.Width <= 0 || b.Height <= 0) return 0;
+        int x0 = Math.Max(0, (int)MathF.Floor(b.X / Tile)), x1 = Math.Min(across - 1, (int)MathF.Floor((b.X + b.Width) / Tile));
+        int y0 = Math.Max(0, (int)MathF.Floor(b.Y / Tile)), y1 = Math.Min(down - 1, (int)MathF.Floor((b.Y + b.Height) / Tile));
+        int n = 0;
+        for (int y = y0; y <= y1; y++)
+        for (int x = x0; x <= x1; x++)
+        {
+            ref byte d = ref dirty[y * across + x];
+            if (d != 0) continue;
+            d = 1;
+            n++;
+        }
+        return n;
+    }
+
+    /// <summary>
+    /// Paints <see cref="Kept"/> into the picture with <paramref name="draw"/> (given the window pixels it must keep
+    /// to, or null for all), through <paramref name="target"/> (the window's size; shared by every canvas, as only
+    /// the copy is kept), read back through <paramref name="pixels"/> (room for the whole window). The caller ends
+    /// any clip first; <paramref name="draw"/> must leave none set.
+    /// </summary>
+    public unsafe void Paint(RenderTexture2D target, int width, int height, uint* pixels, Action<List<UIDrawItem>, Rectangle?> draw)
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(new Color(0, 0, 0, 0));
-        // Colour blends as on screen; coverage adds up, so the picture holds colour times coverage.
-        Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        draw(Kept);
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
-        // Put back from a plain copy: the software renderer finishes everything queued so far before it samples a
-        // texture that is a render target, which would hold up every frame by the 3D view's pixels.
+        bool part = partPlanned;
+        if (!part || regions.Count > 0)
+        {
+            Raylib.BeginTextureMode(target);
+            // Colour blends as on screen; coverage adds up, so the picture holds colour times coverage.
+            Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
+            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+            if (!part)
+            {
+                Raylib.ClearBackground(new Color(0, 0, 0, 0));
+                draw(Kept, null);
+            }
+            else
+                foreach (var r in regions)
+                {
+                    // Only what may touch the region; the rest is cut away by it anyway.
+                    regionItems.Clear();
+                    foreach (var item in Kept)
+                        if (Overlaps(entries[item.Source].Bounds, r)) regionItems.Add(item);
+                    Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+                    Raylib.ClearBackground(new Color(0, 0, 0, 0));
+                    Raylib.EndScissorMode();
+                    draw(regionItems, r);
+                }
+            Raylib.EndBlendMode();
+            Rlgl.DrawRenderBatchActive();
+            // Put back from a plain copy: the software renderer finishes everything queued so far before it samples
+            // a texture that is a render target, which would hold up every frame by the 3D view's pixels.
+            if (PixelReadBack.Available && pixels != null) CopyOut(width, height, pixels, part);
+            else Copy(target, width, height);
+            Raylib.EndTextureMode();
+            opaque.Clear();
+            blended.Clear();
+            int across = (width + Tile - 1) / Tile, down = (height + Tile - 1) / Tile;
+            Join(tiles, OpaqueTile, opaque, across, down, width, height);
+            Join(tiles, BlendedTile, blended, across, down, width, height);
+        }
+        foreach (var p in painted)
+        {
+            ref var old = ref CollectionsMarshal.GetValueRefOrNullRef(entries, p.Source);
+            if (!Unsafe.IsNullRef(ref old)) old.InPicture = false;
+        }
+        painted.Clear();
+        foreach (var (source, version) in wanted)
+        {
+            ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(entries, source);
+            e.InPicture = true;
+            e.PaintedVersion = version;
+            painted.Add((source, version, e.Bounds));
+        }
+        wholeNeeded = false;
+        partPlanned = false;
+        Paints++;
+        double seconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+        if (part) PartPaints = (PartPaints.Times + 1, PartPaints.Seconds + seconds);
+        else lastPaint = frame;
+        PaintSeconds += seconds;
+    }
+
+    // The painted pixels read straight from the target (still bound): the whole window, or each region alone.
+    private unsafe void CopyOut(int width, int height, uint* pixels, bool part)
+    {
+        if (!part)
+        {
+            PixelReadBack.Rows(0, 0, width, height, pixels);
+            if (hasCopy && (copy.Width != width || copy.Height != height))
+            {
+                Raylib.UnloadTexture(copy);
+                hasCopy = false;
+            }
+            if (!hasCopy)
+                copy = Raylib.LoadTextureFromImage(new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+            else Raylib.UpdateTexture(copy, pixels);
+            hasCopy = true;
+            Classify(pixels, new Rectangle(0, 0, width, height), width, height);
+            return;
+        }
+        foreach (var r in regions)
+        {
+            // The target's rows run from the bottom up, and the copy's with them.
+            var rows = new Rectangle(r.X, height - r.Y - r.Height, r.Width, r.Height);
+            PixelReadBack.Rows((int)rows.X, (int)rows.Y, (int)rows.Width, (int)rows.Height, pixels);
+            Raylib.UpdateTextureRec(copy, rows, pixels);
+            Classify(pixels, r, width, height);
+        }
+    }
+
+    // Without the library's own read-back: the whole target read and copied through an image.
+    private unsafe void Copy(RenderTexture2D target, int width, int height)
+    {
         var image = Raylib.LoadImageFromTexture(target.Texture);
         if (hasCopy && (copy.Width != width || copy.Height != height))
         {
@@ -209,16 +389,18 @@ public sealed class CanvasCache : IDisposable
             hasCopy = false;
         }
         if (!hasCopy) copy = Raylib.LoadTextureFromImage(image);
-        else unsafe { Raylib.UpdateTexture(copy, image.Data); }
+        else Raylib.UpdateTexture(copy, image.Data);
         hasCopy = true;
-        MakeRegions(image, width, height);
+        int across = (width + Tile - 1) / Tile, down = (height + Tile - 1) / Tile;
+        if (tiles.Length < across * down) tiles = new byte[across * down];
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Width != width || image.Height != height)
+            Array.Fill(tiles, BlendedTile, 0, across * down);
+        else Classify((uint*)image.Data, new Rectangle(0, 0, width, height), width, height);
         Raylib.UnloadImage(image);
-        painted.Clear();
-        painted.AddRange(wanted);
-        Paints++;
-        lastPaint = frame;
-        PaintSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
     }
+
+    private static bool Overlaps(Rectangle a, Rectangle b) =>
+        a.Width > 0 && a.Height > 0 && a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     /// <summary>Puts the picture back over what is drawn so far.</summary>
     public void PutBack(int height)
@@ -306,61 +488,50 @@ public sealed class CanvasCache : IDisposable
         stale.Clear();
     }
 
-    // The picture's squares sorted by what they hold, read from its pixels: nothing (left out), only full cover
-    // (copied without blending, which gives the same pixels for less) or anything else (blended).
-    private unsafe void MakeRegions(Image image, int width, int height)
+    // The picture's squares inside region r (whole squares, window pixels) sorted by what they hold, read from
+    // its pixels (r's rows from the bottom up): nothing (left out), only full cover (copied without blending, which
+    // gives the same pixels for less) or anything else (blended).
+    private unsafe void Classify(uint* pixels, Rectangle r, int width, int height)
     {
-        opaque.Clear();
-        blended.Clear();
         int across = (width + Tile - 1) / Tile, down = (height + Tile - 1) / Tile;
         if (tiles.Length < across * down) tiles = new byte[across * down];
-        if (image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Width != width || image.Height != height)
+        int rx = (int)r.X, ry = (int)r.Y, rw = (int)r.Width, rh = (int)r.Height;
+        var alpha = Vector256.Create(0xFF000000u);
+        for (int ty = ry / Tile; ty < Math.Min(down, (ry + rh + Tile - 1) / Tile); ty++)
+        for (int tx = rx / Tile; tx < Math.Min(across, (rx + rw + Tile - 1) / Tile); tx++)
         {
-            Array.Fill(tiles, BlendedTile, 0, across * down);
-        }
-        else
-        {
-            var pixels = (uint*)image.Data;
-            var alpha = Vector256.Create(0xFF000000u);
-            for (int ty = 0; ty < down; ty++)
-            for (int tx = 0; tx < across; tx++)
+            int x0 = tx * Tile, x1 = Math.Min(rx + rw, x0 + Tile);
+            bool whole = x1 - x0 == Tile;
+            var any = Vector256<uint>.Zero;
+            var all = alpha;
+            uint anyOne = 0, allOne = 0xFF000000u;
+            for (int y = ty * Tile; y < Math.Min(ry + rh, (ty + 1) * Tile); y++)
             {
-                int x0 = tx * Tile, x1 = Math.Min(width, x0 + Tile);
-                bool whole = x1 - x0 == Tile;
-                var any = Vector256<uint>.Zero;
-                var all = alpha;
-                uint anyOne = 0, allOne = 0xFF000000u;
-                for (int y = ty * Tile; y < Math.Min(height, (ty + 1) * Tile); y++)
+                uint* row = pixels + (long)(ry + rh - 1 - y) * rw + (x0 - rx);
+                if (whole)
                 {
-                    // A render target's rows are stored bottom first.
-                    uint* row = pixels + (long)(height - 1 - y) * width + x0;
-                    if (whole)
-                    {
-                        var a = Vector256.Load(row) & alpha;
-                        var b = Vector256.Load(row + 8) & alpha;
-                        any |= a | b;
-                        all &= a & b;
-                    }
-                    else
-                        for (int x = 0; x < x1 - x0; x++)
-                        {
-                            anyOne |= row[x] & 0xFF000000u;
-                            allOne &= row[x] & 0xFF000000u;
-                        }
+                    var a = Vector256.Load(row) & alpha;
+                    var b = Vector256.Load(row + 8) & alpha;
+                    any |= a | b;
+                    all &= a & b;
                 }
-                bool some = anyOne != 0 || any != Vector256<uint>.Zero;
-                bool full = allOne == 0xFF000000u && all == alpha;
-                tiles[ty * across + tx] = !some ? EmptyTile : full ? OpaqueTile : BlendedTile;
+                else
+                    for (int x = 0; x < x1 - x0; x++)
+                    {
+                        anyOne |= row[x] & 0xFF000000u;
+                        allOne &= row[x] & 0xFF000000u;
+                    }
             }
+            bool some = anyOne != 0 || any != Vector256<uint>.Zero;
+            bool full = allOne == 0xFF000000u && all == alpha;
+            tiles[ty * across + tx] = !some ? EmptyTile : full ? OpaqueTile : BlendedTile;
         }
-        Join(OpaqueTile, opaque, across, down, width, height);
-        Join(BlendedTile, blended, across, down, width, height);
     }
 
     private const byte EmptyTile = 0, OpaqueTile = 1, BlendedTile = 2;
 
     // The squares of one kind joined into runs along each row, and runs into rectangles down the rows; none overlap.
-    private void Join(byte kind, List<Rectangle> into, int across, int down, int width, int height)
+    private static void Join(byte[] tiles, byte kind, List<Rectangle> into, int across, int down, int width, int height)
     {
         int open = 0; // rectangles that may still grow downwards start here
         for (int y = 0; y < down; y++)

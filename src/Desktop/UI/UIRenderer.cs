@@ -29,7 +29,6 @@ public sealed class UIRenderer : IDisposable
     private readonly Dictionary<(string, bool, bool, bool, int, int, int), TextLayout> layouts = [];
     private int fontLoadsSeen;
     private UIBox currentClip = UIBox.Infinite;
-    private Rectangle ClipPixels;
     private bool clipping;
 
     private readonly PictureCache? pictures;
@@ -37,12 +36,18 @@ public sealed class UIRenderer : IDisposable
     private readonly List<UICanvas> gone = [];
     private readonly Func<UIDrawItem, Rectangle> boundsOf;
     private readonly Func<UIDrawItem, bool> keepable;
-    private readonly Action<List<UIDrawItem>> drawKept;
+    private readonly Action<List<UIDrawItem>, Rectangle?> drawKept;
     private List<UIDrawItem> drawing;
     private Vector2 drawOrigin;
     private float drawScale;
     private int frames;
     private RenderTexture2D? paintTarget;
+    private unsafe uint* readBack;
+    private int readBackPixels;
+    // While a picture is painted in part: the window pixels it keeps to (every scissor is cut to them).
+    private Rectangle? limit;
+    // The scissor set now (whole pixels), while clipping.
+    private (int X, int Y, int Width, int Height) scissorNow;
 
     public UIRenderer(FontCache fonts, PictureCache? pictures = null)
     {
@@ -51,10 +56,12 @@ public sealed class UIRenderer : IDisposable
         drawing = items;
         boundsOf = item => Bounds(item, drawOrigin, drawScale);
         keepable = Keepable;
-        drawKept = kept =>
+        drawKept = (kept, region) =>
         {
+            limit = region;
             DrawItems(kept, drawOrigin, drawScale);
             EndClip();
+            limit = null;
         };
     }
 
@@ -66,6 +73,12 @@ public sealed class UIRenderer : IDisposable
 
     /// <summary>Times a canvas's picture was painted since the start, and the main thread's time on it (seconds).</summary>
     public (int Times, double Seconds) Paints { get; private set; }
+
+    /// <summary>Whether pictures are painted again in part where only a few widgets changed; the window bench switches it.</summary>
+    public bool PaintInPart { get; set; } = true;
+
+    /// <summary>Of <see cref="Paints"/>, those that painted a picture only where widgets changed.</summary>
+    public (int Times, double Seconds) PartPaints { get; private set; }
 
     /// <summary>Frames drawn so far (a cache's <see cref="CanvasCache.LastFrame"/> counts in them).</summary>
     public int Frames => frames;
@@ -190,17 +203,26 @@ public sealed class UIRenderer : IDisposable
         }
     }
 
-    private void Paint(CanvasCache cache, int width, int height)
+    private unsafe void Paint(CanvasCache cache, int width, int height)
     {
         double before = cache.PaintSeconds;
+        var partBefore = cache.PartPaints;
         if (paintTarget is { } old && (old.Texture.Width != width || old.Texture.Height != height))
         {
             Raylib.UnloadRenderTexture(old);
             paintTarget = null;
         }
         paintTarget ??= Raylib.LoadRenderTexture(width, height);
-        cache.Paint(paintTarget.Value, width, height, drawKept);
+        if (readBackPixels < width * height)
+        {
+            System.Runtime.InteropServices.NativeMemory.Free(readBack);
+            readBack = (uint*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)(width * height), sizeof(uint));
+            readBackPixels = width * height;
+        }
+        cache.Paint(paintTarget.Value, width, height, readBack, drawKept);
         Paints = (Paints.Times + 1, Paints.Seconds + cache.PaintSeconds - before);
+        if (cache.PartPaints.Times != partBefore.Times)
+            PartPaints = (PartPaints.Times + 1, PartPaints.Seconds + cache.PartPaints.Seconds - partBefore.Seconds);
     }
 
     // This frame's items of a canvas sorted by its cache into kept and live.
@@ -208,6 +230,7 @@ public sealed class UIRenderer : IDisposable
     {
         if (!caches.TryGetValue(canvas, out var cache)) caches[canvas] = cache = new CanvasCache();
         cache.LastFrame = frames;
+        cache.InPart = PaintInPart;
         drawOrigin = new Vector2(0, height);
         drawScale = canvas.Scale;
         use = cache.Sort(items, width, height, drawScale, fonts.Loads, boundsOf, keepable);
@@ -254,6 +277,12 @@ public sealed class UIRenderer : IDisposable
         caches.Clear();
         if (paintTarget is { } target) Raylib.UnloadRenderTexture(target);
         paintTarget = null;
+        unsafe
+        {
+            System.Runtime.InteropServices.NativeMemory.Free(readBack);
+            readBack = null;
+            readBackPixels = 0;
+        }
     }
 
     /// <summary>Whether an item draws the same whenever its description is the same (a spinner turns with the clock; a portrait not yet made renders into a target of its own).</summary>
@@ -380,18 +409,31 @@ public sealed class UIRenderer : IDisposable
     private void SetClip(UIBox clip, Vector2 origin, float k)
     {
         bool infinite = clip.Min.X < -1e30f && clip.Max.X > 1e30f;
-        if (infinite)
+        if (infinite && limit is null)
         {
             EndClip();
             return;
         }
         if (clipping && clip == currentClip) return;
         EndClip();
-        var r = ToPixels(clip, origin, k);
-        ClipPixels = r;
-        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        var r = infinite ? limit!.Value : ToPixels(clip, origin, k);
+        Scissor(((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height)));
         clipping = true;
         currentClip = clip;
+    }
+
+    // Sets the scissor to these pixels, cut to the part of a picture being painted.
+    private void Scissor((int X, int Y, int Width, int Height) s)
+    {
+        if (limit is { } l) s = Cut(s, ((int)l.X, (int)l.Y, (int)l.Width, (int)l.Height));
+        scissorNow = s;
+        Raylib.BeginScissorMode(s.X, s.Y, s.Width, s.Height);
+    }
+
+    private static (int X, int Y, int Width, int Height) Cut((int X, int Y, int Width, int Height) a, (int X, int Y, int Width, int Height) b)
+    {
+        int x = Math.Max(a.X, b.X), y = Math.Max(a.Y, b.Y);
+        return (x, y, Math.Max(0, Math.Min(a.X + a.Width, b.X + b.Width) - x), Math.Max(0, Math.Min(a.Y + a.Height, b.Y + b.Height) - y));
     }
 
     private void EndClip()
@@ -438,7 +480,7 @@ public sealed class UIRenderer : IDisposable
             bool have = portraits.TryGet(model, out var texture);
             if (wasClipping)
             {
-                Raylib.BeginScissorMode((int)MathF.Floor(ClipPixels.X), (int)MathF.Floor(ClipPixels.Y), (int)MathF.Ceiling(ClipPixels.Width), (int)MathF.Ceiling(ClipPixels.Height));
+                Raylib.BeginScissorMode(scissorNow.X, scissorNow.Y, scissorNow.Width, scissorNow.Height);
                 clipping = true;
                 currentClip = clip;
             }
@@ -456,11 +498,20 @@ public sealed class UIRenderer : IDisposable
         if (item.Sprite is { Length: > 0 } sprite)
         {
             bool cut = item.FillMethod is ImageFill.Horizontal or ImageFill.Vertical && item.Fill < 1;
-            if (cut) Rlgl.DrawRenderBatchActive();
-            if (cut) Raylib.BeginScissorMode((int)rect.X, (int)rect.Y, (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height));
+            if (cut)
+            {
+                // The filled part, inside whatever clip holds already.
+                var part = ((int)rect.X, (int)rect.Y, (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height));
+                if (clipping) part = Cut(part, scissorNow);
+                Raylib.BeginScissorMode(part.Item1, part.Item2, part.Item3, part.Item4);
+            }
             if (PictureCache.IsPicture(sprite)) pictures?.Draw(sprite, full, colour);
             else IconPainter.Draw(sprite, full, colour);
-            if (cut) Raylib.EndScissorMode();
+            if (cut)
+            {
+                if (clipping) Raylib.BeginScissorMode(scissorNow.X, scissorNow.Y, scissorNow.Width, scissorNow.Height);
+                else Raylib.EndScissorMode();
+            }
             if (item.FillMethod == ImageFill.Radial && item.Fill < 1)
             {
                 // A cool-down: the part still to come is shaded over the icon, clockwise from the top.
