@@ -48,6 +48,14 @@ public sealed class GameSession : IDisposable
     /// <summary>The keyboard and gamepad focus of the interface.</summary>
     public UINavigator Navigator => World.Services.Require<UINavigator>();
 
+    private LateSceneCheck? lateCheck;
+
+    /// <summary>
+    /// With <see cref="SessionOptions.CheckLaterScenesBeside"/>: null while the other scenes are being checked and
+    /// when all are sound; the message naming the first broken one (in build-list order) once they have been checked.
+    /// </summary>
+    public string? LateProblem => lateCheck?.Problem;
+
     /// <summary>The save database's file, or none when the stores live in memory.</summary>
     public string? DatabasePath => database?.FilePath;
 
@@ -195,8 +203,8 @@ public sealed class GameSession : IDisposable
             throw new ContentException(e.Message, e);
         }
         // Every scene is checked whole at start, so a dangling template or reference stops the game with its file
-        // named before anything is shown, not in the middle of a map change; the scenes are checked side by side.
-        Parallel.For(0, buildList.Count, i =>
+        // named before any map is shown, not in the middle of a map change; the scenes are checked side by side.
+        void Check(int i)
         {
             if (failures[i] is not null) return;
             try
@@ -207,21 +215,39 @@ public sealed class GameSession : IDisposable
             {
                 failures[i] = e;
             }
-        });
-        // The first broken scene of the build list is the one told, whichever thread found it first.
-        foreach (var failure in failures)
-            if (failure is not null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
+        }
+        // The window's game checks only the start scene first: the others are checked while it shows.
+        bool beside = options.CheckLaterScenesBeside && buildList.Count > 1;
+        System.Threading.Tasks.Task? later = null;
+        if (beside)
+        {
+            later = System.Threading.Tasks.Task.Run(() => Parallel.For(1, buildList.Count, Check));
+            Check(0);
+            if (failures[0] is not null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failures[0]!);
+        }
+        else
+        {
+            Parallel.For(0, buildList.Count, Check);
+            // The first broken scene of the build list is the one told, whichever thread found it first.
+            foreach (var failure in failures)
+                if (failure is not null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
+        }
+        var lateCheck = later is null ? null : new LateSceneCheck(later, failures);
         for (int i = 0; i < buildList.Count; i++)
         {
             var definition = definitions[i];
+            int index = i;
             world.Scenes.Register(buildList[i], i, scene =>
             {
+                // A map checked beside the start waits for its check (long done by the time a map is asked for).
+                lateCheck?.ThrowIfBroken(index);
                 colliders.Apply(SceneFileBuilder.Build(scene, definition, templates, registry));
             });
         }
 
-        StartupTimeline.Note("scenes checked");
-        return new GameSession(world, log, content, contentDirectory, database, templates, registry, translations);
+        StartupTimeline.Note(beside ? "start scene checked" : "scenes checked");
+        return new GameSession(world, log, content, contentDirectory, database, templates, registry, translations)
+            { lateCheck = lateCheck };
     }
 
     // The build list and every scene file of it, read side by side; a scene that cannot be read keeps its
@@ -267,13 +293,20 @@ public sealed class GameSession : IDisposable
             message = "";
             return true;
         }
-        catch (Exception e) when (e is ContentException or SceneFileException or AnimationDefinitionException or SaveUnavailableException)
+        catch (Exception e) when (IsStartProblem(e))
         {
             session = null;
-            message = $"Tamewood cannot start: {e.Message}";
+            message = StartProblem(e);
             return false;
         }
     }
+
+    private static bool IsStartProblem(Exception e) =>
+        e is ContentException or SceneFileException or AnimationDefinitionException or SaveUnavailableException;
+
+    /// <summary>What the executable prints for a problem found at start; anything else shows as it is.</summary>
+    internal static string StartProblem(Exception e) =>
+        IsStartProblem(e) ? $"Tamewood cannot start: {e.Message}" : $"Tamewood cannot start: {e.GetType().Name}: {e.Message}";
 
     /// <summary>Every clip name the audio folder has (effects and music), from its manifest.</summary>
     public static IReadOnlyList<string> ClipNames(string contentDirectory)
