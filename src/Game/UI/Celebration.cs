@@ -6,8 +6,8 @@ namespace Tamewood.Game;
 
 /// <summary>
 /// Marks the good moments: a ground opening (the camera eases over to it and back), a pet levelling up and a
-/// new pet joining. Each throws a burst of confetti from a pooled set and floats a short banner; the sounds of
-/// those moments are played where they happen.
+/// new pet joining. Each throws a burst of confetti from a pooled set and floats a short banner (held back while a
+/// panel shows a pet); the sounds of those moments are played where they happen.
 /// </summary>
 public sealed class Celebration : Singleton<Celebration>
 {
@@ -42,6 +42,7 @@ public sealed class Celebration : Singleton<Celebration>
     private SceneObject? followed;
     private Vector3 panTo;
     private float panAge = -1;
+    private string? waiting;
 
     /// <summary>How many celebrations ran since the map started (a diagnostic count).</summary>
     public int celebrated;
@@ -108,6 +109,13 @@ public sealed class Celebration : Singleton<Celebration>
 
     private void Say(string text)
     {
+        // A panel showing a new pet or an evolution: the banner would lie over its title, so it waits for it to close.
+        if (UICanvases.Of(World).WorldLabelsHidden)
+        {
+            waiting = text;
+            return;
+        }
+        waiting = null;
         if (bannerText is not null) bannerText.Text = text;
         if (banner is null) return;
         banner.SetActive(true);
@@ -131,6 +139,7 @@ public sealed class Celebration : Singleton<Celebration>
     protected override void OnUpdate()
     {
         float dt = Time.UnscaledDelta;
+        if (waiting is not null) Say(waiting);
         if (bannerLeft > 0)
         {
             bannerLeft -= dt;

@@ -261,6 +261,30 @@ public class FocusNavigationTests
     }
 
     [Theory]
+    [InlineData(false, InputDevice.Keyboard, true, "Menu", "More")] // a menu of its own: open, focused, back presses More
+    [InlineData(false, InputDevice.Gamepad, true, "Menu", "More")]
+    [InlineData(true, InputDevice.Keyboard, false, "Hud", "")] // a passive part of the display stays the display
+    public void A_menu_the_display_opens_is_a_panel_of_its_own_and_back_closes_it_through_its_button(
+        bool menuPassive, InputDevice device, bool open, string top, string clicked)
+    {
+        var f = new Fixture(openPanel: false);
+        var more = f.Button("More", f.Hud, new(1800, 900));
+        var menu = f.UI.Widget("Menu", f.Hud, Vector2.Zero, new(300, 140), new(1700, 760), image: true).Object;
+        f.Button("Atlas", menu, new(80, 70));
+        f.Button("Daily", menu, new(220, 70));
+        var scope = menu.AddComponent<UIFocusScope>();
+        scope.Passive = menuPassive;
+        scope.BackButton = more;
+        f.Nav.Scan();
+
+        Assert.Equal((open, top), (f.Nav.PanelOpen, f.Nav.TopPanel?.Name));
+        if (open) Assert.Equal("Atlas", f.Focused);
+        if (open) f.Nav.Command(NavCommand.Back, device);
+        Assert.Equal(clicked, string.Join(",", f.Clicks));
+        Assert.Equal(0, f.Menus);
+    }
+
+    [Theory]
     [InlineData(NavCommand.Back, InputDevice.Keyboard, 1)] // Escape on the open map: the settings
     [InlineData(NavCommand.Back, InputDevice.Gamepad, 0)] // B on the open map does nothing
     [InlineData(NavCommand.Menu, InputDevice.Gamepad, 1)] // Start does

@@ -193,6 +193,26 @@ public sealed class HudSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_celebration_while_a_new_pet_is_shown_waits_until_its_panel_closes()
+    {
+        Run(2.5);
+        var celebration = Celebration.Instance!;
+        var panel = UIMrg.Instance!.newAnimalPanel!;
+        var ground = World.FindFirst<DataManager>()!.groundList.First();
+        panel.Active();
+        Run(0.2);
+
+        celebration.GroundOpened(ground);
+        Run(0.5);
+        Assert.False(celebration.banner!.ActiveInHierarchy, "the banner lies over the open new-pet panel");
+
+        panel.UnActive();
+        Run(0.2);
+        Assert.True(celebration.banner.ActiveInHierarchy, "the banner never came once the panel closed");
+        Assert.Equal("New land opened!", celebration.bannerText!.Text);
+    }
+
+    [Fact]
     public void Both_coin_templates_are_pooled_and_a_reward_coin_flies_to_the_player_and_pays_one_coin()
     {
         Run(2.5);

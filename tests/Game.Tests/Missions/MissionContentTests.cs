@@ -40,7 +40,9 @@ public sealed class MissionContentTests : IDisposable
         new HeadlessClock().StepFrames(session.World, 2);
         var mission = session.World.FindFirst<UIMissionPanel>(includeInactive: true)!;
         int under = mission.GetComponent<UICanvas>()!.SortOrder;
-        var full = session.World.FindAll<UIFocusScope>(includeInactive: true).Where(s => !s.Passive).ToList();
+        // A menu of the heads-up display (More) is part of the display, not a full panel.
+        var full = session.World.FindAll<UIFocusScope>(includeInactive: true)
+            .Where(s => !s.Passive && s.Object.Parent?.GetComponentInParent<UIFocusScope>() is not { Passive: true }).ToList();
         Assert.NotEmpty(full);
         foreach (var scope in full)
         {

@@ -15,7 +15,8 @@ namespace Tamewood.Engine;
 /// <item><see cref="BlockBack"/>: back does nothing while the panel is on top (a question that must be answered).</item>
 /// <item><see cref="Passive"/>: the display under play (the heads-up panel), or a panel play goes on under (a
 ///   stall, a dialogue). It never counts as an open panel: the arrows and WASD keep walking, and its buttons take
-///   focus only through Tab or the d-pad. Back still presses its <see cref="BackButton"/>, if it names one.</item>
+///   focus only through Tab or the d-pad. Back still presses its <see cref="BackButton"/>, if it names one. A scope that is not passive inside it
+///   (a menu the display opens) makes a panel of its own while it is shown.</item>
 /// </list>
 /// </summary>
 public sealed class UIFocusScope : Component

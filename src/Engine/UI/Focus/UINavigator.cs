@@ -330,7 +330,9 @@ public sealed class UINavigator
         var rect = o.GetComponent<UIRect>();
         if (rect is null) return;
         bool opensScope = false;
-        if (!rootIsScope && o.GetComponent<UIFocusScope>() is { IsActiveAndEnabled: true } found)
+        // A panel of its own inside the passive display (a menu the display opens) is a panel like any other.
+        if (o.GetComponent<UIFocusScope>() is { IsActiveAndEnabled: true } found
+            && (!rootIsScope || (!found.Passive && root.GetComponent<UIFocusScope>() is { Passive: true })))
         {
             root = o;
             rootIsScope = true;
