@@ -144,6 +144,7 @@ public sealed class GameSession : IDisposable
         }
 
         StartupTimeline.Note("stores open");
+        PrepareRecords(options.InMemoryStores ? MemorySaveStore.Json : SaveStore.Json);
         world.Services.Set(options.Audio ?? new RecordingAudio(ClipNames(contentDirectory), log));
         world.Services.Set(options.TextMeasurer ?? ApproximateTextMeasurer.Instance);
         world.Services.Set(options.DeviceLanguage ?? FixedDeviceLanguage.English);
@@ -249,6 +250,25 @@ public sealed class GameSession : IDisposable
         return new GameSession(world, log, content, contentDirectory, database, templates, registry, translations)
             { lateCheck = lateCheck };
     }
+
+    // The records a map reads the moment it appears (its grounds, the pets, the birth place) are written and read
+    // back once on a worker, so the serialiser sets itself up for their types (some 20 ms) beside the start, not
+    // in the frame the map first shows. Only a head start: whatever goes wrong here is met again, and told, in play.
+    private static void PrepareRecords(JsonSerializerOptions json) => System.Threading.Tasks.Task.Run(() =>
+    {
+        try
+        {
+            RoundTrip(new Dictionary<string, MapInfo> { ["Ground0"] = new(GroundType.CoinLock, 1) }, json);
+            RoundTrip(new Dictionary<string, PetInfo> { ["Chick"] = new() { level = 1 } }, json);
+            RoundTrip(new System.Numerics.Vector3(1, 2, 3), json);
+        }
+        catch (Exception)
+        {
+        }
+    });
+
+    private static void RoundTrip<T>(T sample, JsonSerializerOptions json) =>
+        JsonSerializer.Deserialize<T>(JsonSerializer.SerializeToUtf8Bytes(sample, json), json);
 
     // The build list and every scene file of it, read side by side; a scene that cannot be read keeps its
     // failure in its place, to be told in build-list order with those the check finds.
