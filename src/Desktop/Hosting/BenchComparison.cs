@@ -9,14 +9,18 @@ namespace Tamewood.Desktop;
 /// stands on it; <c>flushes</c>: both; <c>hidden-faces</c>: boxes without the faces their model hides) or of the
 /// interface (<c>interface-pictures</c>: settled widgets put back from a kept picture; <c>interface-part-paints</c>:
 /// a picture painted again only where a few widgets changed); the measured frames then
-/// alternate, twenty at a time, between the game as it ships (A) and that setting turned back (B), so both sides
+/// alternate, twenty at a time (or as many as TAMEWOOD_BENCH_COMPARE_FRAMES says), between the game as it ships (A) and that setting turned back (B), so both sides
 /// see the same load on a shared machine.
 /// </summary>
 public sealed class BenchComparison
 {
     public const string Variable = "TAMEWOOD_BENCH_COMPARE";
 
-    private const int Run = 20, Settle = 2;
+    /// <summary>Frames a turn of each side lasts (20 unless the environment says; longer turns let rare events such as a picture's repaint show on both sides).</summary>
+    public const string TurnVariable = "TAMEWOOD_BENCH_COMPARE_FRAMES";
+
+    private const int Settle = 2;
+    private readonly int Run = int.TryParse(Environment.GetEnvironmentVariable(TurnVariable), out int frames) && frames > Settle ? frames : 20;
 
     private readonly Action<bool> turnBack;
     private readonly Process process = Process.GetCurrentProcess();
@@ -27,10 +31,17 @@ public sealed class BenchComparison
     private long phaseStart;
     private int side, count;
 
-    private BenchComparison(string name, Action<bool> turnBack)
+    private readonly UIRenderer interfaceRenderer;
+    private readonly int[] paints = new int[2];
+    private readonly double[] paintSeconds = new double[2];
+    private (int Times, double Seconds) paintsSeen;
+
+    private BenchComparison(string name, Action<bool> turnBack, UIRenderer interfaceRenderer)
     {
         Name = name;
         this.turnBack = turnBack;
+        this.interfaceRenderer = interfaceRenderer;
+        paintsSeen = interfaceRenderer.Paints;
     }
 
     public string Name { get; }
@@ -55,7 +66,7 @@ public sealed class BenchComparison
             Console.Error.WriteLine($"{Variable}: no setting named '{name}' (flush, floor-flush, flushes, hidden-faces, interface-pictures, interface-part-paints); measuring without a comparison");
             return null;
         }
-        return new BenchComparison(name, turnBack);
+        return new BenchComparison(name, turnBack, interfaceRenderer);
     }
 
     /// <summary>Puts the setting as it ships (false) or turned back (true), for a screenshot of each side.</summary>
@@ -71,6 +82,10 @@ public sealed class BenchComparison
 
     public void AfterFrame(double seconds, double sceneCpuSeconds, double uiSeconds)
     {
+        var now = interfaceRenderer.Paints;
+        paints[side] += now.Times - paintsSeen.Times;
+        paintSeconds[side] += now.Seconds - paintsSeen.Seconds;
+        paintsSeen = now;
         // The first frames after a switch still finish the other side's work.
         if (count % Run >= Settle)
         {
@@ -114,7 +129,7 @@ public sealed class BenchComparison
                 $"compare {Name} {(k == 0 ? "A (as shipped)" : "B (turned back)")}: {frames[k] / Math.Max(wall[k], 1e-9):0.0} FPS, " +
                 $"median {Percentile(0.5) * 1000:0.00} ms, p99 {Percentile(0.99) * 1000:0.00} ms, {cpu[k] / n * 1000:0.0} ms processor time a frame, " +
                 $"3D {scene[k] / Math.Max(1, t.Count) * 1000:0.00} ms processor time on the drawing thread, " +
-                $"UI {ui[k] / Math.Max(1, t.Count) * 1000:0.00} ms ({frames[k]} frames)"));
+                $"UI {ui[k] / Math.Max(1, t.Count) * 1000:0.00} ms, interface pictures painted {paints[k]} times ({paintSeconds[k] / Math.Max(1, paints[k]) * 1000:0.00} ms each) ({frames[k]} frames)"));
         }
     }
 }

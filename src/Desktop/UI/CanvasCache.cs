@@ -293,13 +293,16 @@ public sealed class CanvasCache : IDisposable
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         bool part = partPlanned;
-        if (!part || regions.Count > 0)
+        // Painted anew, the whole picture is still painted, read back and uploaded only in the squares its widgets
+        // may touch: the others are left out when it is put back, whatever the copy holds there.
+        bool inRegions = part || PixelReadBack.Available && pixels != null && PlanWhole(width, height);
+        if (!inRegions || regions.Count > 0)
         {
             Raylib.BeginTextureMode(target);
             // Colour blends as on screen; coverage adds up, so the picture holds colour times coverage.
             Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
             Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-            if (!part)
+            if (!inRegions)
             {
                 Raylib.ClearBackground(new Color(0, 0, 0, 0));
                 draw(Kept, null);
@@ -320,15 +323,15 @@ public sealed class CanvasCache : IDisposable
             Rlgl.DrawRenderBatchActive();
             // Put back from a plain copy: the software renderer finishes everything queued so far before it samples
             // a texture that is a render target, which would hold up every frame by the 3D view's pixels.
-            if (PixelReadBack.Available && pixels != null) CopyOut(width, height, pixels, part);
+            if (inRegions) CopyOut(width, height, pixels);
             else Copy(target, width, height);
             Raylib.EndTextureMode();
-            opaque.Clear();
-            blended.Clear();
-            int across = (width + Tile - 1) / Tile, down = (height + Tile - 1) / Tile;
-            Join(tiles, OpaqueTile, opaque, across, down, width, height);
-            Join(tiles, BlendedTile, blended, across, down, width, height);
         }
+        opaque.Clear();
+        blended.Clear();
+        int across = (width + Tile - 1) / Tile, down = (height + Tile - 1) / Tile;
+        Join(tiles, OpaqueTile, opaque, across, down, width, height);
+        Join(tiles, BlendedTile, blended, across, down, width, height);
         foreach (var p in painted)
         {
             ref var old = ref CollectionsMarshal.GetValueRefOrNullRef(entries, p.Source);
@@ -351,24 +354,40 @@ public sealed class CanvasCache : IDisposable
         PaintSeconds += seconds;
     }
 
-    // The painted pixels read straight from the target (still bound): the whole window, or each region alone.
-    private unsafe void CopyOut(int width, int height, uint* pixels, bool part)
+    // The squares every kept widget may touch, as regions; every square empty until painted; a copy of the window's size.
+    private bool PlanWhole(int width, int height)
     {
-        if (!part)
+        int across = (width + Tile - 1) / Tile, down = (height + Tile - 1) / Tile;
+        if (dirty.Length < across * down) dirty = new byte[across * down];
+        if (tiles.Length < across * down) tiles = new byte[across * down];
+        Array.Clear(dirty, 0, across * down);
+        foreach (var (source, _) in wanted) Mark(entries[source].Bounds, across, down);
+        regions.Clear();
+        Join(dirty, 1, regions, across, down, width, height);
+        Array.Fill(tiles, EmptyTile, 0, across * down);
+        if (hasCopy && (copy.Width != width || copy.Height != height))
         {
-            PixelReadBack.Rows(0, 0, width, height, pixels);
-            if (hasCopy && (copy.Width != width || copy.Height != height))
-            {
-                Raylib.UnloadTexture(copy);
-                hasCopy = false;
-            }
-            if (!hasCopy)
-                copy = Raylib.LoadTextureFromImage(new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
-            else Raylib.UpdateTexture(copy, pixels);
-            hasCopy = true;
-            Classify(pixels, new Rectangle(0, 0, width, height), width, height);
-            return;
+            Raylib.UnloadTexture(copy);
+            hasCopy = false;
         }
+        if (!hasCopy)
+        {
+            unsafe
+            {
+                copy = new Texture2D
+                {
+                    Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+                    Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+            hasCopy = true;
+        }
+        return true;
+    }
+
+    // The painted regions read straight from the target (still bound) and put into the copy, each alone.
+    private unsafe void CopyOut(int width, int height, uint* pixels)
+    {
         foreach (var r in regions)
         {
             // The target's rows run from the bottom up, and the copy's with them.
