@@ -71,6 +71,34 @@ public class ControllerPlayTests
         Assert.Equal(0, log.ErrorCount);
     }
 
+    [WindowFact]
+    public void The_right_shoulder_opens_the_team_on_the_display_and_turns_the_stalls_page_once_its_focus_is_in()
+    {
+        using var m = new Map1Window();
+        var pretend = new PretendDevices { GamepadAvailable = true };
+        m.Host.Input.Devices = pretend;
+        m.Host.Input.Mouse = () => (false, new Vector2(5, 5));
+        var team = m.World.FindFirst<UITeamPanel>(includeInactive: true)!;
+
+        pretend.Press(GamepadButton.RightTrigger1);
+        m.RunFor(0.8);
+        Assert.True(team.Object.ActiveInHierarchy, "RB on the display did not open the team");
+        team.UnActive();
+        m.RunFor(0.5);
+
+        var stall = m.World.FindFirst<SellPanel>(includeInactive: true)!;
+        stall.Active();
+        m.RunFor(1.0);
+        pretend.Press(GamepadButton.LeftFaceDown); // the d-pad brings the focus in
+        m.RunFor(0.2);
+        var nav = m.World.Services.Require<UINavigator>();
+        Assert.Equal("SellTab", nav.Focused?.Name);
+        pretend.Press(GamepadButton.RightTrigger1);
+        m.RunFor(0.8);
+        Assert.Equal("ShopTab", nav.Focused?.Name); // the page turned, the focus with it
+        Assert.False(team.Object.ActiveInHierarchy, "RB at the stall opened the team as well as turning the page");
+    }
+
     private static void Confirm(PretendDevices pretend, Device device)
     {
         if (device == Device.Keyboard) pretend.Tap(KeyboardKey.Enter);

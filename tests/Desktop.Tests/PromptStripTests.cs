@@ -77,11 +77,17 @@ public class PromptStripTests
         world.FindFirst<Tamewood.Game.SellPanel>(includeInactive: true)!.Active();
         Run(world, 1280, 800, 1.0);
         navigator.DeviceUsed(device);
-        Assert.False(navigator.PanelOpen); // play goes on under the stall
-        Assert.Equal(1, Prompts()); // Tab, or the d-pad: choose a button (the display's keys hide under the stall)
+        Assert.False(navigator.PanelOpen); // play goes on under the stall, and so do the display's keys
+        var caps = new List<UIShortcut>();
+        navigator.VisibleShortcuts(caps);
+        Assert.Contains(caps, c => c.Object.Name == "BagButton");
+        // The caps the device has: a gamepad's shortcuts without a button of their own show none.
+        int Caps() => caps.Count(c => device == InputDevice.Gamepad ? c.Pad != PadButton.None : c.Key.Length > 0);
+        Assert.Equal(1 + Caps(), Prompts()); // Tab, or the d-pad: choose a button; and the display's key caps
 
         Assert.True(navigator.Command(NavCommand.Next, device));
-        Assert.Equal(3, Prompts()); // Enter or A to select, Q E or the shoulders for the tabs
+        navigator.VisibleShortcuts(caps);
+        Assert.Equal(3 + Caps(), Prompts()); // Enter or A to select, Q E or the shoulders for the tabs
         var strip = m.Host.Focus.PromptStrip;
         Assert.True(strip.X >= 0 && strip.Y >= 0 && strip.X + strip.Width <= 1280 && strip.Y + strip.Height <= 800, $"strip {strip}");
     }

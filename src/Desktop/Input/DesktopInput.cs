@@ -36,13 +36,15 @@ public sealed class DesktopInput
         (KeyboardKey.Right, NavCommand.Right), (KeyboardKey.D, NavCommand.Right),
     ];
 
-    private static readonly (GamepadButton Button, NavCommand Command)[] PadCommands =
+    // The shoulders step through a panel's tabs; where there are none to step through they are shortcuts (RB: the team).
+    private static readonly (GamepadButton Button, NavCommand Command, PadButton Otherwise)[] PadCommands =
     [
-        (GamepadButton.LeftFaceUp, NavCommand.Up), (GamepadButton.LeftFaceDown, NavCommand.Down),
-        (GamepadButton.LeftFaceLeft, NavCommand.Left), (GamepadButton.LeftFaceRight, NavCommand.Right),
-        (GamepadButton.RightFaceDown, NavCommand.Confirm), (GamepadButton.RightFaceRight, NavCommand.Back),
-        (GamepadButton.LeftTrigger1, NavCommand.TabPrevious), (GamepadButton.RightTrigger1, NavCommand.TabNext),
-        (GamepadButton.MiddleRight, NavCommand.Menu),
+        (GamepadButton.LeftFaceUp, NavCommand.Up, PadButton.None), (GamepadButton.LeftFaceDown, NavCommand.Down, PadButton.None),
+        (GamepadButton.LeftFaceLeft, NavCommand.Left, PadButton.None), (GamepadButton.LeftFaceRight, NavCommand.Right, PadButton.None),
+        (GamepadButton.RightFaceDown, NavCommand.Confirm, PadButton.None), (GamepadButton.RightFaceRight, NavCommand.Back, PadButton.None),
+        (GamepadButton.LeftTrigger1, NavCommand.TabPrevious, PadButton.LeftShoulder),
+        (GamepadButton.RightTrigger1, NavCommand.TabNext, PadButton.RightShoulder),
+        (GamepadButton.MiddleRight, NavCommand.Menu, PadButton.None),
     ];
 
     private static readonly (GamepadButton Button, PadButton Pad)[] PadShortcuts =
@@ -94,8 +96,9 @@ public sealed class DesktopInput
         bool pad = Devices.GamepadAvailable;
         if (pad && navigator is not null)
         {
-            foreach (var (button, command) in PadCommands)
-                if (Devices.PadPressed(button)) navigator.Command(command, InputDevice.Gamepad);
+            foreach (var (button, command, otherwise) in PadCommands)
+                if (Devices.PadPressed(button) && !navigator.Command(command, InputDevice.Gamepad) && otherwise != PadButton.None)
+                    navigator.Shortcut(otherwise);
             foreach (var (button, shortcut) in PadShortcuts)
                 if (Devices.PadPressed(button)) navigator.Shortcut(shortcut);
         }

@@ -349,19 +349,34 @@ public class FocusNavigationTests
         Assert.Equal(shown, caps.Contains(heal));
     }
 
-    [Fact]
-    public void A_shortcut_presses_its_button_only_while_its_panel_is_on_top()
+    public enum Above { Nothing, Panel, PanelPlayGoesOnUnder }
+
+    [Theory]
+    [InlineData(Above.Nothing, true)]
+    [InlineData(Above.Panel, false)] // under the open panel
+    [InlineData(Above.PanelPlayGoesOnUnder, true)] // a stall or a dialogue: play, and the display's keys, go on
+    public void A_shortcut_of_the_display_works_unless_a_panel_is_open_over_it(Above above, bool works)
     {
-        var f = new Fixture();
+        var f = new Fixture(openPanel: above == Above.Panel);
         var heal = f.W["Heal"].AddComponent<UIShortcut>();
         heal.Pad = PadButton.West;
         heal.Key = "H";
-        Assert.False(f.Nav.Shortcut(PadButton.West)); // under the open panel
-        f.Panel.SetActive(false);
-        Assert.True(f.Nav.Shortcut(PadButton.West));
-        Assert.True(f.Nav.Shortcut("h"));
+        if (above == Above.PanelPlayGoesOnUnder)
+        {
+            var stall = f.UI.Widget("Stall", null, new(0.5f), new(600, 300), new(960, 700), image: true).Object;
+            stall.AddComponent<UIFocusScope>().Passive = true;
+            f.Button("Sell", stall, new(300, 150));
+            f.Nav.Scan();
+            Assert.Equal("Stall", f.Nav.TopPanel?.Name);
+        }
+
+        Assert.Equal(works, f.Nav.Shortcut(PadButton.West));
+        Assert.Equal(works, f.Nav.Shortcut("h"));
         Assert.False(f.Nav.Shortcut(PadButton.North));
-        Assert.Equal(["Heal", "Heal"], f.Clicks);
+        var caps = new List<UIShortcut>();
+        f.Nav.VisibleShortcuts(caps);
+        Assert.Equal(works, caps.Contains(heal));
+        Assert.Equal(works ? ["Heal", "Heal"] : [], f.Clicks);
     }
 
     [Fact]

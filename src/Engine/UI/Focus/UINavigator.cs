@@ -200,9 +200,10 @@ public sealed class UINavigator
     {
         DeviceUsed(key is null ? InputDevice.Gamepad : InputDevice.Keyboard);
         Scan();
-        foreach (var c in focusable)
+        for (int i = 0; i < ShortcutCandidateCount; i++)
         {
-            if (c.Widget.GetComponent<UIShortcut>() is not { IsActiveAndEnabled: true } s) continue;
+            var c = ShortcutCandidate(i);
+            if (c.Widget?.GetComponent<UIShortcut>() is not { IsActiveAndEnabled: true } s) continue;
             bool match = key is null ? s.Pad == pad && pad != PadButton.None
                 : s.Key.Length > 0 && string.Equals(s.Key, key, StringComparison.OrdinalIgnoreCase);
             if (match) return Press(c.Widget);
@@ -210,13 +211,28 @@ public sealed class UINavigator
         return false;
     }
 
-    /// <summary>The shortcuts whose panel is on top, for the front end's prompts (cleared first).</summary>
+    /// <summary>The shortcuts that work now, for the front end's prompts (cleared first).</summary>
     public void VisibleShortcuts(List<UIShortcut> into)
     {
         into.Clear();
-        foreach (var c in focusable)
-            if (c.Widget.GetComponent<UIShortcut>() is { IsActiveAndEnabled: true, ShowPrompt: true } s
+        for (int i = 0; i < ShortcutCandidateCount; i++)
+        {
+            var c = ShortcutCandidate(i);
+            if (c.Widget?.GetComponent<UIShortcut>() is { IsActiveAndEnabled: true, ShowPrompt: true } s
                 && c.Widget.ActiveInHierarchy && ShownAlpha(c.Widget) >= ShortcutAlpha) into.Add(s);
+        }
+    }
+
+    // The top panel's widgets first. Under a panel play goes on under (a stall, a dialogue) play goes on for the
+    // display's shortcuts too, so with no panel open every passive panel's widgets follow.
+    private int ShortcutCandidateCount => focusable.Count + (PanelOpen ? 0 : all.Count);
+
+    // A default candidate (no widget) for one that is not.
+    private Candidate ShortcutCandidate(int i)
+    {
+        if (i < focusable.Count) return focusable[i];
+        var c = all[i - focusable.Count];
+        return c.Passive && !c.ScopeOnly && c.Root != topRoot ? c : default;
     }
 
     // Below this a fading widget no longer carries its key cap (the cap would float over nothing).
