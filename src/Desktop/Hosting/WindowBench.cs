@@ -55,7 +55,7 @@ public static class WindowBench
         }
         var plain = new SessionOptions { ContentDirectory = options.ContentFolder, InMemoryStores = true, Seed = 1, Log = log };
         // As the game starts: the content is read while the window opens.
-        var starting = SessionStart.Begin(plain);
+        var starting = SessionStart.Begin(plain with { CheckLaterScenesBeside = true });
         var host = WindowHost.TryOpen(options, log, out var message);
         if (host is null)
         {
@@ -85,6 +85,11 @@ public static class WindowBench
                 var deadline = Stopwatch.StartNew();
                 while (!StartupReport.InControl(world, "Map1") && deadline.Elapsed.TotalSeconds < 30)
                 {
+                    if (session.LateProblem is { } late)
+                    {
+                        Console.Error.WriteLine(late);
+                        return 1;
+                    }
                     host.Frame(world);
                     if (!shown && world.Scenes.ActiveScene?.Name == "Map1")
                     {

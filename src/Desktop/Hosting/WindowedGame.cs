@@ -45,6 +45,8 @@ public static class WindowedGame
                 DeviceLanguage = SystemLanguage.Read(),
                 ShowStory = true,
                 Rumble = new GamepadRumble(),
+                // The maps are checked while the start scene shows; a broken one still stops the game before it is built.
+                CheckLaterScenesBeside = true,
             })
             : null;
         WindowHost? host;
@@ -92,10 +94,24 @@ public static class WindowedGame
                     };
                 }
                 if (launch.StartupReport) host.AfterFrame = ReportWhenInControl(world);
+                string? late = null;
+                var steer = host.BeforeStep;
+                host.BeforeStep = () =>
+                {
+                    if (late is null && session.LateProblem is { } found)
+                    {
+                        late = found;
+                        Console.Error.WriteLine(found);
+                        host.QuitRequested = true;
+                        return;
+                    }
+                    if (late is null) steer?.Invoke();
+                };
                 World.Current = world;
                 using var quitOnSignal = stop.Register(() => host.QuitRequested = true);
                 session.Start();
                 int code = host.RunLoop(world);
+                if (late is not null) code = 1;
                 var facts = StateDump.Capture(world);
                 var content = session.Content;
                 session.Dispose();

@@ -70,6 +70,10 @@ public sealed class CanvasCache : IDisposable
     // Room for a busy canvas from the start, so a panel first opened in play grows nothing.
     private readonly Dictionary<Component, Entry> entries = new(512);
     private readonly List<Component> stale = new(512);
+    // Character copies handed back by forgotten widgets, and some made ahead: a counter first shown in play (an
+    // item's count at its first pickup) or every text after new glyphs would otherwise make its copy in that frame.
+    private readonly Stack<char[]> spareCharacters = new(Enumerable.Range(0, 32).Select(_ => new char[SpareLength]));
+    private const int SpareLength = 32;
     // What the picture holds, in drawing order, with the pixels each may have touched.
     private readonly List<(Component Source, int Version, Rectangle Bounds)> painted = new(256);
     private readonly List<(Component Source, int Version)> wanted = new(256);
@@ -146,6 +150,7 @@ public sealed class CanvasCache : IDisposable
         if (key != paintedFor)
         {
             // A new size or new glyphs: every widget counts as changed.
+            foreach (var e in entries.Values) Spare(e.Characters);
             entries.Clear();
             painted.Clear();
             wholeNeeded = true;
@@ -454,12 +459,23 @@ public sealed class CanvasCache : IDisposable
         return now.SequenceEqual(new ReadOnlySpan<char>(e.Characters, 0, e.CharacterCount));
     }
 
-    private static void Remember(ref Entry e, in UIDrawItem item)
+    private void Spare(char[]? characters)
+    {
+        if (characters is not null && spareCharacters.Count < 256) spareCharacters.Push(characters);
+    }
+
+    private void Remember(ref Entry e, in UIDrawItem item)
     {
         e.CharacterCount = 0;
         if (item.Text is not null || item.Source is not UIText { ShowsCharacters: true } text) return;
         var now = text.Characters;
-        if (e.Characters is null || e.Characters.Length < now.Length) e.Characters = new char[Math.Max(16, now.Length * 2)];
+        if (e.Characters is null || e.Characters.Length < now.Length)
+        {
+            Spare(e.Characters);
+            e.Characters = now.Length <= SpareLength && spareCharacters.Count > 0 && spareCharacters.Peek().Length >= now.Length
+                ? spareCharacters.Pop()
+                : new char[Math.Max(16, now.Length * 2)];
+        }
         now.CopyTo(e.Characters);
         e.CharacterCount = now.Length;
     }
@@ -486,7 +502,8 @@ public sealed class CanvasCache : IDisposable
         stale.Clear();
         foreach (var (source, e) in entries)
             if (e.Seen != frame) stale.Add(source);
-        foreach (var source in stale) entries.Remove(source);
+        foreach (var source in stale)
+            if (entries.Remove(source, out var e)) Spare(e.Characters);
         stale.Clear();
     }
 

@@ -35,6 +35,10 @@ public sealed class FontCache : ITextMeasurer, IDisposable
     // The faces the loading screen draws with at once: regular and bold at the small size, bold at the large.
     private static readonly (bool Bold, int SizeIndex)[] FirstFaces = [(false, 0), (true, 0), (true, 1)];
 
+    // The worker reads the last face's kept atlas too, after the first three: reading it on the window's thread
+    // (when the start is still waiting, or at its first use) took as long as the other three together.
+    private static readonly (bool Bold, int SizeIndex)[] ReadAhead = [.. FirstFaces, (false, 1)];
+
     /// <param name="cacheFolder">Where fonts rasterised on one run are kept for the next (see <see cref="FontAtlasCache"/>); null rasterises every time.</param>
     public FontCache(string fontsFolder, string? translationsFolder, ILog log, string? cacheFolder = null)
     {
@@ -66,7 +70,7 @@ public sealed class FontCache : ITextMeasurer, IDisposable
             var list = set.ToArray();
             var read = new KeptAtlas?[4];
             if (kept is not null)
-                foreach (var (isBold, sizeIndex) in FirstFaces)
+                foreach (var (isBold, sizeIndex) in ReadAhead)
                     read[Slot(isBold, sizeIndex)] = kept.Read(isBold ? bold : regular, Sizes[sizeIndex], list);
             return (gathered, read, list);
         });

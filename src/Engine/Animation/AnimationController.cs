@@ -145,23 +145,39 @@ public sealed class AnimationController : Component
     {
         if (current is null && definition is not null) Enter(definition.DefaultState.Index, blend: false);
         World.Animation.Register(this);
-        if (!eventsBound && definition is not null) BindEvents(definition);
+        if (!eventsBound && definition is not null)
+        {
+            eventsBound = true;
+            BindEvents(definition);
+        }
     }
 
     private bool eventsBound;
 
+    // A model hidden at the start (a tame spot, shown when a boss falls) is bound with its scene; its first
+    // showing binds again, which costs nothing for the methods already known and finds any component added since.
+    internal override void OnBuilt()
+    {
+        if (definition is not null) BindEvents(definition);
+    }
+
     // The methods the events name are bound when the model first shows, not at the first blow of a fight.
     private void BindEvents(AnimatorDefinition def)
     {
-        eventsBound = true;
-        foreach (var state in def.States)
-            foreach (var e in state.Events)
+        // By index: these are read-only lists, and walking them with foreach made an enumerator per state.
+        var states = def.States;
+        for (int s = 0; s < states.Count; s++)
+        {
+            var events = states[s].Events;
+            for (int i = 0; i < events.Count; i++)
             {
+                var operation = events[i].Operation;
                 // Where Call sends them: the model's own object and its parent.
-                foreach (var c in Object.Components) BoundMethods.Find(c.GetType(), e.Operation);
+                foreach (var c in Object.Components) BoundMethods.Find(c.GetType(), operation);
                 if (Object.Parent is { } parent)
-                    foreach (var c in parent.Components) BoundMethods.Find(c.GetType(), e.Operation);
+                    foreach (var c in parent.Components) BoundMethods.Find(c.GetType(), operation);
             }
+        }
     }
 
     protected internal override void OnDisable() => World.Animation.Unregister(this);

@@ -26,6 +26,9 @@ internal static class BoundMethods
         return null;
     });
 
+    /// <summary>Whether the method has been looked for already (found or not), so calling it costs no search.</summary>
+    public static bool Knows(Type type, string name) => Cache.ContainsKey((type, name));
+
     private static Action<Component> Bound(MethodInfo m)
     {
         if (m.ReturnType == typeof(void) && m.DeclaringType is { } declaring && typeof(Component).IsAssignableFrom(declaring))

@@ -83,6 +83,13 @@ public abstract class Component
 
     protected internal virtual void OnCreate() { }
 
+    /// <summary>
+    /// Once, when the scene this component was built into is complete, whether its object is active or not: for
+    /// the engine's own preparations that must not wait for the object's first appearance (a panel or a tame
+    /// spot first shown in the middle of a fight would make them in that frame).
+    /// </summary>
+    internal virtual void OnBuilt() { }
+
     protected internal virtual void OnEnable() { }
 
     protected internal virtual void OnStart() { }

@@ -228,8 +228,6 @@ public sealed class PhysicsWorld
     {
         if (v.physics is not null) return;
         v.physics = this;
-        // Made when the volume joins rather than at its first contact, which may come in the middle of a fight.
-        v.touching ??= new List<Volume>(Volume.UsualContacts);
         if (v.id == 0) v.id = ++nextId;
         v.slot = all.Count;
         all.Add(v);
@@ -509,8 +507,8 @@ public sealed class PhysicsWorld
         contact.A = a;
         contact.B = b;
         contact.Entered = false;
-        a.touching!.Add(b);
-        b.touching!.Add(a);
+        a.touching.Add(b);
+        b.touching.Add(a);
         events.Add(new ContactEvent(ContactKind.Enter, a, b));
     }
 
@@ -529,8 +527,8 @@ public sealed class PhysicsWorld
 
     private static void Untouch(Volume a, Volume b)
     {
-        a.touching?.Remove(b);
-        b.touching?.Remove(a);
+        a.touching.Remove(b);
+        b.touching.Remove(a);
     }
 
     private void Deliver()
@@ -573,7 +571,7 @@ public sealed class PhysicsWorld
             for (int i = 0; i < n; i++)
             {
                 var other = others[i];
-                other.touching?.Remove(v);
+                other.touching.Remove(v);
                 if (!contacts.Remove(PairKey(v, other), out var contact)) continue;
                 if (!contact.Entered) continue; // nobody heard the enter yet, so nobody hears an exit
                 Send(ContactKind.Exit, v, other);

@@ -26,7 +26,9 @@ public abstract class Volume : Component
     internal int cellMinX, cellMinZ, cellMaxX, cellMaxZ, cellLayer;
     internal bool inBigList;
     internal int stamp;
-    internal List<Volume>? touching;
+    // Made with the volume (and each copy of it), not when it joins: a volume first shown in the middle of a fight
+    // (a beaten boss's tame spot) would otherwise make its list in that frame.
+    internal List<Volume> touching = new(UsualContacts);
 
     /// <summary>
     /// Room for contacts every volume starts with; a volume in a crowd grows it, or is given more ahead. Sixteen:
@@ -73,7 +75,7 @@ public abstract class Volume : Component
     public void ReserveContacts(int count)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(count);
-        (touching ??= new List<Volume>(Math.Max(count, UsualContacts))).EnsureCapacity(count);
+        touching.EnsureCapacity(count);
     }
 
     internal abstract WorldShape ComputeShape(in Matrix4x4 localToWorld);
@@ -107,6 +109,6 @@ public abstract class Volume : Component
         shape = default;
         inBigList = false;
         stamp = 0;
-        touching = null;
+        touching = new List<Volume>(Math.Max(UsualContacts, ((Volume)source).touching.Capacity));
     }
 }

@@ -110,8 +110,17 @@ public sealed class SceneManager
             world.Log.Error($"Scene '{definition.Name}' failed to build: {e.Message}");
             throw;
         }
+        foreach (var root in scene.roots) Prepare(root);
         StartupTimeline.Note($"scene {definition.Name} built");
         return scene;
+    }
+
+    private void Prepare(SceneObject o)
+    {
+        // By index: a preparation may add a component (a canvas its rect).
+        var components = o.components;
+        for (int i = 0; i < components.Count; i++) world.Guard(components[i], static c => c.OnBuilt(), "OnBuilt");
+        foreach (var child in o.children) Prepare(child);
     }
 
     private void Replace(Scene scene)

@@ -9,7 +9,8 @@ namespace Tamewood.Engine;
 /// </summary>
 public sealed class MemorySaveStore : ISaveStore
 {
-    private static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
+    /// <summary>The JSON settings of every stored value.</summary>
+    public static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
 
     private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
     private readonly ILog? log;

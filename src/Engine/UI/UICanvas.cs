@@ -75,6 +75,12 @@ public sealed class UICanvas : Component
 
     public Vector2 CanvasToScreen(Vector2 canvas) => new(canvas.X * Scale, screen.Y - canvas.Y * Scale);
 
+    // A canvas hidden at the start gets its rect with its scene, not in the frame it first shows.
+    internal override void OnBuilt()
+    {
+        if (Object.GetComponent<UIRect>() is null) Object.AddComponent<UIRect>();
+    }
+
     protected internal override void OnCreate()
     {
         if (Object.GetComponent<UIRect>() is null) Object.AddComponent<UIRect>();

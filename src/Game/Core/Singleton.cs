@@ -17,6 +17,10 @@ public abstract class Singleton<T> : Component where T : Component, new()
     private static readonly List<T> _found = new(4);
     private static bool _applicationIsQuitting;
 
+    // The list and the lock above are made with the first manager of the type, when its scene is built, rather than
+    // at the first question: a manager first asked for in play (the main panel, at the first task done) made them then.
+    protected Singleton() => GC.KeepAlive(_found);
+
     /// <summary>When true, the instance's scene object survives scene loads. No manager sets it.</summary>
     public static bool PersistBetweenScenes;
 

@@ -261,9 +261,11 @@ public sealed class Player : Singleton<Player>
     public void GetExperience(Enemy enemy)
     {
         int amount = Experience(enemy.level);
-        // A pooled copy: a level-up may change the team while we walk, and enemies die by the hundred.
+        // A kept copy: a level-up may change the team while we walk, and enemies die by the hundred. (The shared
+        // array pool made its tables for this thread at the first kill, in the middle of a fight.)
         int n = petList.Count;
-        var pets = System.Buffers.ArrayPool<Pet>.Shared.Rent(Math.Max(1, n));
+        if (walked.Length < n) walked = new Pet[Math.Max(n, walked.Length * 2)];
+        var pets = walked;
         petList.CopyTo(pets);
         try
         {
@@ -271,9 +273,11 @@ public sealed class Player : Singleton<Player>
         }
         finally
         {
-            System.Buffers.ArrayPool<Pet>.Shared.Return(pets, clearArray: true);
+            Array.Clear(pets, 0, n);
         }
     }
+
+    private Pet[] walked = new Pet[8];
 
     private static int Experience(int level) => level switch
     {

@@ -48,6 +48,14 @@ public sealed class GameSession : IDisposable
     /// <summary>The keyboard and gamepad focus of the interface.</summary>
     public UINavigator Navigator => World.Services.Require<UINavigator>();
 
+    private LateSceneCheck? lateCheck;
+
+    /// <summary>
+    /// With <see cref="SessionOptions.CheckLaterScenesBeside"/>: null while the other scenes are being checked and
+    /// when all are sound; the message naming the first broken one (in build-list order) once they have been checked.
+    /// </summary>
+    public string? LateProblem => lateCheck?.Problem;
+
     /// <summary>The save database's file, or none when the stores live in memory.</summary>
     public string? DatabasePath => database?.FilePath;
 
@@ -136,6 +144,7 @@ public sealed class GameSession : IDisposable
         }
 
         StartupTimeline.Note("stores open");
+        PrepareRecords(options.InMemoryStores ? MemorySaveStore.Json : SaveStore.Json);
         world.Services.Set(options.Audio ?? new RecordingAudio(ClipNames(contentDirectory), log));
         world.Services.Set(options.TextMeasurer ?? ApproximateTextMeasurer.Instance);
         world.Services.Set(options.DeviceLanguage ?? FixedDeviceLanguage.English);
@@ -195,8 +204,8 @@ public sealed class GameSession : IDisposable
             throw new ContentException(e.Message, e);
         }
         // Every scene is checked whole at start, so a dangling template or reference stops the game with its file
-        // named before anything is shown, not in the middle of a map change; the scenes are checked side by side.
-        Parallel.For(0, buildList.Count, i =>
+        // named before any map is shown, not in the middle of a map change; the scenes are checked side by side.
+        void Check(int i)
         {
             if (failures[i] is not null) return;
             try
@@ -207,22 +216,59 @@ public sealed class GameSession : IDisposable
             {
                 failures[i] = e;
             }
-        });
-        // The first broken scene of the build list is the one told, whichever thread found it first.
-        foreach (var failure in failures)
-            if (failure is not null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
+        }
+        // The window's game checks only the start scene first: the others are checked while it shows.
+        bool beside = options.CheckLaterScenesBeside && buildList.Count > 1;
+        System.Threading.Tasks.Task? later = null;
+        if (beside)
+        {
+            later = System.Threading.Tasks.Task.Run(() => Parallel.For(1, buildList.Count, Check));
+            Check(0);
+            if (failures[0] is not null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failures[0]!);
+        }
+        else
+        {
+            Parallel.For(0, buildList.Count, Check);
+            // The first broken scene of the build list is the one told, whichever thread found it first.
+            foreach (var failure in failures)
+                if (failure is not null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
+        }
+        var lateCheck = later is null ? null : new LateSceneCheck(later, failures);
         for (int i = 0; i < buildList.Count; i++)
         {
             var definition = definitions[i];
+            int index = i;
             world.Scenes.Register(buildList[i], i, scene =>
             {
+                // A map checked beside the start waits for its check (long done by the time a map is asked for).
+                lateCheck?.ThrowIfBroken(index);
                 colliders.Apply(SceneFileBuilder.Build(scene, definition, templates, registry));
             });
         }
 
-        StartupTimeline.Note("scenes checked");
-        return new GameSession(world, log, content, contentDirectory, database, templates, registry, translations);
+        StartupTimeline.Note(beside ? "start scene checked" : "scenes checked");
+        return new GameSession(world, log, content, contentDirectory, database, templates, registry, translations)
+            { lateCheck = lateCheck };
     }
+
+    // The records a map reads the moment it appears (its grounds, the pets, the birth place) are written and read
+    // back once on a worker, so the serialiser sets itself up for their types (some 20 ms) beside the start, not
+    // in the frame the map first shows. Only a head start: whatever goes wrong here is met again, and told, in play.
+    private static void PrepareRecords(JsonSerializerOptions json) => System.Threading.Tasks.Task.Run(() =>
+    {
+        try
+        {
+            RoundTrip(new Dictionary<string, MapInfo> { ["Ground0"] = new(GroundType.CoinLock, 1) }, json);
+            RoundTrip(new Dictionary<string, PetInfo> { ["Chick"] = new() { level = 1 } }, json);
+            RoundTrip(new System.Numerics.Vector3(1, 2, 3), json);
+        }
+        catch (Exception)
+        {
+        }
+    });
+
+    private static void RoundTrip<T>(T sample, JsonSerializerOptions json) =>
+        JsonSerializer.Deserialize<T>(JsonSerializer.SerializeToUtf8Bytes(sample, json), json);
 
     // The build list and every scene file of it, read side by side; a scene that cannot be read keeps its
     // failure in its place, to be told in build-list order with those the check finds.
@@ -267,13 +313,20 @@ public sealed class GameSession : IDisposable
             message = "";
             return true;
         }
-        catch (Exception e) when (e is ContentException or SceneFileException or AnimationDefinitionException or SaveUnavailableException)
+        catch (Exception e) when (IsStartProblem(e))
         {
             session = null;
-            message = $"Tamewood cannot start: {e.Message}";
+            message = StartProblem(e);
             return false;
         }
     }
+
+    private static bool IsStartProblem(Exception e) =>
+        e is ContentException or SceneFileException or AnimationDefinitionException or SaveUnavailableException;
+
+    /// <summary>What the executable prints for a problem found at start; anything else shows as it is.</summary>
+    internal static string StartProblem(Exception e) =>
+        IsStartProblem(e) ? $"Tamewood cannot start: {e.Message}" : $"Tamewood cannot start: {e.GetType().Name}: {e.Message}";
 
     /// <summary>Every clip name the audio folder has (effects and music), from its manifest.</summary>
     public static IReadOnlyList<string> ClipNames(string contentDirectory)

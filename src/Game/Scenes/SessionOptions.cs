@@ -46,6 +46,14 @@ public sealed record SessionOptions
     /// <summary>A review service other than the game's own dialog.</summary>
     public IInAppReview? Review { get; init; }
 
+    /// <summary>
+    /// Check only the start scene before the session is made, and the other scenes of the build on a worker beside
+    /// it (the game in its window, whose start scene shows while they are checked). A map is never built before its
+    /// check has finished; a broken one is told through <see cref="GameSession.LateProblem"/>. Otherwise every
+    /// scene is checked before the session is made.
+    /// </summary>
+    public bool CheckLaterScenesBeside { get; init; }
+
     /// <summary>Gamepad rumble; none headless.</summary>
     public IRumble? Rumble { get; init; }
 }
