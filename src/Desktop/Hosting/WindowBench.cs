@@ -209,10 +209,10 @@ public static class WindowBench
             double partSeconds = host.UI.PartPaints.Seconds - partsBefore.Seconds;
             int paints = host.UI.Paints.Times - paintsBefore.Times - parts;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"interface pictures painted in the measured frames: whole {paints} times, {(host.UI.Paints.Seconds - paintsBefore.Seconds - partSeconds) / Math.Max(1, paints) * 1000:0.00} ms each; " +
+                $"interface pictures painted in the measured frames: whole {paints} times, {Math.Max(0, host.UI.Paints.Seconds - paintsBefore.Seconds - partSeconds) / Math.Max(1, paints) * 1000:0.00} ms each; " +
                 $"in part {parts} times, {partSeconds / Math.Max(1, parts) * 1000:0.00} ms each"));
             Console.WriteLine("interface pictures: " + string.Join(", ", host.UI.Caches.Where(c => c.Value.LastFrame >= host.UI.Frames - 1).Select(c =>
-                    $"{c.Key.Object.Name} {c.Value.Paints - c.Value.PartPaints.Times} times whole ({(c.Value.PaintSeconds - c.Value.PartPaints.Seconds) / Math.Max(1, c.Value.Paints - c.Value.PartPaints.Times) * 1000:0.00} ms each) and {c.Value.PartPaints.Times} in part ({c.Value.PartPaints.Seconds / Math.Max(1, c.Value.PartPaints.Times) * 1000:0.00} ms each), put back in {c.Value.Opaque.Count} rectangles of {c.Value.Opaque.Sum(r => r.Width * r.Height):0} px unblended and {c.Value.Blended.Count} of {c.Value.Blended.Sum(r => r.Width * r.Height):0} px blended, {c.Value.Kept.Count} widgets kept and {c.Value.Live.Count} live")));
+                    $"{c.Key.Object.Name} {c.Value.Paints - c.Value.PartPaints.Times} times whole ({Math.Max(0, c.Value.PaintSeconds - c.Value.PartPaints.Seconds) / Math.Max(1, c.Value.Paints - c.Value.PartPaints.Times) * 1000:0.00} ms each) and {c.Value.PartPaints.Times} in part ({c.Value.PartPaints.Seconds / Math.Max(1, c.Value.PartPaints.Times) * 1000:0.00} ms each), put back in {c.Value.Squares.Count} rectangles of {c.Value.Squares.Sum(r => r.Width * r.Height):0} px, {c.Value.Kept.Count} widgets kept and {c.Value.Live.Count} live")));
             Console.WriteLine($"processor time per frame, all threads (the renderer's included): {cpu * 1000:0.00} ms");
             var figures = new MapFigures(name, frames / elapsed, median, f.Percentile(0.99), floor.Fps, floor.Median, f.MeanDrawCalls,
                 stats.Triangles, f.MeanUIItems, map.FindAll<ModelView>().Count, stats.ObjectsDrawn, f.MeanStep, f.MeanScene, f.MeanUI, rest, cpu,

@@ -79,8 +79,7 @@ public sealed class CanvasCache : IDisposable
     private readonly List<(Component Source, int Version)> wanted = new(256);
     private readonly List<(Component Source, int Version)> lastWanted = new(256);
     private readonly List<Rectangle> liveBounds = new(256);
-    private readonly List<Rectangle> opaque = new(64);
-    private readonly List<Rectangle> blended = new(64);
+    private readonly List<Rectangle> squares = new(128);
     private readonly List<Rectangle> regions = new(32);
     private readonly List<UIDrawItem> regionItems = new(256);
     private byte[] tiles = [];
@@ -106,11 +105,8 @@ public sealed class CanvasCache : IDisposable
     /// <summary>How this frame draws the canvas, once sorted and painted ahead of the 3D view; null when not.</summary>
     public Use? Ready { get; set; }
 
-    /// <summary>The rectangles (window pixels) where the picture covers fully: copied without blending.</summary>
-    public IReadOnlyList<Rectangle> Opaque => opaque;
-
-    /// <summary>The rectangles (window pixels) where the picture is partly see-through: blended. None overlap each other or <see cref="Opaque"/>.</summary>
-    public IReadOnlyList<Rectangle> Blended => blended;
+    /// <summary>The rectangles (window pixels, none overlapping) where the picture holds anything: the ones put back.</summary>
+    public IReadOnlyList<Rectangle> Squares => squares;
 
     /// <summary>Times the picture was painted.</summary>
     public int Paints { get; private set; }
@@ -327,11 +323,9 @@ public sealed class CanvasCache : IDisposable
             else Copy(target, width, height);
             Raylib.EndTextureMode();
         }
-        opaque.Clear();
-        blended.Clear();
+        squares.Clear();
         int across = (width + Tile - 1) / Tile, down = (height + Tile - 1) / Tile;
-        Join(tiles, OpaqueTile, opaque, across, down, width, height);
-        Join(tiles, BlendedTile, blended, across, down, width, height);
+        Join(tiles, PaintedTile, squares, across, down, width, height);
         foreach (var p in painted)
         {
             ref var old = ref CollectionsMarshal.GetValueRefOrNullRef(entries, p.Source);
@@ -413,7 +407,7 @@ public sealed class CanvasCache : IDisposable
         int across = (width + Tile - 1) / Tile, down = (height + Tile - 1) / Tile;
         if (tiles.Length < across * down) tiles = new byte[across * down];
         if (image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Width != width || image.Height != height)
-            Array.Fill(tiles, BlendedTile, 0, across * down);
+            Array.Fill(tiles, PaintedTile, 0, across * down);
         else Classify((uint*)image.Data, new Rectangle(0, 0, width, height), width, height);
         Raylib.UnloadImage(image);
     }
@@ -421,21 +415,15 @@ public sealed class CanvasCache : IDisposable
     private static bool Overlaps(Rectangle a, Rectangle b) =>
         a.Width > 0 && a.Height > 0 && a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
-    /// <summary>Puts the picture back over what is drawn so far.</summary>
+    /// <summary>
+    /// Puts the picture back over what is drawn so far, in one blended pass: where it covers fully the blend gives
+    /// its own pixels exactly, and one pass costs less than switching blending off for those squares.
+    /// </summary>
     public void PutBack(int height)
     {
-        if (!hasCopy) return;
-        if (opaque.Count > 0)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
-            Quads(opaque, height);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
-        }
-        if (blended.Count == 0) return;
+        if (!hasCopy || squares.Count == 0) return;
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Quads(blended, height);
+        Quads(squares, height);
         Raylib.EndBlendMode();
     }
 
@@ -507,9 +495,8 @@ public sealed class CanvasCache : IDisposable
         stale.Clear();
     }
 
-    // The picture's squares inside region r (whole squares, window pixels) sorted by what they hold, read from
-    // its pixels (r's rows from the bottom up): nothing (left out), only full cover (copied without blending, which
-    // gives the same pixels for less) or anything else (blended).
+    // The picture's squares inside region r (whole squares, window pixels) marked by whether they hold anything,
+    // read from its pixels (r's rows from the bottom up); empty ones are left out when it is put back.
     private unsafe void Classify(uint* pixels, Rectangle r, int width, int height)
     {
         int across = (width + Tile - 1) / Tile, down = (height + Tile - 1) / Tile;
@@ -522,32 +509,20 @@ public sealed class CanvasCache : IDisposable
             int x0 = tx * Tile, x1 = Math.Min(rx + rw, x0 + Tile);
             bool whole = x1 - x0 == Tile;
             var any = Vector256<uint>.Zero;
-            var all = alpha;
-            uint anyOne = 0, allOne = 0xFF000000u;
+            uint anyOne = 0;
             for (int y = ty * Tile; y < Math.Min(ry + rh, (ty + 1) * Tile); y++)
             {
                 uint* row = pixels + (long)(ry + rh - 1 - y) * rw + (x0 - rx);
-                if (whole)
-                {
-                    var a = Vector256.Load(row) & alpha;
-                    var b = Vector256.Load(row + 8) & alpha;
-                    any |= a | b;
-                    all &= a & b;
-                }
+                if (whole) any |= (Vector256.Load(row) | Vector256.Load(row + 8)) & alpha;
                 else
                     for (int x = 0; x < x1 - x0; x++)
-                    {
                         anyOne |= row[x] & 0xFF000000u;
-                        allOne &= row[x] & 0xFF000000u;
-                    }
             }
-            bool some = anyOne != 0 || any != Vector256<uint>.Zero;
-            bool full = allOne == 0xFF000000u && all == alpha;
-            tiles[ty * across + tx] = !some ? EmptyTile : full ? OpaqueTile : BlendedTile;
+            tiles[ty * across + tx] = anyOne != 0 || any != Vector256<uint>.Zero ? PaintedTile : EmptyTile;
         }
     }
 
-    private const byte EmptyTile = 0, OpaqueTile = 1, BlendedTile = 2;
+    private const byte EmptyTile = 0, PaintedTile = 1;
 
     // The squares of one kind joined into runs along each row, and runs into rectangles down the rows; none overlap.
     private static void Join(byte[] tiles, byte kind, List<Rectangle> into, int across, int down, int width, int height)
