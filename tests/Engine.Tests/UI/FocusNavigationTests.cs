@@ -19,8 +19,9 @@ public class FocusNavigationTests
         public readonly List<string> Clicks = [];
         public int Menus;
 
-        public Fixture(bool openPanel = true)
+        public Fixture(bool openPanel = true, bool rightToLeft = false)
         {
+            if (rightToLeft) UI.World.Services.Set<ILocalization>(new RightToLeftTexts());
             UI.World.Services.Set(UI.Router);
             UI.World.Services.Set(Input);
             Nav = new UINavigator(UI.World);
@@ -51,6 +52,30 @@ public class FocusNavigationTests
         }
 
         public string? Focused => Nav.Focused?.Name;
+    }
+
+    private sealed class RightToLeftTexts : ILocalization
+    {
+        public string CurrentLanguage => "Arabic";
+        public int Version => 1;
+        public bool RightToLeft => true;
+        public string Translate(string name) => name;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the panel is mirrored, A drawn at the right: the rows are read from the right
+    public void Tab_walks_a_panel_in_its_languages_reading_order(bool rightToLeft)
+    {
+        var f = new Fixture(rightToLeft: rightToLeft);
+        f.Nav.Scan();
+        var order = new List<string?> { f.Focused };
+        for (int i = 0; i < 4; i++)
+        {
+            f.Nav.Command(NavCommand.Next, InputDevice.Keyboard);
+            order.Add(f.Focused);
+        }
+        Assert.Equal(["Close", "A", "B", "C", "D"], order);
     }
 
     [Theory]

@@ -320,7 +320,8 @@ public sealed class UINavigator
         focusable.Clear();
         foreach (var c in all)
             if (c.Root == topRoot && !c.ScopeOnly) focusable.Add(c);
-        focusable.Sort(static (a, b) => ReadingOrder(a.Box, b.Box));
+        // A right-to-left language reads each row from the right, as its mirrored panels are laid out.
+        focusable.Sort(world.Services.Get<ILocalization>() is { RightToLeft: true } ? ReadingOrderRightToLeft : ReadingOrderLeftToRight);
 
         bool wasOpen = PanelOpen;
         PanelOpen = topRoot is not null && !topPassive;
@@ -426,12 +427,15 @@ public sealed class UINavigator
         return false;
     }
 
-    private static int ReadingOrder(UIBox a, UIBox b)
+    private static readonly Comparison<Candidate> ReadingOrderLeftToRight = static (a, b) => ReadingOrder(a.Box, b.Box, 1);
+    private static readonly Comparison<Candidate> ReadingOrderRightToLeft = static (a, b) => ReadingOrder(a.Box, b.Box, -1);
+
+    private static int ReadingOrder(UIBox a, UIBox b, int across)
     {
-        // Rows from the top (canvas y grows upward), then left to right.
+        // Rows from the top (canvas y grows upward), then along the row.
         float ay = MathF.Round(a.Center.Y / 40f), by = MathF.Round(b.Center.Y / 40f);
         if (ay != by) return by.CompareTo(ay);
-        return a.Center.X.CompareTo(b.Center.X);
+        return across * a.Center.X.CompareTo(b.Center.X);
     }
 
     private int IndexOf(SceneObject widget)
