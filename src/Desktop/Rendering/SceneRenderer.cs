@@ -223,6 +223,38 @@ public sealed unsafe class SceneRenderer : IDisposable
     private (Color SkyTop, Color Horizon, Vector3 Sun, Vector3 Sky, Vector3 Ground, float FogStart, float FogEnd)? daylight;
 
     // Each map may bring its own sky and light; looked up once per scene, not every frame.
+    private Scene? preparedScene;
+    private readonly List<ModelView> sceneViews = [];
+    private int nextToPrepare;
+
+    // A few milliseconds a frame: the map's opening (its mask takes most of a second to clear) has room for it.
+    private const double PrepareSecondsPerFrame = 0.002;
+
+    // The whole meshes of every model a newly shown scene holds, hidden ones too (a boss's reward, a tame spot), are
+    // made over the map's first frames, not in the frame of play where one first comes into view: making one
+    // allocates and takes a millisecond or two. Made all at once they would hold the map's first frame back.
+    private void PrepareWholeModels(World world)
+    {
+        var scene = world.Scenes.ActiveScene;
+        if (!ReferenceEquals(scene, preparedScene))
+        {
+            preparedScene = scene;
+            sceneViews.Clear();
+            nextToPrepare = 0;
+            if (MergeModels && KeepPartTransforms) world.FindAll(sceneViews, includeInactive: true);
+        }
+        if (nextToPrepare >= sceneViews.Count) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (nextToPrepare < sceneViews.Count && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds < PrepareSecondsPerFrame)
+        {
+            var mv = sceneViews[nextToPrepare++];
+            if (mv.IsDestroyed || models.Find(mv.Model) is not { } model) continue;
+            bool posed = mv.Object.GetComponent<AnimationController>() is not null;
+            MergedOf(model, PartLocals(model), openBoxes.GetValueOrDefault(model), bodyOnly: posed);
+        }
+        if (nextToPrepare >= sceneViews.Count) sceneViews.Clear();
+    }
+
     private void ApplyLighting(World world)
     {
         var scene = world.Scenes.ActiveScene;
@@ -316,6 +348,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         Stats.Reset();
         ApplyLighting(world);
+        PrepareWholeModels(world);
         Raylib.ClearBackground(Horizon); // also clears the depth buffer
         var cameraView = FindCamera(world);
         HasCamera = cameraView is { IsActiveAndEnabled: true };
