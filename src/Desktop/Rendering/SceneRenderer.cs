@@ -285,21 +285,26 @@ public sealed unsafe class SceneRenderer : IDisposable
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocIndices();
-        var v = mesh.VerticesAs<float>();
-        var n = mesh.NormalsAs<float>();
+        CopyCorners(mesh, data.Positions, data.Normals);
         var idx = mesh.IndicesAs<ushort>();
-        for (int i = 0; i < data.Positions.Count; i++)
-        {
-            v[i * 3] = data.Positions[i].X;
-            v[i * 3 + 1] = data.Positions[i].Y;
-            v[i * 3 + 2] = data.Positions[i].Z;
-            n[i * 3] = data.Normals[i].X;
-            n[i * 3 + 1] = data.Normals[i].Y;
-            n[i * 3 + 2] = data.Normals[i].Z;
-        }
         for (int i = 0; i < data.Indices.Count; i++) idx[i] = data.Indices[i];
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
+    }
+
+    private static void CopyCorners(Mesh mesh, List<Vector3> positions, List<Vector3> normals)
+    {
+        var v = mesh.VerticesAs<float>();
+        var n = mesh.NormalsAs<float>();
+        for (int i = 0; i < positions.Count; i++)
+        {
+            v[i * 3] = positions[i].X;
+            v[i * 3 + 1] = positions[i].Y;
+            v[i * 3 + 2] = positions[i].Z;
+            n[i * 3] = normals[i].X;
+            n[i * 3 + 1] = normals[i].Y;
+            n[i * 3 + 2] = normals[i].Z;
+        }
     }
 
     private static Mesh Upload(MergedMesh data)
@@ -311,19 +316,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         mesh.AllocColors();
         mesh.AllocTexCoords();
         mesh.AllocIndices();
-        var v = mesh.VerticesAs<float>();
-        var n = mesh.NormalsAs<float>();
+        CopyCorners(mesh, data.Positions, data.Normals);
         var c = mesh.ColorsAs<byte>();
         var t = mesh.TexCoordsAs<float>();
         var idx = mesh.IndicesAs<ushort>();
         for (int i = 0; i < data.Positions.Count; i++)
         {
-            v[i * 3] = data.Positions[i].X;
-            v[i * 3 + 1] = data.Positions[i].Y;
-            v[i * 3 + 2] = data.Positions[i].Z;
-            n[i * 3] = data.Normals[i].X;
-            n[i * 3 + 1] = data.Normals[i].Y;
-            n[i * 3 + 2] = data.Normals[i].Z;
             c[i * 4] = data.Colours[i].R;
             c[i * 4 + 1] = data.Colours[i].G;
             c[i * 4 + 2] = data.Colours[i].B;
