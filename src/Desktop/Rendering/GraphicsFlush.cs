@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Tamewood.Desktop;
 
 /// <summary>
@@ -17,16 +15,5 @@ internal static unsafe class GraphicsFlush
         if (Flush != null) Flush();
     }
 
-    private static delegate* unmanaged<void> Find()
-    {
-        string[] libraries = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-            : ["libGL.so.1", "libOpenGL.so.0"];
-        foreach (var library in libraries)
-        {
-            if (NativeLibrary.TryLoad(library, out var handle) && NativeLibrary.TryGetExport(handle, "glFlush", out var flush))
-                return (delegate* unmanaged<void>)flush;
-        }
-        return null;
-    }
+    private static delegate* unmanaged<void> Find() => (delegate* unmanaged<void>)GraphicsLibrary.Find("glFlush");
 }

@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Tamewood.Desktop;
 
 /// <summary>
@@ -18,16 +16,6 @@ internal static unsafe class PixelReadBack
     /// <summary>Rows from the bottom of the framebuffer up (its own order), four bytes a pixel, into <paramref name="into"/>.</summary>
     public static void Rows(int x, int y, int width, int height, uint* into) => Read(x, y, width, height, Rgba, UnsignedByte, into);
 
-    private static delegate* unmanaged<int, int, int, int, uint, uint, void*, void> Find()
-    {
-        string[] libraries = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-            : ["libGL.so.1", "libOpenGL.so.0"];
-        foreach (var library in libraries)
-        {
-            if (NativeLibrary.TryLoad(library, out var handle) && NativeLibrary.TryGetExport(handle, "glReadPixels", out var read))
-                return (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)read;
-        }
-        return null;
-    }
+    private static delegate* unmanaged<int, int, int, int, uint, uint, void*, void> Find() =>
+        (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)GraphicsLibrary.Find("glReadPixels");
 }
