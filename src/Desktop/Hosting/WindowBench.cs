@@ -163,6 +163,8 @@ public static class WindowBench
             var paintsBefore = host.UI.Paints;
             var partsBefore = host.UI.PartPaints;
             var sceneCompare = BenchComparison.FromEnvironment(host.Scene, host.UI);
+            host.UI.Breakdown = InterfaceBreakdown.FromEnvironment();
+           
             // Each side of a comparison gets the time a plain run has.
             double measured = sceneCompare is null ? seconds : seconds * 2;
             while (watch.Elapsed.TotalSeconds < measured)
@@ -185,6 +187,8 @@ public static class WindowBench
             double elapsed = watch.Elapsed.TotalSeconds;
             sceneCompare?.Finish();
             sceneCompare?.Write(Console.Out);
+            host.UI.Breakdown?.Write(Console.Out);
+            host.UI.Breakdown = null;
             if (sources is not null) Report(host, busy.World, sources, frames);
             process.Refresh();
             double cpu = (process.TotalProcessorTime - cpuBefore).TotalSeconds / Math.Max(1, frames);

@@ -104,9 +104,14 @@ public sealed class UIRenderer : IDisposable
     /// <summary>Panels, icons and texts drawn in the last frame.</summary>
     public int ItemsDrawn { get; private set; }
 
+    /// <summary>When set, times each part of the drawing (the window bench's breakdown).</summary>
+    public InterfaceBreakdown? Breakdown { get; set; }
+
     /// <summary>Sets every canvas's screen size and draws them.</summary>
     public void Draw(World world, int width, int height, SceneRenderer? scene)
     {
+        var breakdown = Breakdown;
+        breakdown?.Start();
         ItemsDrawn = 0;
         labels.Clear();
         var localization = world.Services.Get<ILocalization>();
@@ -124,6 +129,7 @@ public sealed class UIRenderer : IDisposable
             var right = Vector3.Normalize(Vector3.Cross(forward, camera.Up));
             float screenScale = Math.Min(width / UICanvas.ReferenceSize.X, height / UICanvas.ReferenceSize.Y);
             GatherKeepClear(world, scene, width);
+            breakdown?.End(InterfaceBreakdown.Part.KeepClear);
             float delta = world.Time.UnscaledDelta;
             var window = new Vector2(width, height);
             foreach (var c in canvases)
@@ -149,6 +155,7 @@ public sealed class UIRenderer : IDisposable
                 worldCanvases.Add((depth, c, centre, k));
             }
             worldCanvases.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+            breakdown?.End(InterfaceBreakdown.Part.Place);
             foreach (var (_, canvas, centre, k) in worldCanvases)
             {
                 var half = VisibleHalf(canvas, k);
@@ -157,6 +164,8 @@ public sealed class UIRenderer : IDisposable
                 var origin = new Vector2(centre.X - canvas.WorldSize.X * 0.5f * k, centre.Y + canvas.WorldSize.Y * 0.5f * k);
                 DrawItems(items, origin, k, canvas.DrawnAlpha);
             }
+            EndClip();
+            breakdown?.EndHandingOver(InterfaceBreakdown.Part.LabelBuild, InterfaceBreakdown.Part.LabelHandOver);
         }
 
         canvases.RemoveAll(c => c.WorldSpace);
@@ -173,6 +182,7 @@ public sealed class UIRenderer : IDisposable
             }
         }
         EndClip();
+        breakdown?.EndHandingOver(InterfaceBreakdown.Part.Screen, InterfaceBreakdown.Part.ScreenHandOver);
         foreach (var cache in caches.Values) cache.Ready = null;
         if (++frames % 120 == 0) LetGoOfGone();
     }
@@ -183,6 +193,13 @@ public sealed class UIRenderer : IDisposable
     /// software renderer first finishes whatever is queued). <see cref="Draw"/> then puts them back.
     /// </summary>
     public void Prepare(World world, int width, int height)
+    {
+        Breakdown?.Start();
+        try { PrepareCanvases(world, width, height); }
+        finally { Breakdown?.End(InterfaceBreakdown.Part.Prepare); }
+    }
+
+    private void PrepareCanvases(World world, int width, int height)
     {
         if (!Caching) return;
         var localization = world.Services.Get<ILocalization>();
