@@ -11,8 +11,7 @@ namespace Tamewood.Desktop;
 /// without a pose drawn as one instance of their whole model) or of the interface
 /// (<c>interface-pictures</c>: settled widgets put back from a kept picture; <c>interface-part-paints</c>: a picture
 /// painted again only where a few widgets changed; <c>interface-label-pictures</c>: world labels that stand still
-/// put back from pictures; <c>interface-label-holes</c>: world labels' boxes drawn whole under the opaque boxes over
-/// them); the measured frames then alternate, twenty at a time (or as
+/// put back from pictures); the measured frames then alternate, twenty at a time (or as
 /// many as TAMEWOOD_BENCH_COMPARE_FRAMES says), between the game as it ships (A) and that setting turned back (B), so both sides
 /// see the same load on a shared machine.
 /// </summary>
@@ -66,12 +65,11 @@ public sealed class BenchComparison
             "interface-pictures" => back => interfaceRenderer.Caching = !back,
             "interface-part-paints" => back => interfaceRenderer.PaintInPart = !back,
             "interface-label-pictures" => back => interfaceRenderer.KeepLabels = !back,
-            "interface-label-holes" => back => interfaceRenderer.CutLabels = back,
             _ => null,
         };
         if (turnBack is null)
         {
-            Console.Error.WriteLine($"{Variable}: no setting named '{name}' (flush, floor-flush, flushes, hidden-faces, part-transforms, whole-models, interface-pictures, interface-part-paints, interface-label-pictures, interface-label-holes); measuring without a comparison");
+            Console.Error.WriteLine($"{Variable}: no setting named '{name}' (flush, floor-flush, flushes, hidden-faces, part-transforms, whole-models, interface-pictures, interface-part-paints, interface-label-pictures); measuring without a comparison");
             return null;
         }
         return new BenchComparison(name, turnBack, interfaceRenderer);

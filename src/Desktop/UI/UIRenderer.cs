@@ -166,7 +166,7 @@ public sealed class UIRenderer : IDisposable
                     var half = HalfOf(items, canvas, k);
                     labels.Add(new DrawnLabel(canvas, centre - half, centre + half, k / screenScale, canvas.DrawnAlpha));
                     var origin = new Vector2(centre.X - canvas.WorldSize.X * 0.5f * k, centre.Y + canvas.WorldSize.Y * 0.5f * k);
-                    DrawLabel(items, origin, k, canvas.DrawnAlpha);
+                    DrawItems(items, origin, k, canvas.DrawnAlpha);
                 }
             EndClip();
             breakdown?.EndHandingOver(InterfaceBreakdown.Part.LabelBuild, InterfaceBreakdown.Part.LabelHandOver);
@@ -466,7 +466,7 @@ public sealed class UIRenderer : IDisposable
             if (premultiplied) Raylib.EndBlendMode();
             premultiplied = false;
             var (_, canvas, _, k) = worldCanvases[i];
-            DrawLabel(state.Seen.Items, state.Seen.Origin, k, canvas.DrawnAlpha);
+            DrawItems(state.Seen.Items, state.Seen.Origin, k, canvas.DrawnAlpha);
         }
         if (premultiplied) Raylib.EndBlendMode();
         kept.UsedLastFrame = used;
@@ -568,7 +568,7 @@ public sealed class UIRenderer : IDisposable
             Raylib.ClearBackground(new Color(0, 0, 0, 0));
             Raylib.EndScissorMode();
             limit = r;
-            DrawLabel(state.Shown.Items, state.Shown.Origin, state.Shown.Scale, state.Shown.Alpha);
+            DrawItems(state.Shown.Items, state.Shown.Origin, state.Shown.Scale, state.Shown.Alpha);
             EndClip();
             limit = null;
         }
@@ -629,22 +629,6 @@ public sealed class UIRenderer : IDisposable
     /// <summary>Canvas point to pixel: x right from the origin, y up from it.</summary>
     private static Rectangle ToPixels(UIBox box, Vector2 origin, float k) =>
         new(origin.X + box.Min.X * k, origin.Y - box.Max.Y * k, box.Width * k, box.Height * k);
-
-    /// <summary>
-    /// Whether a world label's boxes leave out what opaque boxes over them cover. A label is small: the pixels that
-    /// saves cost the renderer's threads less than the triangles the cut pieces cost the main thread to set up.
-    /// Off gives the very same pixels; the window bench switches it to compare the two.
-    /// </summary>
-    public bool CutLabels { get; set; }
-
-    private bool uncut;
-
-    private void DrawLabel(List<UIDrawItem> list, Vector2 origin, float k, float alpha)
-    {
-        uncut = !CutLabels;
-        DrawItems(list, origin, k, alpha);
-        uncut = false;
-    }
 
     private void DrawItems(List<UIDrawItem> list, Vector2 origin, float k, float alpha = 1f)
     {
@@ -843,7 +827,7 @@ public sealed class UIRenderer : IDisposable
     /// </summary>
     private int CoveredLater(int index, Rectangle rect, Vector2 origin, float k, float alpha)
     {
-        if (alpha < 1f || uncut) return 0;
+        if (alpha < 1f) return 0;
         int count = 0;
         var items = drawing;
         int last = Math.Min(items.Count, index + 1 + LookAhead);
