@@ -8,7 +8,8 @@ namespace Tamewood.Desktop;
 /// (<c>flush</c>: the 3D view handed to the driver once sent; <c>floor-flush</c>: the floor handed over before what
 /// stands on it; <c>flushes</c>: both; <c>hidden-faces</c>: boxes without the faces their model hides;
 /// <c>part-transforms</c>: each model's part transforms kept from frame to frame; <c>whole-models</c>: objects
-/// without a pose drawn as one instance of their whole model) or of the interface
+/// without a pose drawn as one instance of their whole model; <c>static-scenery</c>: scenery that stays put drawn
+/// from world-space meshes without its faces turned away) or of the interface
 /// (<c>interface-pictures</c>: settled widgets put back from a kept picture; <c>interface-part-paints</c>: a picture
 /// painted again only where a few widgets changed); the measured frames then alternate, twenty at a time (or as
 /// many as TAMEWOOD_BENCH_COMPARE_FRAMES says), between the game as it ships (A) and that setting turned back (B), so both sides
@@ -61,13 +62,15 @@ public sealed class BenchComparison
             "flushes" => back => scene.FlushWhenDrawn = scene.FlushAfterFloor = !back,
             "part-transforms" => back => scene.KeepPartTransforms = !back,
             "whole-models" => back => scene.MergeModels = !back,
+            "static-scenery" => back => scene.DrawStaticScenery = !back,
+            "static-culling" => back => scene.CullStaticScenery = !back,
             "interface-pictures" => back => interfaceRenderer.Caching = !back,
             "interface-part-paints" => back => interfaceRenderer.PaintInPart = !back,
             _ => null,
         };
         if (turnBack is null)
         {
-            Console.Error.WriteLine($"{Variable}: no setting named '{name}' (flush, floor-flush, flushes, hidden-faces, part-transforms, whole-models, interface-pictures, interface-part-paints); measuring without a comparison");
+            Console.Error.WriteLine($"{Variable}: no setting named '{name}' (flush, floor-flush, flushes, hidden-faces, part-transforms, whole-models, static-scenery, interface-pictures, interface-part-paints); measuring without a comparison");
             return null;
         }
         return new BenchComparison(name, turnBack, interfaceRenderer);
@@ -95,11 +98,14 @@ public sealed class BenchComparison
         {
             times[side].Add(seconds);
             scene[side] += sceneCpuSeconds;
+            tryAdd[side] += SceneRenderer.TryAddSeconds; pagesTime[side] += SceneRenderer.PagesSeconds;
             gather[side] += gatherSeconds;
             ui[side] += uiSeconds;
         }
+        SceneRenderer.TryAddSeconds = SceneRenderer.PagesSeconds = 0;
         count++;
     }
+    private readonly double[] tryAdd = new double[2], pagesTime = new double[2];
 
     public void Finish()
     {
@@ -135,7 +141,7 @@ public sealed class BenchComparison
                 $"median {Percentile(0.5) * 1000:0.00} ms, p99 {Percentile(0.99) * 1000:0.00} ms, {cpu[k] / n * 1000:0.0} ms processor time a frame, " +
                 $"3D {scene[k] / Math.Max(1, t.Count) * 1000:0.00} ms processor time on the drawing thread " +
                 $"(gathering the parts {gather[k] / Math.Max(1, t.Count) * 1000:0.00} ms), " +
-                $"UI {ui[k] / Math.Max(1, t.Count) * 1000:0.00} ms, interface pictures painted {paints[k]} times ({paintSeconds[k] / Math.Max(1, paints[k]) * 1000:0.00} ms each) ({frames[k]} frames)"));
+                $"[tryadd {tryAdd[k] / Math.Max(1, t.Count) * 1000:0.000} pages {pagesTime[k] / Math.Max(1, t.Count) * 1000:0.000}] UI {ui[k] / Math.Max(1, t.Count) * 1000:0.00} ms, interface pictures painted {paints[k]} times ({paintSeconds[k] / Math.Max(1, paints[k]) * 1000:0.00} ms each) ({frames[k]} frames)"));
         }
     }
 }
