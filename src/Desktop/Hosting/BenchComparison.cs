@@ -98,14 +98,11 @@ public sealed class BenchComparison
         {
             times[side].Add(seconds);
             scene[side] += sceneCpuSeconds;
-            tryAdd[side] += SceneRenderer.TryAddSeconds; pagesTime[side] += SceneRenderer.PagesSeconds;
             gather[side] += gatherSeconds;
             ui[side] += uiSeconds;
         }
-        SceneRenderer.TryAddSeconds = SceneRenderer.PagesSeconds = 0;
         count++;
     }
-    private readonly double[] tryAdd = new double[2], pagesTime = new double[2];
 
     public void Finish()
     {
@@ -141,7 +138,7 @@ public sealed class BenchComparison
                 $"median {Percentile(0.5) * 1000:0.00} ms, p99 {Percentile(0.99) * 1000:0.00} ms, {cpu[k] / n * 1000:0.0} ms processor time a frame, " +
                 $"3D {scene[k] / Math.Max(1, t.Count) * 1000:0.00} ms processor time on the drawing thread " +
                 $"(gathering the parts {gather[k] / Math.Max(1, t.Count) * 1000:0.00} ms), " +
-                $"[tryadd {tryAdd[k] / Math.Max(1, t.Count) * 1000:0.000} pages {pagesTime[k] / Math.Max(1, t.Count) * 1000:0.000}] UI {ui[k] / Math.Max(1, t.Count) * 1000:0.00} ms, interface pictures painted {paints[k]} times ({paintSeconds[k] / Math.Max(1, paints[k]) * 1000:0.00} ms each) ({frames[k]} frames)"));
+                $"UI {ui[k] / Math.Max(1, t.Count) * 1000:0.00} ms, interface pictures painted {paints[k]} times ({paintSeconds[k] / Math.Max(1, paints[k]) * 1000:0.00} ms each) ({frames[k]} frames)"));
         }
     }
 }

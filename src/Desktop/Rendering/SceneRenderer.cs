@@ -267,11 +267,21 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly StaticScenery staticScenery = new();
 
+    /// <summary>The scenery that stays put, as kept for the scene on show.</summary>
+    public StaticScenery Scenery => staticScenery;
+
     /// <summary>Sends only the triangles of the scenery that stays put that face the eye (off only to compare).</summary>
     public bool CullStaticScenery { get => staticScenery.CullTurnedAway; set => staticScenery.CullTurnedAway = value; }
     private readonly List<Mesh> pageMeshes = [];
     private readonly List<ModelView> sceneryViews = [];
     private int nextScenery;
+    private long sceneryStarted;
+
+    /// <summary>Whether the scene on show has all its scenery that stays put placed (over its opening frames).</summary>
+    public bool SceneryPrepared => preparedScene is not null && sceneViews.Count == 0 && sceneryViews.Count == 0;
+
+    /// <summary>From the first object placed to the last, for the scene on show.</summary>
+    public TimeSpan SceneryPreparedIn { get; private set; }
 
     private void ForgetStaticScenery()
     {
@@ -288,6 +298,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (nextScenery >= sceneryViews.Count) return;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (nextScenery == 0) sceneryStarted = start;
         while (nextScenery < sceneryViews.Count && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds < PrepareSecondsPerFrame)
         {
             var mv = sceneryViews[nextScenery++];
@@ -302,7 +313,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         staticScenery.Seal();
         UploadSealedPages();
         sceneryViews.Clear();
-        log.Info($"Scenery that stays put: {staticScenery.ObjectCount} objects in {pageMeshes.Count} meshes of {staticScenery.Pages.Sum(p => p.TriangleCount)} triangles");
+        SceneryPreparedIn = System.Diagnostics.Stopwatch.GetElapsedTime(sceneryStarted);
+        log.Info($"Scenery that stays put: {staticScenery.ObjectCount} objects in {pageMeshes.Count} meshes of {staticScenery.Pages.Sum(p => p.TriangleCount)} triangles ({staticScenery.Pages.Sum(p => p.FaceCount)} faces), over {SceneryPreparedIn.TotalSeconds:0.00} s");
     }
 
     private void UploadSealedPages()
@@ -338,22 +350,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         return mesh;
     }
 
-    public static bool PagesInstanced = Environment.GetEnvironmentVariable("TW_PAGES_INSTANCED") == "1";
-    // White tint, no flash: the bottom row of the whole models' instance.
-    private readonly Matrix4x4[] pageInstance = [new Matrix4x4(1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 1, 0, 1, 1, 1, 1)];
-
     // The index buffer of a mesh, as the library numbers its buffers.
     private const int IndexBuffer = 6;
 
     // Each page's triangles that face the eye this frame, in one call per page.
-    public static double PagesSeconds;
     private void DrawStaticPages()
-    {
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        try { DrawStaticPagesTimed(); } finally { PagesSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds; }
-    }
-
-    private void DrawStaticPagesTimed()
     {
         var pages = staticScenery.Pages;
         material.Shader = worldShader;
@@ -365,16 +366,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             fixed (ushort* selected = page.Selected)
                 Raylib.UpdateMeshBuffer(mesh, IndexBuffer, selected, page.SelectedCount * sizeof(ushort), 0);
             mesh.TriangleCount = page.SelectedCount / 3;
-            if (PagesInstanced)
-            {
-                material.Shader = mergedShader;
-                Raylib.DrawMeshInstanced(mesh, material, pageInstance, 1);
-            }
-            else
-            {
-                material.Shader = worldShader;
-                Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
-            }
+            Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
             Stats.DrawCalls++;
             Stats.Triangles += mesh.TriangleCount;
         }
@@ -729,7 +721,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         bool faded = mv.Fade > 0.01f || Occludes(o, model, world, scale);
         if (faded) Stats.ObjectsFaded++;
         if (DrawStaticScenery && animation is null && !faded && !FullDetail && !KeepHiddenFaces && o.Layer != FloorLayer &&
-            tint == Rgba.White && flash == 0 && TimedTryAdd(mv, body, out int sent))
+            tint == Rgba.White && flash == 0 && staticScenery.TryAdd(mv, model, body, eyeAt, eyeForward, focalPixels, eyeNear, out int sent))
         {
             Stats.ObjectsStatic++;
             Stats.StaticTriangles += sent;
@@ -808,15 +800,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         if (Stats.CountByModel) Stats.AddModel(model.Name, modelTriangles);
         if (!faded) AddShadow(mv, o, origin, scale);
-    }
-
-    public static double TryAddSeconds;
-    private bool TimedTryAdd(ModelView mv, in Matrix4x4 body, out int sent)
-    {
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        bool ok = staticScenery.TryAdd(mv, body, eyeAt, eyeForward, focalPixels, eyeNear, out sent);
-        TryAddSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds;
-        return ok;
     }
 
     private void AddShadow(ModelView mv, SceneObject o, Vector3 origin, Vector3 scale)

@@ -18,15 +18,23 @@ public sealed class StaticPage
     /// <summary>Three corners a triangle, in the order the part's own mesh lists them (its last corner lights it).</summary>
     public List<ushort> CornerList { get; } = [];
 
-    /// <summary>Each triangle's front normal (x, y, z) and its distance along it from the origin (w).</summary>
+    /// <summary>
+    /// Runs of triangles in one plane (a face of a part): the plane's front normal (x, y, z) and its distance along
+    /// it from the origin (w), and the run's first triangle and count. A face is kept or left out whole.
+    /// </summary>
     public List<Vector4> PlaneList { get; } = [];
 
-    public int TriangleCount => PlaneList.Count;
+    public List<(int First, int Count)> RunList { get; } = [];
+
+    public int TriangleCount => CornerList.Count / 3;
+
+    public int FaceCount => PlaneList.Count;
 
     /// <summary>Whether the page is complete (and may be uploaded and drawn).</summary>
     public bool Ready { get; private set; }
 
     internal Vector4[] Planes = [];
+    internal (int First, int Count)[] Runs = [];
     internal ushort[] Corners = [];
 
     /// <summary>This frame's triangles, three corners each; <see cref="SelectedCount"/> of them are in use.</summary>
@@ -51,12 +59,27 @@ public sealed class StaticPage
         for (int t = 0; t + 2 < mesh.Indices.Count; t += 3)
         {
             int a = start + mesh.Indices[t], b = start + mesh.Indices[t + 1], d = start + mesh.Indices[t + 2];
+            int triangle = TriangleCount;
             CornerList.Add((ushort)a);
             CornerList.Add((ushort)b);
             CornerList.Add((ushort)d);
-            PlaneList.Add(Plane(Positions[a], Positions[b], Positions[d]));
+            var plane = Plane(Positions[a], Positions[b], Positions[d]);
+            // The next triangle of the same face's fan joins its run.
+            if (RunList.Count > 0 && RunList[^1].First + RunList[^1].Count == triangle && t > 0 && Same(PlaneList[^1], plane))
+                RunList[^1] = (RunList[^1].First, RunList[^1].Count + 1);
+            else
+            {
+                PlaneList.Add(plane);
+                RunList.Add((triangle, 1));
+            }
         }
     }
+
+    /// <summary>The faces (runs) placed so far: a part's variant is the faces from where it started to here.</summary>
+    internal int RunCount => RunList.Count;
+
+    private static bool Same(Vector4 a, Vector4 b) =>
+        MathF.Abs(a.X - b.X) < 1e-5f && MathF.Abs(a.Y - b.Y) < 1e-5f && MathF.Abs(a.Z - b.Z) < 1e-5f && MathF.Abs(a.W - b.W) < 1e-4f;
 
     /// <summary>
     /// The plane of a triangle whose corners turn counter-clockwise about its front, as the meshes are built; a
@@ -74,6 +97,7 @@ public sealed class StaticPage
     internal void Seal()
     {
         Planes = [.. PlaneList];
+        Runs = [.. RunList];
         Corners = [.. CornerList];
         Selected = new ushort[Corners.Length];
         Ready = true;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Tamewood.Engine;
 
 namespace Tamewood.Desktop;
@@ -18,10 +19,11 @@ public sealed class StaticScenery
 
     // A triangle is kept unless the eye is at least this far (world units) behind its plane: faces seen edge-on
     // are left to the renderer, which culls them by its own arithmetic.
-    private const float BehindSlack = 1e-3f;
+    private const float BehindSlack = 0.01f;
 
     private struct Entry
     {
+        public ModelDefinition Model;
         public Matrix4x4 Body;
         public int FirstPart, PartCount, Page;
     }
@@ -33,11 +35,13 @@ public sealed class StaticScenery
         // The slot the part always takes (a box without its hidden faces, or none), or −1: by its size on screen.
         public int Fixed;
         public int FirstVariant, VariantCount;
+        // Whether the part takes the same mesh at every size.
+        public bool Single;
     }
 
     private struct Variant
     {
-        public int Slot, FirstTriangle, TriangleCount;
+        public int Slot, FirstRun, RunCount;
     }
 
     private readonly Dictionary<ModelView, int> entryOf = new(ReferenceEqualityComparer.Instance);
@@ -88,22 +92,23 @@ public sealed class StaticScenery
                 if (s != MergedModel.NoSlot) corners += slotMesh(s).Positions.Count;
         }
         if (corners > PageCorners) return;
-        if (pages.Count == 0 || pages[^1].Ready || pages[^1].Positions.Count + corners > PageCorners) pages.Add(new StaticPage());
+        if (pages.Count > 0 && !pages[^1].Ready && pages[^1].Positions.Count + corners > PageCorners) pages[^1].Seal();
+        if (pages.Count == 0 || pages[^1].Ready) pages.Add(new StaticPage());
         var page = pages[^1];
-        var entry = new Entry { Body = body, FirstPart = parts.Count, PartCount = n, Page = pages.Count - 1 };
+        var entry = new Entry { Model = model, Body = body, FirstPart = parts.Count, PartCount = n, Page = pages.Count - 1 };
         // In the order the parts are drawn one by one (by slot, then as listed), so faces in one plane fight as before.
         var order = Enumerable.Range(0, n).OrderBy(i => options[i][0]).ThenBy(i => i);
         foreach (int i in order)
         {
             var part = model.Parts[i];
             var m = locals[i] * body;
-            var record = new Part { M = m, Shape = part.Shape, Fixed = fixedSlots?[i] ?? -1, FirstVariant = variants.Count };
+            var record = new Part { M = m, Shape = part.Shape, Fixed = fixedSlots?[i] ?? -1, FirstVariant = variants.Count, Single = options[i].Count == 1 };
             foreach (int s in options[i])
             {
                 if (s == MergedModel.NoSlot) continue;
-                int first = page.TriangleCount;
+                int first = page.RunCount;
                 page.Place(slotMesh(s), m, part.Colour, part.Glow);
-                variants.Add(new Variant { Slot = s, FirstTriangle = first, TriangleCount = page.TriangleCount - first });
+                variants.Add(new Variant { Slot = s, FirstRun = first, RunCount = page.RunCount - first });
             }
             record.VariantCount = variants.Count - record.FirstVariant;
             parts.Add(record);
@@ -140,47 +145,58 @@ public sealed class StaticScenery
 
     /// <summary>
     /// Adds the triangles of a kept object that face <paramref name="eye"/>, with each part on the mesh it chooses at
-    /// its size on screen; false (and nothing added) when the object is not kept, has moved since, or a part
-    /// chooses a mesh not kept. <paramref name="sent"/> is how many triangles it added.
+    /// its size on screen; false (and nothing added) when the object is not kept, shows another model or has moved
+    /// since, or a part chooses a mesh not kept. <paramref name="sent"/> is how many triangles it added.
     /// </summary>
-    public bool TryAdd(ModelView view, in Matrix4x4 body, Vector3 eye, Vector3 forward, float focalPixels, float near, out int sent)
+    public bool TryAdd(ModelView view, ModelDefinition model, in Matrix4x4 body, Vector3 eye, Vector3 forward, float focalPixels, float near, out int sent)
     {
         sent = 0;
         if (!entryOf.TryGetValue(view, out int e)) return false;
-        var entry = entries[e];
+        ref var entry = ref CollectionsMarshal.AsSpan(entries)[e];
         var page = pages[entry.Page];
-        if (!page.Ready || entry.Body != body) return false;
-        for (int k = 0; k < entry.PartCount; k++)
+        if (!page.Ready || !ReferenceEquals(entry.Model, model) || entry.Body != body) return false;
+        var allParts = CollectionsMarshal.AsSpan(parts).Slice(entry.FirstPart, entry.PartCount);
+        var allVariants = CollectionsMarshal.AsSpan(variants);
+        for (int k = 0; k < allParts.Length; k++)
         {
-            var part = parts[entry.FirstPart + k];
+            ref var part = ref allParts[k];
+            chosen[k] = -1;
+            if (part.VariantCount == 0) continue;
+            // A part with one mesh at every size needs no look at its size.
+            if (part.VariantCount == 1 && (part.Fixed != -1 || part.Single))
+            {
+                chosen[k] = part.FirstVariant;
+                continue;
+            }
             int s = part.Fixed != -1 ? part.Fixed
                 : PartDetail.Slot(part.Shape, part.M, PartDetail.PixelsPerUnit(part.M.Translation, eye, forward, focalPixels, near));
-            chosen[k] = -1;
             if (s == MergedModel.NoSlot) continue;
             for (int v = 0; v < part.VariantCount; v++)
             {
-                if (variants[part.FirstVariant + v].Slot != s) continue;
+                if (allVariants[part.FirstVariant + v].Slot != s) continue;
                 chosen[k] = part.FirstVariant + v;
                 break;
             }
             if (chosen[k] < 0) return false;
         }
         var planes = page.Planes;
-        var corners = page.Corners;
-        var selected = page.Selected;
+        var runs = page.Runs;
+        var corners = page.Corners.AsSpan();
+        var selected = page.Selected.AsSpan();
+        var from = new Vector4(eye, -1f);
         int count = page.SelectedCount;
-        for (int k = 0; k < entry.PartCount; k++)
+        for (int k = 0; k < allParts.Length; k++)
         {
             if (chosen[k] < 0) continue;
-            var variant = variants[chosen[k]];
-            int end = variant.FirstTriangle + variant.TriangleCount;
-            for (int t = variant.FirstTriangle; t < end; t++)
+            ref var variant = ref allVariants[chosen[k]];
+            int end = variant.FirstRun + variant.RunCount;
+            for (int r = variant.FirstRun; r < end; r++)
             {
-                var p = planes[t];
-                if (CullTurnedAway && p.X * eye.X + p.Y * eye.Y + p.Z * eye.Z - p.W < -BehindSlack) continue;
-                selected[count++] = corners[t * 3];
-                selected[count++] = corners[t * 3 + 1];
-                selected[count++] = corners[t * 3 + 2];
+                // The eye behind the face's plane: the face is turned away from it.
+                if (CullTurnedAway && Vector4.Dot(planes[r], from) < -BehindSlack) continue;
+                var (first, n) = runs[r];
+                corners.Slice(first * 3, n * 3).CopyTo(selected[count..]);
+                count += n * 3;
             }
         }
         sent = (count - page.SelectedCount) / 3;
