@@ -9,7 +9,7 @@ namespace Tamewood.Desktop;
 /// stands on it; <c>flushes</c>: both; <c>hidden-faces</c>: boxes without the faces their model hides;
 /// <c>part-transforms</c>: each model's part transforms kept from frame to frame; <c>whole-models</c>: objects
 /// without a pose drawn as one instance of their whole model; <c>static-scenery</c>: scenery that stays put drawn
-/// from world-space meshes without its faces turned away) or of the interface
+/// from world-space meshes without its faces turned away; <c>static-culling</c>: of those, only the faces facing the eye sent) or of the interface
 /// (<c>interface-pictures</c>: settled widgets put back from a kept picture; <c>interface-part-paints</c>: a picture
 /// painted again only where a few widgets changed; <c>interface-label-pictures</c>: world labels that stand still
 /// put back from pictures); the measured frames then alternate, twenty at a time (or as
