@@ -628,12 +628,15 @@ public sealed class PhysicsWorld
         int first = 0;
         while (first < n && (comps[first].overrides & hook) == 0) first++;
         if (first == n) return;
-        // A copy: handlers may add or remove components while we walk.
+        // A copy of the listeners: handlers may add or remove components while we walk. (Rented at the full count,
+        // so the pool's sizes stay those it already holds.)
         var copy = ArrayPool<Component>.Shared.Rent(n);
-        comps.CopyTo(copy);
+        int listening = 0;
+        for (int i = first; i < n; i++)
+            if ((comps[i].overrides & hook) != 0) copy[listening++] = comps[i];
         try
         {
-            for (int i = 0; i < n; i++)
+            for (int i = 0; i < listening; i++)
             {
                 var c = copy[i];
                 if (!c.IsActiveAndEnabled || c.ObjectOrNull != o || !o.ActiveInHierarchy) continue;
@@ -656,7 +659,7 @@ public sealed class PhysicsWorld
         }
         finally
         {
-            Array.Clear(copy, 0, n);
+            Array.Clear(copy, 0, listening);
             ArrayPool<Component>.Shared.Return(copy);
         }
     }
