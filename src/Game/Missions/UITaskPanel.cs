@@ -127,8 +127,23 @@ public sealed class UITaskPanel : Singleton<UITaskPanel>
             win.LocalScale = Vector3.Zero;
             World.Tweens.Scale(win, new Vector3(0.9f), 0.3f).WithEase(Ease.OutBack).IgnoreTimeScale().ForTarget(win);
         }
-        Object.SetActive(true);
+        Object.SetActive(true); // the rows judge their buttons as they are enabled
+        FocusFirstReward();
         ShowNoTask();
+    }
+
+    // With keys or a gamepad the panel opens on the topmost reward waiting to be collected, else on the page's tab
+    // (never on the close button).
+    private void FocusFirstReward()
+    {
+        if (GetComponent<UIFocusScope>() is not { } scope) return;
+        Task? first = null;
+        foreach (var task in taskList)
+        {
+            if (task is not { rewardBtn.Interactable: true } || !task.Object.ActiveSelf) continue;
+            if (first is null || task.Object.GetSiblingIndex() < first.Object.GetSiblingIndex()) first = task;
+        }
+        scope.DefaultFocus = first?.rewardBtn?.Object ?? (isShow ? taskTabButton : missionTabButton)?.Object;
     }
 
     /// <summary>Closes the panel and re-checks the task notice.</summary>

@@ -4,11 +4,14 @@ namespace Tamewood.Game;
 
 /// <summary>
 /// A species' name in the interface language: its atlas translation when there is one, else the translation of
-/// "feel_species_" and its name, else its plain name (never a translation key on screen).
+/// "animal_" and its name, else its plain name (never a translation key on screen).
 /// </summary>
 public static class AnimalNames
 {
-    public const string Prefix = "feel_species_";
+    public const string Prefix = "animal_";
+
+    /// <summary>The translation name of a species' own name.</summary>
+    public static string Key(Animal form) => Prefix + form.name;
 
     public static string Of(Animal form, ILocalization? localization, string fallback)
     {

@@ -30,7 +30,7 @@ public sealed class Atlas : Component
         }
         if (head is not null) head.Sprite = pet.info.Atla;
         if (levelText is not null) levelText.Text = GameText.Level(World, pet.level);
-        if (nameText is not null) nameText.TranslationName = UITeamPanel.AnimalName(pet.info);
+        if (nameText is not null) nameText.TranslationName = AnimalNames.Key(pet.info);
         head?.Object.SetActive(true);
         levelText?.Object.SetActive(true);
         nameText?.Object.SetActive(true);

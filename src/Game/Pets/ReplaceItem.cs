@@ -20,7 +20,7 @@ public sealed class ReplaceItem : Component
         if (pet is not null)
         {
             if (headIcon is not null) headIcon.Sprite = pet.info.Atla;
-            if (nameText is not null) nameText.TranslationName = UITeamPanel.AnimalName(pet.info);
+            if (nameText is not null) nameText.TranslationName = AnimalNames.Key(pet.info);
         }
         ShowItem();
     }

@@ -89,8 +89,8 @@ public sealed class UIEvolutionPanel : Component
                 SetScale(success, Vector3.Zero);
                 SetScale(closeBtn, Vector3.Zero);
                 SetClosable(false);
-                if (oldName is not null) oldName.TranslationName = UITeamPanel.AnimalName(pet.info);
-                if (newName is not null) newName.TranslationName = UITeamPanel.AnimalName(NextForm(pet));
+                if (oldName is not null) oldName.TranslationName = AnimalNames.Key(pet.info);
+                if (newName is not null) newName.TranslationName = AnimalNames.Key(NextForm(pet));
                 oldName?.Object.SetActive(true);
                 newName?.Object.SetActive(false);
                 particle?.SetActive(true);

@@ -138,15 +138,12 @@ public sealed class UITeamPanel : Singleton<UITeamPanel>
         var info = pet.info;
         if (headIcon is not null) headIcon.Sprite = info.Atla;
         if (levelText is not null) levelText.Text = GameText.Level(World, pet.level);
-        if (nameText is not null) nameText.TranslationName = AnimalName(info);
+        if (nameText is not null) nameText.TranslationName = AnimalNames.Key(info);
         SetStar(hpStar, StarRating.Rising(info.HPGrowth, hpSteps));
         SetStar(atStar, StarRating.Rising(pet.AT, atSteps));
         SetStar(spStar, StarRating.Falling(info.AS, spSteps));
         Detail?.SetActive(true);
     }
-
-    /// <summary>The translation name of a form's name.</summary>
-    public static string AnimalName(Animal form) => "animal_" + form.name;
 
     private void SetStar(UIImage? image, int index)
     {

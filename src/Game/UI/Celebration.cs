@@ -98,6 +98,7 @@ public sealed class Celebration : Singleton<Celebration>
         for (int i = 0; i < b.Pieces.Length; i++)
         {
             b.Pieces[i].LocalPosition = Vector3.Zero;
+            b.Pieces[i].LocalScale = Vector3.One * spread; // a burst close to the camera has smaller pieces, not a wall of them
             b.Pieces[i].SetActive(true);
             float a = rnd.Range(0f, MathF.PI * 2f);
             float out_ = rnd.Range(1.2f, 2.6f);

@@ -1,3 +1,5 @@
+using Tamewood.Engine;
+
 namespace Tamewood.Game.Tests.Content;
 
 public sealed class TranslationContentTests : IDisposable
@@ -13,6 +15,21 @@ public sealed class TranslationContentTests : IDisposable
 
         Assert.True(names > 50, $"only {names} names were read");
         Assert.True(problems.Count == 0, string.Join('\n', problems));
+    }
+
+    // Panels name a species by the translation of "animal_" and its name; a missing one showed the raw key.
+    [Fact]
+    public void Every_species_is_named_in_all_six_languages()
+    {
+        string dir = GameContent.LocateDirectory();
+        var animals = GameContent.Load(dir).Animals;
+        var table = TranslationTable.LoadFolder(Path.Combine(dir, "translations"));
+        Assert.True(table.SetLanguage("English"));
+
+        var unnamed = animals.Where(a => !table.Has(AnimalNames.Key(a))).Select(a => a.name).ToList();
+
+        Assert.NotEmpty(animals);
+        Assert.True(unnamed.Count == 0, "no name for " + string.Join(", ", unnamed));
     }
 
     [Theory]

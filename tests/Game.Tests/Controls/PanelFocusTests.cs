@@ -133,4 +133,24 @@ public sealed class PanelFocusTests : IDisposable
         Run(0.1);
         Assert.False(panel.Object.ActiveInHierarchy);
     }
+
+    // The tasks panel opens on the topmost reward there is to collect; with none, on its first tab.
+    [Theory]
+    [InlineData(new string[0], "TaskTab")]
+    [InlineData(new[] { "EnemyTask" }, "EnemyTask")]
+    [InlineData(new[] { "ResourcesTask", "BossTask" }, "ResourcesTask")] // rows lift to the top as they are judged, the last on top
+    public void The_tasks_panel_opens_on_the_first_reward_waiting(string[] reached, string focusedRow)
+    {
+        var panel = World.FindFirst<UITaskPanel>(includeInactive: true)!;
+        foreach (var task in panel.taskList.Where(t => reached.Contains(t.Object.Name)))
+            task.ProgressPref(task.day).Set(task.taskData!.MaxProgress);
+
+        Assert.True(Nav.Shortcut("T"));
+        Run(0.6);
+        Nav.Scan();
+
+        Assert.True(Within(Nav.Focused, panel.Object), $"focus on {Nav.Focused?.Path}");
+        if (reached.Length == 0) Assert.Equal(focusedRow, Nav.Focused!.Name);
+        else Assert.Equal($"{focusedRow}/RewardButton", Nav.Focused!.Parent!.Name + "/" + Nav.Focused.Name);
+    }
 }

@@ -14,7 +14,7 @@ public class AnimalNamesTests
     public void A_species_is_named_by_the_best_translation_there_is(string name, string atla, string? atlaText, string expected)
     {
         var table = new TranslationTable();
-        var entries = new Dictionary<string, string> { ["feel_species_Chick"] = "Pintinho" };
+        var entries = new Dictionary<string, string> { ["animal_Chick"] = "Pintinho" };
         if (atlaText is not null) entries[atla] = atlaText;
         table.Add("Portuguese", entries);
         Assert.True(table.SetLanguage("Portuguese"));
