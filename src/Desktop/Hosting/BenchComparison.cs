@@ -10,7 +10,8 @@ namespace Tamewood.Desktop;
 /// <c>part-transforms</c>: each model's part transforms kept from frame to frame; <c>whole-models</c>: objects
 /// without a pose drawn as one instance of their whole model) or of the interface
 /// (<c>interface-pictures</c>: settled widgets put back from a kept picture; <c>interface-part-paints</c>: a picture
-/// painted again only where a few widgets changed); the measured frames then alternate, twenty at a time (or as
+/// painted again only where a few widgets changed; <c>interface-label-pictures</c>: world labels that stand still
+/// put back from pictures); the measured frames then alternate, twenty at a time (or as
 /// many as TAMEWOOD_BENCH_COMPARE_FRAMES says), between the game as it ships (A) and that setting turned back (B), so both sides
 /// see the same load on a shared machine.
 /// </summary>
@@ -63,11 +64,12 @@ public sealed class BenchComparison
             "whole-models" => back => scene.MergeModels = !back,
             "interface-pictures" => back => interfaceRenderer.Caching = !back,
             "interface-part-paints" => back => interfaceRenderer.PaintInPart = !back,
+            "interface-label-pictures" => back => interfaceRenderer.KeepLabels = !back,
             _ => null,
         };
         if (turnBack is null)
         {
-            Console.Error.WriteLine($"{Variable}: no setting named '{name}' (flush, floor-flush, flushes, hidden-faces, part-transforms, whole-models, interface-pictures, interface-part-paints); measuring without a comparison");
+            Console.Error.WriteLine($"{Variable}: no setting named '{name}' (flush, floor-flush, flushes, hidden-faces, part-transforms, whole-models, interface-pictures, interface-part-paints, interface-label-pictures); measuring without a comparison");
             return null;
         }
         return new BenchComparison(name, turnBack, interfaceRenderer);

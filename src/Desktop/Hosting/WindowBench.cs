@@ -163,6 +163,9 @@ public static class WindowBench
             var paintsBefore = host.UI.Paints;
             var partsBefore = host.UI.PartPaints;
             var sceneCompare = BenchComparison.FromEnvironment(host.Scene, host.UI);
+            host.UI.Breakdown = InterfaceBreakdown.FromEnvironment();
+            var labelPaintsBefore = host.UI.LabelPictures.Paints;
+            long labelsFromPictures = 0;
             // Each side of a comparison gets the time a plain run has.
             double measured = sceneCompare is null ? seconds : seconds * 2;
             while (watch.Elapsed.TotalSeconds < measured)
@@ -175,6 +178,7 @@ public static class WindowBench
                 host.Frame(busy.World);
                 double frameSeconds = Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                labelsFromPictures += host.UI.LabelPictures.UsedLastFrame;
                 sceneCompare?.AfterFrame(frameSeconds, host.Stats.CpuSeconds, host.Stats.GatherSeconds, host.LastUISeconds);
                 allocated += bytes;
                 gather += host.Stats.GatherSeconds;
@@ -185,6 +189,8 @@ public static class WindowBench
             double elapsed = watch.Elapsed.TotalSeconds;
             sceneCompare?.Finish();
             sceneCompare?.Write(Console.Out);
+            host.UI.Breakdown?.Write(Console.Out);
+            host.UI.Breakdown = null;
             if (sources is not null) Report(host, busy.World, sources, frames);
             process.Refresh();
             double cpu = (process.TotalProcessorTime - cpuBefore).TotalSeconds / Math.Max(1, frames);
@@ -211,6 +217,10 @@ public static class WindowBench
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"interface pictures painted in the measured frames: whole {paints} times, {Math.Max(0, host.UI.Paints.Seconds - paintsBefore.Seconds - partSeconds) / Math.Max(1, paints) * 1000:0.00} ms each; " +
                 $"in part {parts} times, {partSeconds / Math.Max(1, parts) * 1000:0.00} ms each"));
+            var labelPaints = host.UI.LabelPictures.Paints;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"world labels: {host.UI.WorldLabels.Count} in the last frame, {labelsFromPictures / (double)Math.Max(1, frames):0.0} a frame put back from pictures; " +
+                $"{labelPaints.Times - labelPaintsBefore.Times} pictures painted, {(labelPaints.Seconds - labelPaintsBefore.Seconds) / Math.Max(1, frames) * 1000:0.000} ms a frame"));
             Console.WriteLine("interface pictures: " + string.Join(", ", host.UI.Caches.Where(c => c.Value.LastFrame >= host.UI.Frames - 1).Select(c =>
                     $"{c.Key.Object.Name} {c.Value.Paints - c.Value.PartPaints.Times} times whole ({Math.Max(0, c.Value.PaintSeconds - c.Value.PartPaints.Seconds) / Math.Max(1, c.Value.Paints - c.Value.PartPaints.Times) * 1000:0.00} ms each) and {c.Value.PartPaints.Times} in part ({c.Value.PartPaints.Seconds / Math.Max(1, c.Value.PartPaints.Times) * 1000:0.00} ms each), put back in {c.Value.Squares.Count} rectangles of {c.Value.Squares.Sum(r => r.Width * r.Height):0} px, {c.Value.Kept.Count} widgets kept and {c.Value.Live.Count} live")));
             Console.WriteLine($"processor time per frame, all threads (the renderer's included): {cpu * 1000:0.00} ms");
@@ -232,9 +242,11 @@ public static class WindowBench
                     $"{c.Key.Object.Name} {c.Value.LastUse} ({c.Value.Kept.Count} kept, {c.Value.Live.Count} live)")));
                 // The same moment with every widget drawn as it is, to compare with the kept pictures.
                 host.UI.Caching = false;
+                host.UI.KeepLabels = false;
                 host.RequestScreenshot(Path.Combine(shots, $"busiest-{name}-{width}x{height}-live.png"));
                 host.Draw(busy.World);
                 host.UI.Caching = true;
+                host.UI.KeepLabels = true;
                 // The same moment again with every part at full detail, to compare the two looks.
                 host.Scene.FullDetail = true;
                 host.RequestScreenshot(Path.Combine(shots, $"busiest-{name}-{width}x{height}-full.png"));

@@ -350,9 +350,12 @@ public sealed class WindowHost : IDisposable
         long t1 = Stopwatch.GetTimestamp();
         UI.Draw(world, width, height, Scene);
         if (parts is not null) bytes = Count(parts, FramePart.UI, bytes);
+        UI.Breakdown?.Start();
         Focus.Draw(world, width, height, clock.Elapsed);
         if (parts is not null) Count(parts, FramePart.Focus, bytes);
         Rlgl.DrawRenderBatchActive();
+        UI.Breakdown?.End(InterfaceBreakdown.Part.Focus);
+        UI.Breakdown?.Frame();
         long t2 = Stopwatch.GetTimestamp();
         sceneSeconds = Stopwatch.GetElapsedTime(t0, t1).TotalSeconds;
         uiSeconds = Stopwatch.GetElapsedTime(t1, t2).TotalSeconds + Stopwatch.GetElapsedTime(early, t0).TotalSeconds;

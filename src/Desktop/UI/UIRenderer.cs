@@ -104,10 +104,16 @@ public sealed class UIRenderer : IDisposable
     /// <summary>Panels, icons and texts drawn in the last frame.</summary>
     public int ItemsDrawn { get; private set; }
 
+    /// <summary>When set, times each part of the drawing (the window bench's breakdown).</summary>
+    public InterfaceBreakdown? Breakdown { get; set; }
+
     /// <summary>Sets every canvas's screen size and draws them.</summary>
     public void Draw(World world, int width, int height, SceneRenderer? scene)
     {
+        var breakdown = Breakdown;
+        breakdown?.Start();
         ItemsDrawn = 0;
+        LabelPictures.UsedLastFrame = 0;
         labels.Clear();
         var localization = world.Services.Get<ILocalization>();
         canvases.Clear();
@@ -124,6 +130,7 @@ public sealed class UIRenderer : IDisposable
             var right = Vector3.Normalize(Vector3.Cross(forward, camera.Up));
             float screenScale = Math.Min(width / UICanvas.ReferenceSize.X, height / UICanvas.ReferenceSize.Y);
             GatherKeepClear(world, scene, width);
+            breakdown?.End(InterfaceBreakdown.Part.KeepClear);
             float delta = world.Time.UnscaledDelta;
             var window = new Vector2(width, height);
             foreach (var c in canvases)
@@ -141,22 +148,28 @@ public sealed class UIRenderer : IDisposable
                 if (c.AvoidCovering)
                 {
                     // A shown label lies where it can be read: inside the window, and see-through over the HUD or the character.
-                    centre = WorldLabelPlacement.KeepInside(centre, VisibleHalf(c, k), window);
-                    float target = WorldLabelPlacement.TargetAlpha(centre, VisibleHalf(c, k), keepClear);
+                    var shown = VisibleHalf(c, k);
+                    centre = WorldLabelPlacement.KeepInside(centre, shown, window);
+                    float target = WorldLabelPlacement.TargetAlpha(centre, shown, keepClear);
                     c.DrawnAlpha = WorldLabelPlacement.Ease(c.DrawnAlpha, target, delta);
                 }
                 else c.DrawnAlpha = 1f;
                 worldCanvases.Add((depth, c, centre, k));
             }
             worldCanvases.Sort((a, b) => b.Distance.CompareTo(a.Distance));
-            foreach (var (_, canvas, centre, k) in worldCanvases)
-            {
-                var half = VisibleHalf(canvas, k);
-                labels.Add(new DrawnLabel(canvas, centre - half, centre + half, k / screenScale, canvas.DrawnAlpha));
-                canvas.Collect(items, localization, charactersBySource: true);
-                var origin = new Vector2(centre.X - canvas.WorldSize.X * 0.5f * k, centre.Y + canvas.WorldSize.Y * 0.5f * k);
-                DrawItems(items, origin, k, canvas.DrawnAlpha);
-            }
+            breakdown?.End(InterfaceBreakdown.Part.Place);
+            if (KeepLabels) DrawLabelsThroughPictures(localization, screenScale, width, height);
+            else
+                foreach (var (_, canvas, centre, k) in worldCanvases)
+                {
+                    canvas.Collect(items, localization, charactersBySource: true);
+                    var half = HalfOf(items, canvas, k);
+                    labels.Add(new DrawnLabel(canvas, centre - half, centre + half, k / screenScale, canvas.DrawnAlpha));
+                    var origin = new Vector2(centre.X - canvas.WorldSize.X * 0.5f * k, centre.Y + canvas.WorldSize.Y * 0.5f * k);
+                    DrawItems(items, origin, k, canvas.DrawnAlpha);
+                }
+            EndClip();
+            breakdown?.EndHandingOver(InterfaceBreakdown.Part.LabelBuild, InterfaceBreakdown.Part.LabelHandOver);
         }
 
         canvases.RemoveAll(c => c.WorldSpace);
@@ -173,8 +186,13 @@ public sealed class UIRenderer : IDisposable
             }
         }
         EndClip();
+        breakdown?.EndHandingOver(InterfaceBreakdown.Part.Screen, InterfaceBreakdown.Part.ScreenHandOver);
         foreach (var cache in caches.Values) cache.Ready = null;
-        if (++frames % 120 == 0) LetGoOfGone();
+        if (++frames % 120 == 0)
+        {
+            LetGoOfGone();
+            LabelPictures.LetGoOfGone(frames);
+        }
     }
 
     /// <summary>
@@ -183,6 +201,18 @@ public sealed class UIRenderer : IDisposable
     /// software renderer first finishes whatever is queued). <see cref="Draw"/> then puts them back.
     /// </summary>
     public void Prepare(World world, int width, int height)
+    {
+        Breakdown?.Start();
+        try
+        {
+            if (KeepLabels && PixelReadBack.Available) PaintLabels(world, width, height);
+            else LabelPictures.Queued.Clear();
+            PrepareCanvases(world, width, height);
+        }
+        finally { Breakdown?.End(InterfaceBreakdown.Part.Prepare); }
+    }
+
+    private void PrepareCanvases(World world, int width, int height)
     {
         if (!Caching) return;
         var localization = world.Services.Get<ILocalization>();
@@ -207,6 +237,16 @@ public sealed class UIRenderer : IDisposable
     {
         double before = cache.PaintSeconds;
         var partBefore = cache.PartPaints;
+        EnsureTargets(width, height);
+        cache.Paint(paintTarget.Value, width, height, readBack, drawKept);
+        Paints = (Paints.Times + 1, Paints.Seconds + cache.PaintSeconds - before);
+        if (cache.PartPaints.Times != partBefore.Times)
+            PartPaints = (PartPaints.Times + 1, PartPaints.Seconds + cache.PartPaints.Seconds - partBefore.Seconds);
+    }
+
+    // The window-sized target pictures are painted in, and room to read a window's pixels back.
+    private unsafe void EnsureTargets(int width, int height)
+    {
         if (paintTarget is { } old && (old.Texture.Width != width || old.Texture.Height != height))
         {
             Raylib.UnloadRenderTexture(old);
@@ -219,10 +259,6 @@ public sealed class UIRenderer : IDisposable
             readBack = (uint*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)(width * height), sizeof(uint));
             readBackPixels = width * height;
         }
-        cache.Paint(paintTarget.Value, width, height, readBack, drawKept);
-        Paints = (Paints.Times + 1, Paints.Seconds + cache.PaintSeconds - before);
-        if (cache.PartPaints.Times != partBefore.Times)
-            PartPaints = (PartPaints.Times + 1, PartPaints.Seconds + cache.PartPaints.Seconds - partBefore.Seconds);
     }
 
     // This frame's items of a canvas sorted by its cache into kept and live.
@@ -275,6 +311,7 @@ public sealed class UIRenderer : IDisposable
     {
         foreach (var cache in caches.Values) cache.Dispose();
         caches.Clear();
+        LabelPictures.Dispose();
         if (paintTarget is { } target) Raylib.UnloadRenderTexture(target);
         paintTarget = null;
         unsafe
@@ -334,6 +371,11 @@ public sealed class UIRenderer : IDisposable
     private Vector2 VisibleHalf(UICanvas canvas, float k)
     {
         canvas.Collect(items, charactersBySource: true);
+        return HalfOf(items, canvas, k);
+    }
+
+    private static Vector2 HalfOf(List<UIDrawItem> items, UICanvas canvas, float k)
+    {
         if (items.Count == 0) return canvas.WorldSize * k * 0.5f;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
@@ -346,6 +388,206 @@ public sealed class UIRenderer : IDisposable
         var half = Vector2.Max(centre - min, max - centre);
         return Vector2.Min(half, canvas.WorldSize * 0.5f) * k;
     }
+
+    /// <summary>
+    /// Whether world labels that stand still are put back from pictures (see <see cref="LabelPictures"/>). Off
+    /// draws every label's widgets every frame; the window bench switches it to compare the two.
+    /// </summary>
+    public bool KeepLabels { get; set; } = true;
+
+    /// <summary>The kept pictures of world labels.</summary>
+    public LabelPictures LabelPictures { get; } = new();
+
+    private readonly List<LabelPicture?> labelStates = new(256);
+    private readonly List<Rectangle> laterBounds = new(64);
+    private readonly List<UIDrawItem> labelItems = new(64);
+
+    /// <summary>
+    /// The world labels, farthest first, each from its picture where that shows it exactly as it is now. Pictures
+    /// go first in one pass (one texture, one blend), except those that a label drawn later in that pass would
+    /// wrongly cover: an overlapping pair keeps its order.
+    /// </summary>
+    private void DrawLabelsThroughPictures(ILocalization? localization, float screenScale, int width, int height)
+    {
+        var kept = LabelPictures;
+        kept.Queued.Clear();
+        labelStates.Clear();
+        var window = (width, height, fonts.Loads);
+        int lastPicture = -1;
+        for (int i = 0; i < worldCanvases.Count; i++)
+        {
+            var (_, canvas, centre, k) = worldCanvases[i];
+            canvas.Collect(items, localization, charactersBySource: true);
+            var half = HalfOf(items, canvas, k);
+            labels.Add(new DrawnLabel(canvas, centre - half, centre + half, k / screenScale, canvas.DrawnAlpha));
+            var origin = LabelOrigin(canvas, centre, k);
+            bool keepable = true;
+            foreach (var item in items)
+                if (!Keepable(item)) keepable = false;
+            var state = kept.Observe(canvas, items, origin, k, canvas.DrawnAlpha, window, keepable, frames);
+            labelStates.Add(state);
+            if (state.UseNow) lastPicture = i;
+        }
+        int used = 0;
+        laterBounds.Clear();
+        bool premultiplied = false;
+        // The first pass: pictures no earlier label of the second pass overlaps.
+        for (int i = 0; i <= lastPicture; i++)
+        {
+            var state = labelStates[i]!;
+            if (!state.UseNow)
+            {
+                laterBounds.Add(LiveBounds(i, state));
+                continue;
+            }
+            if (Touches(state.Pixels, laterBounds))
+            {
+                laterBounds.Add(state.Pixels);
+                continue;
+            }
+            if (!premultiplied) Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            premultiplied = true;
+            PutBack(state, height);
+            labelStates[i] = null;
+            used++;
+        }
+        // The second pass: the rest in order.
+        for (int i = 0; i < labelStates.Count; i++)
+        {
+            if (labelStates[i] is not { } state) continue;
+            if (state.UseNow)
+            {
+                if (!premultiplied) Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+                premultiplied = true;
+                PutBack(state, height);
+                used++;
+                continue;
+            }
+            if (premultiplied) Raylib.EndBlendMode();
+            premultiplied = false;
+            var (_, canvas, _, k) = worldCanvases[i];
+            DrawItems(state.Seen.Items, state.Seen.Origin, k, canvas.DrawnAlpha);
+        }
+        if (premultiplied) Raylib.EndBlendMode();
+        kept.UsedLastFrame = used;
+    }
+
+    private static Vector2 LabelOrigin(UICanvas canvas, Vector2 centre, float k) =>
+        new(centre.X - canvas.WorldSize.X * 0.5f * k, centre.Y + canvas.WorldSize.Y * 0.5f * k);
+
+    // The window pixels a label drawn as usual may touch.
+    private Rectangle LiveBounds(int index, LabelPicture state)
+    {
+        float k = worldCanvases[index].PixelsPerUnit;
+        Rectangle all = default;
+        foreach (var item in state.Seen.Items)
+        {
+            var b = Bounds(item, state.Seen.Origin, k);
+            if (b.Width <= 0) continue;
+            all = all.Width <= 0 ? b : Union(all, b);
+        }
+        return all;
+    }
+
+    private void PutBack(LabelPicture state, int height)
+    {
+        EndClip();
+        var slot = state.Slot;
+        var p = state.Pixels;
+        // The picture's rows run from the bottom up, as read back.
+        var source = new Rectangle(slot.X, slot.Y, p.Width, -p.Height);
+        Raylib.DrawTexturePro(LabelPictures.Atlas, source, p, Vector2.Zero, 0f, Color.White);
+        ItemsDrawn += state.Shown.Items.Count;
+    }
+
+    private static bool Touches(Rectangle r, List<Rectangle> others)
+    {
+        foreach (var o in others)
+            if (o.Width > 0 && r.X < o.X + o.Width && o.X < r.X + r.Width && r.Y < o.Y + o.Height && o.Y < r.Y + r.Height) return true;
+        return false;
+    }
+
+    private readonly List<(UICanvas Canvas, LabelPicture State)> painting = new(LabelPictures.MostPerFrame);
+    private readonly List<Rectangle> paintingBounds = new(LabelPictures.MostPerFrame);
+
+    /// <summary>
+    /// Ahead of the 3D view: paints the labels queued last frame, each where it was drawn and as its widgets ask now,
+    /// into the shared window-sized target, reads them back and puts them in the atlas. Labels that overlap one
+    /// painted in this frame wait for the next.
+    /// </summary>
+    private unsafe void PaintLabels(World world, int width, int height)
+    {
+        var kept = LabelPictures;
+        kept.StartPainting();
+        if (kept.Queued.Count == 0) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var localization = world.Services.Get<ILocalization>();
+        painting.Clear();
+        paintingBounds.Clear();
+        foreach (var canvas in kept.Queued)
+        {
+            if (painting.Count >= LabelPictures.MostPerFrame) break;
+            if (canvas.IsDestroyed || !canvas.Object.ActiveInHierarchy || !kept.TryGet(canvas, out var state)) continue;
+            var seen = state.Seen;
+            if (seen.Window != (width, height, fonts.Loads)) continue;
+            // As the widgets ask now, where and as the label was drawn last frame.
+            canvas.Collect(labelItems, localization, charactersBySource: true);
+            var shown = state.Shown;
+            shown.Set(labelItems, seen.Origin, seen.Scale, seen.Alpha, seen.Window);
+            Rectangle all = default;
+            foreach (var item in shown.Items)
+            {
+                var b = Bounds(item, shown.Origin, shown.Scale);
+                if (b.Width <= 0) continue;
+                all = all.Width <= 0 ? b : Union(all, b);
+            }
+            if (all.Width <= 0) continue;
+            int x0 = Math.Max(0, (int)MathF.Floor(all.X)), y0 = Math.Max(0, (int)MathF.Floor(all.Y));
+            int x1 = Math.Min(width, (int)MathF.Ceiling(all.X + all.Width)), y1 = Math.Min(height, (int)MathF.Ceiling(all.Y + all.Height));
+            if (x1 <= x0 || y1 <= y0) continue;
+            var pixels = new Rectangle(x0, y0, x1 - x0, y1 - y0);
+            if (Touches(pixels, paintingBounds)) continue;
+            if (!kept.Place(state, x1 - x0, y1 - y0)) break;
+            state.Pixels = pixels;
+            painting.Add((canvas, state));
+            paintingBounds.Add(pixels);
+        }
+        kept.Queued.Clear();
+        if (painting.Count == 0) return;
+        EnsureTargets(width, height);
+        kept.EnsureAtlas();
+        EndClip();
+        Raylib.BeginTextureMode(paintTarget!.Value);
+        // Colour blends as on screen; coverage adds up, so the picture holds colour times coverage.
+        Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        foreach (var (_, state) in painting)
+        {
+            var r = state.Pixels;
+            Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+            Raylib.ClearBackground(new Color(0, 0, 0, 0));
+            Raylib.EndScissorMode();
+            limit = r;
+            DrawItems(state.Shown.Items, state.Shown.Origin, state.Shown.Scale, state.Shown.Alpha);
+            EndClip();
+            limit = null;
+        }
+        Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        foreach (var (_, state) in painting)
+        {
+            var r = state.Pixels;
+            PixelReadBack.Rows((int)r.X, height - (int)r.Y - (int)r.Height, (int)r.Width, (int)r.Height, readBack);
+            Raylib.UpdateTextureRec(kept.Atlas, new Rectangle(state.Slot.X, state.Slot.Y, r.Width, r.Height), readBack);
+            state.HasPicture = true;
+            state.Uses = 0;
+        }
+        Raylib.EndTextureMode();
+        kept.Paints = (kept.Paints.Times + painting.Count, kept.Paints.Seconds + System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds);
+        painting.Clear();
+    }
+
+    private const int One = 1, SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, FuncAdd = 0x8006;
 
     /// <summary>The boxes world labels keep clear of: the screen canvases' shown buttons and every <see cref="KeepLabelsClear"/>.</summary>
     private void GatherKeepClear(World world, SceneRenderer scene, int width)
