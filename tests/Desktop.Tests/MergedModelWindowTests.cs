@@ -8,6 +8,8 @@ public class MergedModelWindowTests
     public void Drawing_whole_models_leaves_the_picture_as_it_was()
     {
         using var game = new Map1Window();
+        // Scenery that stays put would otherwise take most objects without a pose from either side.
+        game.Host.Scene.DrawStaticScenery = false;
         game.Host.Scene.MergeModels = false;
         var parts = game.Capture(out int width, out int height);
         game.Host.Scene.MergeModels = true;

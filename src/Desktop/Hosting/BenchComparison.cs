@@ -8,7 +8,8 @@ namespace Tamewood.Desktop;
 /// (<c>flush</c>: the 3D view handed to the driver once sent; <c>floor-flush</c>: the floor handed over before what
 /// stands on it; <c>flushes</c>: both; <c>hidden-faces</c>: boxes without the faces their model hides;
 /// <c>part-transforms</c>: each model's part transforms kept from frame to frame; <c>whole-models</c>: objects
-/// without a pose drawn as one instance of their whole model) or of the interface
+/// without a pose drawn as one instance of their whole model; <c>static-scenery</c>: scenery that stays put drawn
+/// from world-space meshes without its faces turned away; <c>static-culling</c>: of those, only the faces facing the eye sent) or of the interface
 /// (<c>interface-pictures</c>: settled widgets put back from a kept picture; <c>interface-part-paints</c>: a picture
 /// painted again only where a few widgets changed; <c>interface-label-pictures</c>: world labels that stand still
 /// put back from pictures); the measured frames then alternate, twenty at a time (or as
@@ -62,6 +63,8 @@ public sealed class BenchComparison
             "flushes" => back => scene.FlushWhenDrawn = scene.FlushAfterFloor = !back,
             "part-transforms" => back => scene.KeepPartTransforms = !back,
             "whole-models" => back => scene.MergeModels = !back,
+            "static-scenery" => back => scene.DrawStaticScenery = !back,
+            "static-culling" => back => scene.CullStaticScenery = !back,
             "interface-pictures" => back => interfaceRenderer.Caching = !back,
             "interface-part-paints" => back => interfaceRenderer.PaintInPart = !back,
             "interface-label-pictures" => back => interfaceRenderer.KeepLabels = !back,
@@ -69,7 +72,7 @@ public sealed class BenchComparison
         };
         if (turnBack is null)
         {
-            Console.Error.WriteLine($"{Variable}: no setting named '{name}' (flush, floor-flush, flushes, hidden-faces, part-transforms, whole-models, interface-pictures, interface-part-paints, interface-label-pictures); measuring without a comparison");
+            Console.Error.WriteLine($"{Variable}: no setting named '{name}' (flush, floor-flush, flushes, hidden-faces, part-transforms, whole-models, static-scenery, static-culling, interface-pictures, interface-part-paints, interface-label-pictures); measuring without a comparison");
             return null;
         }
         return new BenchComparison(name, turnBack, interfaceRenderer);

@@ -199,7 +199,9 @@ public static class WindowBench
             var stats = host.Stats;
             Console.WriteLine($"window {width}x{height}, {name} busiest view: {map.FindAll<ModelView>().Count} model objects, " +
                               $"{busy.AliveEnemies} enemies, team {busy.TeamFighting}, in flight {busy.Flying().Coins + busy.Flying().Goods}, " +
-                              $"{stats.PartsDrawn} parts in {stats.Instances} instances ({stats.ObjectsWhole} objects drawn whole), {stats.Triangles} triangles");
+                              $"{stats.PartsDrawn} parts in {stats.Instances} instances ({stats.ObjectsWhole} objects drawn whole), {stats.ObjectsStatic} objects as scenery that stays put ({stats.StaticTriangles} triangles), {stats.Triangles} triangles");
+            var kept = host.Scene.Scenery;
+            Console.WriteLine($"scenery that stays put: {kept.ObjectCount} objects kept in {kept.Pages.Count} meshes of {kept.Pages.Sum(p => p.TriangleCount)} triangles ({kept.Pages.Sum(p => p.FaceCount)} faces), placed over {host.Scene.SceneryPreparedIn.TotalSeconds:0.00} s of the map's opening frames");
             Console.WriteLine($"frames per second: {frames / elapsed:0.0} over {elapsed:0.0} s ({frames} frames)");
             Console.WriteLine($"frame time: median {median * 1000:0.00} ms, p95 {f.Percentile(0.95) * 1000:0.00} ms, p99 {f.Percentile(0.99) * 1000:0.00} ms");
             Console.WriteLine($"empty window: {floor.Fps:0.0} frames per second, median {floor.Median * 1000:0.00} ms");
@@ -258,6 +260,8 @@ public static class WindowBench
                     foreach (bool back in (ReadOnlySpan<bool>)[false, true])
                     {
                         sceneCompare.Show(back);
+                        // One frame first: what the view keeps from the frame before (the whole models in use) follows that side.
+                        host.Draw(busy.World);
                         host.RequestScreenshot(Path.Combine(shots, $"compare-{sceneCompare.Name}-{name}-{width}x{height}-{(back ? "B" : "A")}.png"));
                         host.Draw(busy.World);
                     }

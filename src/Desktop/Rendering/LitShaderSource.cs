@@ -78,6 +78,21 @@ internal static class LitShaderSource
             float glow = max(vertexTexCoord.x, flash * 0.8);
         """ + Lighting;
 
+    /// <summary>
+    /// For scenery already placed in world space (<see cref="StaticScenery"/>): no instance, each corner brings its
+    /// part's colour and glow as a whole model's do, and the lighting is worked out as for a part at rest.
+    /// </summary>
+    public const string WorldVertex = Inputs + """
+        in vec4 vertexColor;
+        in vec2 vertexTexCoord;
+
+        void main()
+        {
+            mat4 m = mat4(1.0);
+            vec3 albedo = vertexColor.rgb;
+            float glow = vertexTexCoord.x;
+        """ + Lighting;
+
     public const string Fragment = """
         #version 330
         flat in vec3 litColour;

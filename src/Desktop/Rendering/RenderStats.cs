@@ -19,6 +19,12 @@ public sealed class RenderStats
     /// <summary>Objects (or the parts of them that move with the body) sent as one instance of a whole-model mesh.</summary>
     public int ObjectsWhole { get; internal set; }
 
+    /// <summary>Objects drawn from the meshes of scenery that stays put (<see cref="StaticScenery"/>).</summary>
+    public int ObjectsStatic { get; internal set; }
+
+    /// <summary>Triangles of those objects sent (the ones facing the eye; also counted in <see cref="Triangles"/>).</summary>
+    public int StaticTriangles { get; internal set; }
+
     /// <summary>Objects drawn see-through (scenery in front of the character, smoke).</summary>
     public int ObjectsFaded { get; internal set; }
 
@@ -56,7 +62,7 @@ public sealed class RenderStats
 
     internal void Reset()
     {
-        DrawCalls = ObjectsDrawn = ObjectsCulled = PartsDrawn = Instances = ObjectsWhole = Triangles = UIItems = ObjectsFaded = ShadowTriangles = 0;
+        DrawCalls = ObjectsDrawn = ObjectsCulled = PartsDrawn = Instances = ObjectsWhole = Triangles = UIItems = ObjectsFaded = ShadowTriangles = ObjectsStatic = StaticTriangles = 0;
         if (CountByModel) ByModel.Clear();
     }
 }

@@ -30,8 +30,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly MeshData[] slotData;
     private readonly Mesh[] discs;
     private readonly int[] discTriangles;
-    private readonly Shader shader, mergedShader;
-    private readonly int[] shaderLocations, mergedLocations;
+    private readonly Shader shader, mergedShader, worldShader;
+    private readonly int[] shaderLocations, mergedLocations, worldLocations;
     private Material material;
     private Matrix4x4[][] batches;
     private int[] batchCounts;
@@ -107,6 +107,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         (shader, shaderLocations) = LoadShader(LitShaderSource.Vertex, "model");
         (mergedShader, mergedLocations) = LoadShader(LitShaderSource.MergedVertex, "whole-model");
+        (worldShader, worldLocations) = LoadShader(LitShaderSource.WorldVertex, "scenery");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
     }
@@ -199,6 +200,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public int MergeWorth = 20;
 
+    /// <summary>Draws scenery that stays put from meshes in world space, without its faces turned away (off only to compare).</summary>
+    public bool DrawStaticScenery = true;
+
     /// <summary>Keeps each model's part transforms from frame to frame (off only to compare).</summary>
     public bool KeepPartTransforms = true;
 
@@ -242,8 +246,14 @@ public sealed unsafe class SceneRenderer : IDisposable
             sceneViews.Clear();
             nextToPrepare = 0;
             if (MergeModels && KeepPartTransforms) world.FindAll(sceneViews, includeInactive: true);
+            ForgetStaticScenery();
+            world.FindAll(sceneryViews, includeInactive: true);
         }
-        if (nextToPrepare >= sceneViews.Count) return;
+        if (nextToPrepare >= sceneViews.Count)
+        {
+            PrepareStaticScenery();
+            return;
+        }
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         while (nextToPrepare < sceneViews.Count && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds < PrepareSecondsPerFrame)
         {
@@ -253,6 +263,114 @@ public sealed unsafe class SceneRenderer : IDisposable
             MergedOf(model, PartLocals(model), openBoxes.GetValueOrDefault(model), bodyOnly: posed);
         }
         if (nextToPrepare >= sceneViews.Count) sceneViews.Clear();
+    }
+
+    private readonly StaticScenery staticScenery = new();
+
+    /// <summary>The scenery that stays put, as kept for the scene on show.</summary>
+    public StaticScenery Scenery => staticScenery;
+
+    /// <summary>Sends only the triangles of the scenery that stays put that face the eye (off only to compare).</summary>
+    public bool CullStaticScenery { get => staticScenery.CullTurnedAway; set => staticScenery.CullTurnedAway = value; }
+    private readonly List<Mesh> pageMeshes = [];
+    private readonly List<ModelView> sceneryViews = [];
+    private int nextScenery;
+    private long sceneryStarted;
+
+    /// <summary>Whether the scene on show has all its scenery that stays put placed (over its opening frames).</summary>
+    public bool SceneryPrepared => preparedScene is not null && sceneViews.Count == 0 && sceneryViews.Count == 0;
+
+    /// <summary>From the first object placed to the last, for the scene on show.</summary>
+    public TimeSpan SceneryPreparedIn { get; private set; }
+
+    private void ForgetStaticScenery()
+    {
+        foreach (var mesh in pageMeshes) Raylib.UnloadMesh(mesh);
+        pageMeshes.Clear();
+        staticScenery.Clear();
+        sceneryViews.Clear();
+        nextScenery = 0;
+    }
+
+    // Every object of the scene without a pose, off the floor, is placed in world space over the map's opening
+    // frames, after the whole models (a few milliseconds a frame); one that moves later is drawn the usual way.
+    private void PrepareStaticScenery()
+    {
+        if (nextScenery >= sceneryViews.Count) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (nextScenery == 0) sceneryStarted = start;
+        while (nextScenery < sceneryViews.Count && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds < PrepareSecondsPerFrame)
+        {
+            var mv = sceneryViews[nextScenery++];
+            if (mv.IsDestroyed || mv.Object.Layer == FloorLayer || mv.Object.GetComponent<AnimationController>() is not null) continue;
+            if (models.Find(mv.Model) is not { } model) continue;
+            var body = mv.Object.LocalToWorld;
+            if (mv.FitSize > 0) body = FitMatrix(model, mv.FitSize) * body;
+            staticScenery.Add(mv, model, PartLocals(model), body, openBoxes.GetValueOrDefault(model), s => slotData[s]);
+            UploadSealedPages();
+        }
+        if (nextScenery < sceneryViews.Count) return;
+        staticScenery.Seal();
+        UploadSealedPages();
+        sceneryViews.Clear();
+        SceneryPreparedIn = System.Diagnostics.Stopwatch.GetElapsedTime(sceneryStarted);
+        log.Info($"Scenery that stays put: {staticScenery.ObjectCount} objects in {pageMeshes.Count} meshes of {staticScenery.Pages.Sum(p => p.TriangleCount)} triangles ({staticScenery.Pages.Sum(p => p.FaceCount)} faces), over {SceneryPreparedIn.TotalSeconds:0.00} s");
+    }
+
+    private void UploadSealedPages()
+    {
+        var pages = staticScenery.Pages;
+        while (pageMeshes.Count < pages.Count && pages[pageMeshes.Count].Ready) pageMeshes.Add(Upload(pages[pageMeshes.Count]));
+    }
+
+    private static Mesh Upload(StaticPage page)
+    {
+        var mesh = new Mesh(page.Positions.Count, page.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocColors();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        CopyCorners(mesh, page.Positions, page.Normals);
+        var c = mesh.ColorsAs<byte>();
+        var t = mesh.TexCoordsAs<float>();
+        for (int i = 0; i < page.Positions.Count; i++)
+        {
+            c[i * 4] = page.Colours[i].R;
+            c[i * 4 + 1] = page.Colours[i].G;
+            c[i * 4 + 2] = page.Colours[i].B;
+            c[i * 4 + 3] = page.Colours[i].A;
+            t[i * 2] = page.Glows[i];
+            t[i * 2 + 1] = 0;
+        }
+        var idx = mesh.IndicesAs<ushort>();
+        for (int i = 0; i < page.CornerList.Count; i++) idx[i] = page.CornerList[i];
+        // Its triangles are chosen again every frame.
+        Raylib.UploadMesh(ref mesh, true);
+        return mesh;
+    }
+
+    // The index buffer of a mesh, as the library numbers its buffers.
+    private const int IndexBuffer = 6;
+
+    // Each page's triangles that face the eye this frame, in one call per page.
+    private void DrawStaticPages()
+    {
+        var pages = staticScenery.Pages;
+        material.Shader = worldShader;
+        for (int i = 0; i < pageMeshes.Count; i++)
+        {
+            var page = pages[i];
+            if (page.SelectedCount == 0) continue;
+            var mesh = pageMeshes[i];
+            fixed (ushort* selected = page.Selected)
+                Raylib.UpdateMeshBuffer(mesh, IndexBuffer, selected, page.SelectedCount * sizeof(ushort), 0);
+            mesh.TriangleCount = page.SelectedCount / 3;
+            Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+            Stats.DrawCalls++;
+            Stats.Triangles += mesh.TriangleCount;
+        }
+        material.Shader = shader;
     }
 
     private void ApplyLighting(World world)
@@ -375,6 +493,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Array.Clear(fadeCounts);
         Array.Clear(floorCounts);
         Array.Clear(shadowCounts);
+        staticScenery.BeginFrame();
         (seenLast, seenNow) = (seenNow, seenLast);
         Array.Clear(seenNow);
         views.Clear();
@@ -399,6 +518,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawSlots(floorBatches, floorCounts);
         // The floor covers most of the window: its pixels are filled in while the rest is sent.
         if (FlushAfterFloor) GraphicsFlush.Now();
+        DrawStaticPages();
         DrawSlots(batches, batchCounts);
         DrawSkyBehind();
         Rlgl.EnableColorBlend();
@@ -553,6 +673,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         SetUniforms(shader, shaderLocations, eye);
         SetUniforms(mergedShader, mergedLocations, eye);
+        SetUniforms(worldShader, worldLocations, eye);
     }
 
     // In the order of UniformNames.
@@ -599,6 +720,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         float flash = MathUtil.Clamp01(mv.Flash);
         bool faded = mv.Fade > 0.01f || Occludes(o, model, world, scale);
         if (faded) Stats.ObjectsFaded++;
+        if (DrawStaticScenery && animation is null && !faded && !FullDetail && !KeepHiddenFaces && o.Layer != FloorLayer &&
+            tint == Rgba.White && flash == 0 && staticScenery.TryAdd(mv, model, body, eyeAt, eyeForward, focalPixels, eyeNear, out int sent))
+        {
+            Stats.ObjectsStatic++;
+            Stats.StaticTriangles += sent;
+            if (Stats.CountByModel) Stats.AddModel(model.Name, sent);
+            AddShadow(mv, o, origin, scale);
+            return;
+        }
         var targets = faded ? fadeBatches : o.Layer == FloorLayer ? floorBatches : batches;
         var counts = faded ? fadeCounts : o.Layer == FloorLayer ? floorCounts : batchCounts;
         int modelTriangles = 0;
@@ -669,8 +799,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
         if (Stats.CountByModel) Stats.AddModel(model.Name, modelTriangles);
+        if (!faded) AddShadow(mv, o, origin, scale);
+    }
 
-        if (mv.CastShadow && mv.ShadowRadius > 0 && !faded)
+    private void AddShadow(ModelView mv, SceneObject o, Vector3 origin, Vector3 scale)
+    {
+        if (mv.CastShadow && mv.ShadowRadius > 0)
         {
             float d = mv.ShadowRadius * 2f * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
             var shadow = Matrix4x4.CreateScale(d, 1f, d) * Matrix4x4.CreateTranslation(origin.X, o.Position.Y + 0.03f, origin.Z);
@@ -862,5 +996,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // The material's shader is ours; unloading the material would free the default maps too.
         Raylib.UnloadShader(shader);
         Raylib.UnloadShader(mergedShader);
+        Raylib.UnloadShader(worldShader);
+        foreach (var mesh in pageMeshes) Raylib.UnloadMesh(mesh);
     }
 }
