@@ -207,6 +207,7 @@ public sealed class UIRenderer : IDisposable
         {
             if (KeepLabels && PixelReadBack.Available) PaintLabels(world, width, height);
             else LabelPictures.Queued.Clear();
+            Breakdown?.End(InterfaceBreakdown.Part.LabelPaint);
             PrepareCanvases(world, width, height);
         }
         finally { Breakdown?.End(InterfaceBreakdown.Part.Prepare); }
@@ -445,6 +446,7 @@ public sealed class UIRenderer : IDisposable
             labelStates.Add(state);
             if (state.UseNow) lastPicture = i;
         }
+        Breakdown?.End(InterfaceBreakdown.Part.LabelObserve);
         int used = 0;
         laterBounds.Clear();
         bool premultiplied = false;
