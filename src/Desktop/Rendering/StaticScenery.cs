@@ -15,7 +15,7 @@ namespace Tamewood.Desktop;
 public sealed class StaticScenery
 {
     /// <summary>Corners a page holds at most: its indices are 16-bit.</summary>
-    public static int PageCorners = int.TryParse(Environment.GetEnvironmentVariable("TW_PAGE"), out int pc) ? pc : 16384;
+    public const int PageCorners = 16384;
 
     // A triangle is kept unless the eye is at least this far (world units) behind its plane: faces seen edge-on
     // are left to the renderer, which culls them by its own arithmetic.
