@@ -61,13 +61,50 @@ public class SolidSceneryWindowTests
         game.RunFor(0.4);
         game.Screenshot("behind-a-tree");
         int behind = game.Host.Stats.ObjectsFaded;
+        var seeThrough = game.Capture(out int width, out _);
+        // The same frame without the tree: see-through is not gone.
+        var tree = game.World.FindAll<FruitTree>().Select(t => t.Object)
+            .MinBy(t => Vector2.Distance(new Vector2(t.Position.X, t.Position.Z), new Vector2(7.5f, 10f)))!;
+        var at = game.ToScreen(tree.Position + new Vector3(0, 2.5f, 0));
+        tree.SetActive(false);
+        var gone = game.Capture(out _, out _);
+        tree.SetActive(true);
 
-        player.Position = new Vector3(7.5f, player.Position.Y, 7.5f); // in front of it now
+        player.Position = new Vector3(7.5f, player.Position.Y, 8.5f); // in front of it now
         game.World.FindFirst<FollowCamera>()!.Snap();
         game.RunFor(0.4);
         int inFront = game.Host.Stats.ObjectsFaded;
 
         Assert.True(behind > inFront, $"{behind} objects faded behind the tree, {inFront} in front of it");
+        int changed = ChangedAround(seeThrough, gone, width, at, 40);
+        Assert.True(changed > 200, $"the see-through tree changed {changed} pixels round {at}");
         Assert.Equal(0, game.Log.ErrorCount);
+    }
+
+    // Shadows and see-through scenery are drawn after the sky: both once went off screen with it.
+    [WindowFact]
+    public void Scenery_casts_its_soft_shadow_on_the_floor()
+    {
+        using var game = new Map1Window();
+        game.RunFor(0.2);
+        var lit = game.Capture(out int width, out int height);
+        game.Host.Scene.ShadowStrength = 0;
+        var unlit = game.Capture(out _, out _);
+
+        int changed = ChangedAround(lit, unlit, width, new Vector2(width / 2f, height / 2f), Math.Max(width, height));
+        Assert.True(changed > 500, $"the shadows changed {changed} pixels of the window");
+    }
+
+    private static int ChangedAround(Raylib_cs.Color[] a, Raylib_cs.Color[] b, int width, Vector2 at, int reach)
+    {
+        int height = a.Length / width, changed = 0;
+        for (int y = Math.Max(0, (int)at.Y - reach); y < Math.Min(height, (int)at.Y + reach); y++)
+            for (int x = Math.Max(0, (int)at.X - reach); x < Math.Min(width, (int)at.X + reach); x++)
+            {
+                var p = a[y * width + x];
+                var q = b[y * width + x];
+                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 6) changed++;
+            }
+        return changed;
     }
 }

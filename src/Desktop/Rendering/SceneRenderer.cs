@@ -612,10 +612,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+        // The library keeps one matrix stack for both modes: popped in the order pushed, the projection got the
+        // model-view back, and everything drawn after the sky (see-through scenery, shadows) went off screen.
+        Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PopMatrix();
     }
 
     /// <summary>
@@ -912,7 +914,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     private bool hasFocus;
-    private Vector3 focusEye, focusAt;
+    private Vector3 focusEye, focusAt, focusFeet;
     private SceneObject? focusObject;
     private KeepLabelsClear? focusKeep;
 
@@ -933,6 +935,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         focusObject = keep!.Object;
         focusEye = eye;
         focusAt = keep.Object.Position + new Vector3(0, keep.Height * 0.5f, 0);
+        focusFeet = keep.Object.Position + new Vector3(0, keep.Height * 0.15f, 0);
     }
 
     // Whether a tall model stands between the eye and the character (its box, widened a little, meets the line).
@@ -948,8 +951,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         var centre = world.Translation + new Vector3((min.X + max.X) * 0.5f, (min.Y + max.Y) * 0.5f, (min.Z + max.Z) * 0.5f);
         float radius = MathF.Max(max.X - min.X, max.Z - min.Z) * 0.5f * 0.8f + OcclusionMargin;
         float halfHeight = height * 0.5f;
-        // Closest point of the eye-to-character segment to the model's vertical axis, in the ground plane.
-        var d = focusAt - focusEye;
+        // A low, wide rock right in front hides the legs and body while the line to the middle passes over it.
+        return Meets(focusAt, centre, radius, halfHeight) || Meets(focusFeet, centre, radius, halfHeight);
+    }
+
+    // Whether the segment from the eye to a point of the character passes through the upright box round centre.
+    private bool Meets(Vector3 target, Vector3 centre, float radius, float halfHeight)
+    {
+        // Closest point of the segment to the model's vertical axis, in the ground plane.
+        var d = target - focusEye;
         var flatD = new Vector2(d.X, d.Z);
         var toCentre = new Vector2(centre.X - focusEye.X, centre.Z - focusEye.Z);
         float len2 = flatD.LengthSquared();
