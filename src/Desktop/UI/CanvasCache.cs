@@ -72,8 +72,10 @@ public sealed class CanvasCache : IDisposable
     private readonly List<Component> stale = new(512);
     // Character copies handed back by forgotten widgets, and some made ahead: a counter first shown in play (an
     // item's count at its first pickup) or every text after new glyphs would otherwise make its copy in that frame.
-    private readonly Stack<char[]> spareCharacters = new(Enumerable.Range(0, 32).Select(_ => new char[SpareLength]));
-    private const int SpareLength = 32;
+    // Copies of texts set by code, for their entries; a few long ones too, for a sentence of a mission or a tip.
+    private readonly List<char[]> spareCharacters = [.. Enumerable.Range(0, 32).Select(_ => new char[SpareLength]),
+        .. Enumerable.Range(0, 8).Select(_ => new char[LongSpareLength])];
+    private const int SpareLength = 32, LongSpareLength = 160;
     // What the picture holds, in drawing order, with the pixels each may have touched.
     private readonly List<(Component Source, int Version, Rectangle Bounds)> painted = new(256);
     private readonly List<(Component Source, int Version)> wanted = new(256);
@@ -146,6 +148,7 @@ public sealed class CanvasCache : IDisposable
         if (key != paintedFor)
         {
             // A new size or new glyphs: every widget counts as changed.
+            Reserve(width, height);
             foreach (var e in entries.Values) Spare(e.Characters);
             entries.Clear();
             painted.Clear();
@@ -449,7 +452,25 @@ public sealed class CanvasCache : IDisposable
 
     private void Spare(char[]? characters)
     {
-        if (characters is not null && spareCharacters.Count < 256) spareCharacters.Push(characters);
+        if (characters is not null && spareCharacters.Count < 256) spareCharacters.Add(characters);
+    }
+
+    // A spare copy with room for length characters (the shortest of the last few that fit), or null.
+    private char[]? TakeSpare(int length)
+    {
+        int best = -1;
+        for (int i = spareCharacters.Count - 1; i >= 0; i--)
+        {
+            int room = spareCharacters[i].Length;
+            if (room < length) continue;
+            if (best < 0 || room < spareCharacters[best].Length) best = i;
+            if (room <= SpareLength) break; // a short one fits: the long ones stay for long texts
+        }
+        if (best < 0) return null;
+        var taken = spareCharacters[best];
+        spareCharacters[best] = spareCharacters[^1];
+        spareCharacters.RemoveAt(spareCharacters.Count - 1);
+        return taken;
     }
 
     private void Remember(ref Entry e, in UIDrawItem item)
@@ -460,9 +481,7 @@ public sealed class CanvasCache : IDisposable
         if (e.Characters is null || e.Characters.Length < now.Length)
         {
             Spare(e.Characters);
-            e.Characters = now.Length <= SpareLength && spareCharacters.Count > 0 && spareCharacters.Peek().Length >= now.Length
-                ? spareCharacters.Pop()
-                : new char[Math.Max(16, now.Length * 2)];
+            e.Characters = TakeSpare(now.Length) ?? new char[Math.Max(16, now.Length * 2)];
         }
         now.CopyTo(e.Characters);
         e.CharacterCount = now.Length;
@@ -559,6 +578,27 @@ public sealed class CanvasCache : IDisposable
                 open++;
             }
         }
+    }
+
+    /// <summary>
+    /// Makes what painting at <paramref name="width"/> × <paramref name="height"/> needs (the squares' marks), so the
+    /// canvas's first paint at that size, whenever it comes in play, makes nothing.
+    /// </summary>
+    public void Reserve(int width, int height)
+    {
+        int squaresCount = (width + Tile - 1) / Tile * ((height + Tile - 1) / Tile);
+        if (dirty.Length < squaresCount) dirty = new byte[squaresCount];
+        if (tiles.Length < squaresCount) tiles = new byte[squaresCount];
+    }
+
+    /// <summary>
+    /// Lets go of the picture of a canvas unused for long, keeping the rest: when it shows again it is painted whole,
+    /// into what it already has.
+    /// </summary>
+    public void LetGoOfPicture()
+    {
+        Dispose();
+        paintedFor = default;
     }
 
     public void Dispose()

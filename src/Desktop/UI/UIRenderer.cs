@@ -221,7 +221,13 @@ public sealed class UIRenderer : IDisposable
         for (int i = 0; i < registry.Count; i++)
         {
             var canvas = registry[i];
-            if (canvas.IsDestroyed || canvas.WorldSpace || !canvas.Object.ActiveInHierarchy) continue;
+            if (canvas.IsDestroyed || canvas.WorldSpace) continue;
+            if (!canvas.Object.ActiveInHierarchy)
+            {
+                // Hidden for now: its cache is made, and sized for the window, before it first shows in play.
+                CacheOf(canvas).Reserve(width, height);
+                continue;
+            }
             canvas.ScreenSize = new Vector2(width, height);
             canvas.Collect(items, localization, charactersBySource: true);
             var cache = Sorted(canvas, width, height, out var use);
@@ -265,7 +271,7 @@ public sealed class UIRenderer : IDisposable
     // This frame's items of a canvas sorted by its cache into kept and live.
     private CanvasCache Sorted(UICanvas canvas, int width, int height, out CanvasCache.Use use)
     {
-        if (!caches.TryGetValue(canvas, out var cache)) caches[canvas] = cache = new CanvasCache();
+        var cache = CacheOf(canvas);
         cache.LastFrame = frames;
         cache.InPart = PaintInPart;
         drawOrigin = new Vector2(0, height);
@@ -294,11 +300,22 @@ public sealed class UIRenderer : IDisposable
         DrawItems(cache.Live, origin, k);
     }
 
+    private CanvasCache CacheOf(UICanvas canvas)
+    {
+        if (!caches.TryGetValue(canvas, out var cache)) caches[canvas] = cache = new CanvasCache();
+        return cache;
+    }
+
+    // Gone canvases lose their caches; one unused for long keeps its cache (made again in play, it would be the
+    // frame's garbage) and lets go of its picture only.
     private void LetGoOfGone()
     {
         gone.Clear();
-        foreach (var canvas in caches.Keys)
-            if (canvas.IsDestroyed || !canvas.IsInWorld || frames - caches[canvas].LastFrame > 600) gone.Add(canvas);
+        foreach (var (canvas, cache) in caches)
+        {
+            if (canvas.IsDestroyed || !canvas.IsInWorld) gone.Add(canvas);
+            else if (frames - cache.LastFrame > 600) cache.LetGoOfPicture();
+        }
         foreach (var canvas in gone)
         {
             caches[canvas].Dispose();

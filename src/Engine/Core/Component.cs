@@ -37,6 +37,10 @@ public abstract class Component
     internal bool live; // OnEnable has run and OnDisable not since
     internal bool queuedForStart;
     internal HookSet listedIn;
+    // The hooks its type overrides, looked up once here rather than per contact.
+    internal readonly HookSet overrides;
+
+    protected Component() => overrides = HookTable.For(GetType());
 
     public SceneObject Object => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
 

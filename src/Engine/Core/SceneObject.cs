@@ -18,6 +18,15 @@ public sealed class SceneObject
     private Vector3 localScale = Vector3.One;
     private bool activeSelf = true;
 
+    // The world transform, kept until this object's or an ancestor's local transform or parent changes: a crowd
+    // asks for positions several times a frame each, and every question walked the whole chain of parents again.
+    // Kept only for objects in a world (templates and detached builds are read on loading workers too). Stale here
+    // means stale in the whole subtree as well, so marking stops at an object already marked.
+    private bool worldStale = true, matrixStale = true;
+    private Vector3 worldPosition, lossyScale;
+    private Quaternion worldRotation;
+    private Matrix4x4 localToWorld;
+
     public SceneObject(string name = "Object")
     {
         Name = name;
@@ -61,35 +70,101 @@ public sealed class SceneObject
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; TransformVersion++; }
+        set { localPosition = value; TransformVersion++; MarkStale(); }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); TransformVersion++; }
+        set { localRotation = Quaternion.Normalize(value); TransformVersion++; MarkStale(); }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; TransformVersion++; }
+        set { localScale = value; TransformVersion++; MarkStale(); }
     }
 
     public Vector3 Position
     {
-        get => Parent is null ? localPosition : Parent.TransformPoint(localPosition);
+        get
+        {
+            if (Parent is null) return localPosition;
+            if (World is null) return Parent.TransformPoint(localPosition);
+            KeepWorld();
+            return worldPosition;
+        }
         set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get => Parent is null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+        get
+        {
+            if (Parent is null) return localRotation;
+            if (World is null) return Quaternion.Normalize(Parent.Rotation * localRotation);
+            KeepWorld();
+            return worldRotation;
+        }
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
     /// <summary>The product of the local scales up the tree (exact while no ancestor is rotated and scaled unevenly).</summary>
-    public Vector3 LossyScale => Parent is null ? localScale : Parent.LossyScale * localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (Parent is null) return localScale;
+            if (World is null) return Parent.LossyScale * localScale;
+            KeepWorld();
+            return lossyScale;
+        }
+    }
+
+    // The same sums as the getters above, from the parent's kept ones, so the figures are the very same.
+    private void KeepWorld()
+    {
+        if (!worldStale) return;
+        var p = Parent;
+        if (p is null)
+        {
+            worldPosition = localPosition;
+            worldRotation = localRotation;
+            lossyScale = localScale;
+        }
+        else
+        {
+            p.KeepWorld();
+            worldPosition = p.worldPosition + Vector3.Transform(localPosition * p.lossyScale, p.worldRotation);
+            worldRotation = Quaternion.Normalize(p.worldRotation * localRotation);
+            lossyScale = p.lossyScale * localScale;
+        }
+        worldStale = false;
+    }
+
+    private void KeepMatrix()
+    {
+        if (!matrixStale) return;
+        var local = LocalMatrix();
+        if (Parent is { } p)
+        {
+            p.KeepMatrix();
+            localToWorld = local * p.localToWorld;
+        }
+        else
+        {
+            localToWorld = local;
+        }
+        matrixStale = false;
+    }
+
+    private void MarkStale()
+    {
+        if (worldStale && matrixStale) return;
+        worldStale = matrixStale = true;
+        var kids = children;
+        for (int i = 0; i < kids.Count; i++) kids[i].MarkStale();
+    }
 
     /// <summary>Euler angles in degrees (x pitch, y yaw, z roll), applied yaw, then pitch, then roll.</summary>
     public Vector3 EulerAngles
@@ -137,11 +212,14 @@ public sealed class SceneObject
     {
         get
         {
-            var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) *
-                        Matrix4x4.CreateTranslation(localPosition);
-            return Parent is null ? local : local * Parent.LocalToWorld;
+            if (World is null) return Parent is null ? LocalMatrix() : LocalMatrix() * Parent.LocalToWorld;
+            KeepMatrix();
+            return localToWorld;
         }
     }
+
+    private Matrix4x4 LocalMatrix() =>
+        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
 
     private static float Div(float a, float b) => b == 0 ? 0 : a / b;
 
@@ -164,6 +242,7 @@ public sealed class SceneObject
         else Scene?.roots.Remove(this);
 
         Parent = parent;
+        MarkStale();
         if (parent is not null)
         {
             parent.children.Add(this);
@@ -299,6 +378,7 @@ public sealed class SceneObject
     internal void AddChildRaw(SceneObject child)
     {
         child.Parent = this;
+        child.MarkStale();
         children.Add(child);
     }
 
@@ -388,6 +468,7 @@ public sealed class SceneObject
         if (Parent is not null) Parent.children.Remove(this);
         else Scene?.roots.Remove(this);
         Parent = null;
+        MarkStale();
     }
 
     /// <summary>Marks this object to survive scene loads (its whole root is moved to the lasting scene).</summary>

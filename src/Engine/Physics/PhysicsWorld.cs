@@ -39,6 +39,7 @@ public sealed class PhysicsWorld
     private readonly List<NavObstacle> solids = [];
     private readonly Dictionary<long, Contact> contacts = new(4096);
     private readonly List<ContactEvent> events = new(4096);
+    private readonly List<ulong> eventOrder = new(4096); // each event's ContactEvent.Order, sorted along with it
     private readonly List<long> staleKeys = new(1024);
     private readonly List<Volume> candidates = new(4096);
     private readonly uint[] interacts = new uint[32];
@@ -501,7 +502,7 @@ public sealed class PhysicsWorld
         contact.LastStep = stepIndex;
         if (exists)
         {
-            events.Add(new ContactEvent(ContactKind.Stay, a, b));
+            Queue(ContactKind.Stay, a, b);
             return;
         }
         contact.A = a;
@@ -509,7 +510,13 @@ public sealed class PhysicsWorld
         contact.Entered = false;
         a.touching.Add(b);
         b.touching.Add(a);
-        events.Add(new ContactEvent(ContactKind.Enter, a, b));
+        Queue(ContactKind.Enter, a, b);
+    }
+
+    private void Queue(ContactKind kind, Volume a, Volume b)
+    {
+        events.Add(new ContactEvent(kind, a, b));
+        eventOrder.Add(ContactEvent.Order(kind, a, b));
     }
 
     private void FindExits()
@@ -520,7 +527,7 @@ public sealed class PhysicsWorld
         {
             contacts.Remove(key, out var contact);
             Untouch(contact.A, contact.B);
-            events.Add(new ContactEvent(ContactKind.Exit, contact.A, contact.B));
+            Queue(ContactKind.Exit, contact.A, contact.B);
         }
         staleKeys.Clear();
     }
@@ -534,7 +541,8 @@ public sealed class PhysicsWorld
     private void Deliver()
     {
         if (events.Count == 0) return;
-        CollectionsMarshal.AsSpan(events).Sort(ContactEvent.Compare);
+        // Exits, then enters, then stays, each by the first volume's id, then the second's (the order is unique per event).
+        CollectionsMarshal.AsSpan(eventOrder).Sort(CollectionsMarshal.AsSpan(events));
         try
         {
             for (int i = 0; i < events.Count; i++)
@@ -554,6 +562,7 @@ public sealed class PhysicsWorld
         finally
         {
             events.Clear();
+            eventOrder.Clear();
         }
     }
 
@@ -608,12 +617,26 @@ public sealed class PhysicsWorld
         var comps = o.components;
         int n = comps.Count;
         if (n == 0) return;
-        // A copy: handlers may add or remove components while we walk.
+        // Nobody here overrides the hook: every call would be the empty one, so none is made (a crowd's stays
+        // are most of a step's events, and most objects listen to none of them).
+        var hook = kind switch
+        {
+            ContactKind.Enter => HookSet.TriggerEnter,
+            ContactKind.Stay => HookSet.TriggerStay,
+            _ => HookSet.TriggerExit,
+        };
+        int first = 0;
+        while (first < n && (comps[first].overrides & hook) == 0) first++;
+        if (first == n) return;
+        // A copy of the listeners: handlers may add or remove components while we walk. (Rented at the full count,
+        // so the pool's sizes stay those it already holds.)
         var copy = ArrayPool<Component>.Shared.Rent(n);
-        comps.CopyTo(copy);
+        int listening = 0;
+        for (int i = first; i < n; i++)
+            if ((comps[i].overrides & hook) != 0) copy[listening++] = comps[i];
         try
         {
-            for (int i = 0; i < n; i++)
+            for (int i = 0; i < listening; i++)
             {
                 var c = copy[i];
                 if (!c.IsActiveAndEnabled || c.ObjectOrNull != o || !o.ActiveInHierarchy) continue;
@@ -636,7 +659,7 @@ public sealed class PhysicsWorld
         }
         finally
         {
-            Array.Clear(copy, 0, n);
+            Array.Clear(copy, 0, listening);
             ArrayPool<Component>.Shared.Return(copy);
         }
     }

@@ -207,4 +207,57 @@ public class ContactTests
         s.Steps(1);
         Assert.Equal(new Vector3(-10, 0, 10), walker.Position);
     }
+
+    // A crowd of walkers crossing a row of triggers, made in a shuffled order; some walkers hear nothing themselves,
+    // some listeners sit behind a component that has no contact hook.
+    [Theory]
+    [InlineData(1, 6, 9)]
+    [InlineData(2, 12, 30)]
+    [InlineData(3, 3, 40)]
+    public void A_steps_contacts_go_out_exits_then_enters_then_stays_each_by_the_order_the_volumes_came(int seed, int triggers, int walkers)
+    {
+        var s = new PhysicsScene();
+        var rnd = new Random(seed);
+        var made = new List<(bool Trigger, int Index)>();
+        for (int i = 0; i < triggers; i++) made.Add((true, i));
+        for (int i = 0; i < walkers; i++) made.Add((false, i));
+        var came = new Dictionary<string, int>();
+        foreach (var (trigger, i) in made.OrderBy(_ => rnd.Next()))
+        {
+            string name = (trigger ? "T" : "W") + i;
+            came[name] = came.Count;
+            if (trigger)
+            {
+                s.Sphere(name, new Vector3(3 * i, 0, 0), 1f);
+                continue;
+            }
+            var o = s.Scene.Create(name);
+            o.LocalPosition = new Vector3(rnd.Next(-6, 3 * triggers), 0, (float)rnd.NextDouble() - 0.5f);
+            o.AddComponent(new SphereVolume { Radius = 0.4f, IsTrigger = false });
+            o.AddComponent<KinematicBody>();
+            o.AddComponent(new Walker { StepOffset = new Vector3(0.35f + 0.1f * (i % 3), 0, 0) });
+            if (i % 3 == 0) continue; // hears nothing
+            if (i % 3 == 1) o.AddComponent<Quiet>();
+            o.AddComponent(new ContactRecorder { Log = s.Events, Label = name });
+        }
+
+        bool allKindsInOneStep = false;
+        for (int step = 0; step < 30; step++)
+        {
+            s.Events.Clear();
+            s.Steps(1);
+            // "X kind Y @n": the pair's order is the earlier volume's, then the later one's; the earlier side hears first.
+            var keys = s.Events.Select(line =>
+            {
+                var w = line.Split(' ');
+                int kind = w[1] switch { "exit" => 0, "enter" => 1, _ => 2 };
+                int self = came[w[0]], other = came[w[2]];
+                return (kind, Math.Min(self, other), Math.Max(self, other), self > other ? 1 : 0);
+            }).ToList();
+            for (int k = 1; k < keys.Count; k++)
+                Assert.True(keys[k - 1].CompareTo(keys[k]) < 0, $"step {step + 1}: '{s.Events[k - 1]}' came before '{s.Events[k]}'");
+            allKindsInOneStep |= keys.Select(k => k.kind).Distinct().Count() == 3;
+        }
+        Assert.True(allKindsInOneStep, "the layout should have a step with exits, enters and stays together");
+    }
 }
