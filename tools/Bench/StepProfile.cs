@@ -57,6 +57,11 @@ public static class StepProfile
         }
         AddVector(world.FindWithTag("Player")?.Position ?? default);
         Add(world.Physics.ContactCount);
+        // Contact lists grown past the room every volume starts with: a crowd gathers there.
+        var touching = typeof(Volume).GetField("touching", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+        foreach (var v in world.FindAll<Volume>())
+            if (touching.GetValue(v) is List<Volume> { Capacity: > 32 } list)
+                Console.WriteLine($"// contacts room {list.Capacity} ({list.Count} now): {v.Object.Path} (layer {v.Layer})");
         var sampleEnemy = world.FindAll<Enemy>().FirstOrDefault();
         int depth = 0;
         for (var o = sampleEnemy?.Object; o?.Parent is not null; o = o.Parent) depth++;
