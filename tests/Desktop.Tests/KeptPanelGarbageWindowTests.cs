@@ -18,9 +18,10 @@ public class KeptPanelGarbageWindowTests
         var (canvas, paints) = Kept(m);
         var cache = m.Host.UI.Caches[canvas];
 
-        // Longer than an unused picture is kept (the renderer lets go of it after 600 of its frames).
+        // Longer than an unused picture is kept: the renderer lets go of one unused for 600 of its frames, looking
+        // every 120, so 700 frames sometimes ended before it looked.
         canvas.Object.SetActive(false);
-        Frames(m, 700);
+        Frames(m, 600 + 120 + 40);
         canvas.Object.SetActive(true);
         Frames(m, 90);
 

@@ -96,6 +96,40 @@ public sealed class LabelPicturesWindowTests
         }
     }
 
+    [WindowFact]
+    public void Labels_and_a_kept_screen_panel_painted_in_the_same_frame_both_show_their_change()
+    {
+        using var host = Open();
+        var labels = Build();
+        // A card over the labels' corner of the window, kept as a picture of its own, with a counter in it.
+        var ui = labels.World.Scenes.CreateEmpty("Hud");
+        var canvas = ui.Create("Canvas").AddComponent<UICanvas>();
+        var card = ui.Create("Card", canvas.Object).AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(700, 260), new Vector2(-250, 120));
+        card.Object.AddComponent<UIImage>().Colour = new Rgba(0.98f, 0.95f, 0.9f, 0.85f);
+        var counter = ui.Create("Counter", card.Object).AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(300, 90), Vector2.Zero)
+            .Object.AddComponent<UIText>();
+        counter.SetText("120");
+        counter.Colour = new Rgba(0.3f, 0.25f, 0.2f, 1f);
+        for (int i = 0; i < 12; i++) Capture(host, labels.World, keep: true);
+        var before = Capture(host, labels.World, keep: true);
+        Assert.True(host.UI.LabelPictures.UsedLastFrame == 2 && host.UI.Caches[canvas].Kept.Count >= 2, "the labels and the card are not kept as pictures");
+
+        // The labels change and stay: two frames later they are painted again, ahead of the 3D view, in the frame
+        // the counter changes, whose card is painted again in part then too.
+        labels.Health.Value = 0.3f;
+        labels.Level.SetText("8");
+        AssertSame(Capture(host, labels.World, keep: true), Capture(host, labels.World, keep: false, caching: false), "the labels' change");
+        Capture(host, labels.World, keep: true);
+        Capture(host, labels.World, keep: true);
+        counter.SetText("95");
+        int cardPaints = host.UI.Paints.Times, labelPaints = host.UI.LabelPictures.Paints.Times;
+        var kept = Capture(host, labels.World, keep: true);
+        Assert.True(host.UI.Paints.Times > cardPaints && host.UI.LabelPictures.Paints.Times > labelPaints, "the card and the labels were not both painted in this frame");
+        Assert.True(host.UI.LabelPictures.UsedLastFrame == 2, "the changed labels were not put back from their new pictures");
+        Assert.True(Differ(before, kept).Count > 0, "the changes do not show at all");
+        AssertSame(kept, Capture(host, labels.World, keep: false, caching: false), "the frame both are painted in");
+    }
+
     private static void Apply(Change change, Labels labels)
     {
         switch (change)
@@ -187,10 +221,11 @@ public sealed class LabelPicturesWindowTests
 
     // One frame as the game draws it (pictures painted first, the 3D view, the labels over it), over a striped
     // backdrop so see-through pixels show, read back before it is shown.
-    private static Color[] Capture(WindowHost host, World world, bool keep)
+    private static Color[] Capture(WindowHost host, World world, bool keep, bool caching = true)
     {
         Assert.Equal((Width, Height), (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         host.UI.KeepLabels = keep;
+        host.UI.Caching = caching;
         Raylib.BeginDrawing();
         host.UI.Prepare(world, Width, Height);
         host.Scene.Draw(world, Width, Height);

@@ -332,17 +332,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         mesh.AllocTexCoords();
         mesh.AllocIndices();
         CopyCorners(mesh, page.Positions, page.Normals);
-        var c = mesh.ColorsAs<byte>();
-        var t = mesh.TexCoordsAs<float>();
-        for (int i = 0; i < page.Positions.Count; i++)
-        {
-            c[i * 4] = page.Colours[i].R;
-            c[i * 4 + 1] = page.Colours[i].G;
-            c[i * 4 + 2] = page.Colours[i].B;
-            c[i * 4 + 3] = page.Colours[i].A;
-            t[i * 2] = page.Glows[i];
-            t[i * 2 + 1] = 0;
-        }
+        CopyColours(mesh, page.Colours, page.Glows);
         var idx = mesh.IndicesAs<ushort>();
         for (int i = 0; i < page.CornerList.Count; i++) idx[i] = page.CornerList[i];
         // Its triangles are chosen again every frame.
@@ -410,6 +400,22 @@ public sealed unsafe class SceneRenderer : IDisposable
         return mesh;
     }
 
+    // Meshes that bring their colours in their corners: the colour in bytes, the glow in the first texture coordinate.
+    private static void CopyColours(Mesh mesh, List<Color> colours, List<float> glows)
+    {
+        var c = mesh.ColorsAs<byte>();
+        var t = mesh.TexCoordsAs<float>();
+        for (int i = 0; i < colours.Count; i++)
+        {
+            c[i * 4] = colours[i].R;
+            c[i * 4 + 1] = colours[i].G;
+            c[i * 4 + 2] = colours[i].B;
+            c[i * 4 + 3] = colours[i].A;
+            t[i * 2] = glows[i];
+            t[i * 2 + 1] = 0;
+        }
+    }
+
     private static void CopyCorners(Mesh mesh, List<Vector3> positions, List<Vector3> normals)
     {
         var v = mesh.VerticesAs<float>();
@@ -435,18 +441,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         mesh.AllocTexCoords();
         mesh.AllocIndices();
         CopyCorners(mesh, data.Positions, data.Normals);
-        var c = mesh.ColorsAs<byte>();
-        var t = mesh.TexCoordsAs<float>();
+        CopyColours(mesh, data.Colours, data.Glows);
         var idx = mesh.IndicesAs<ushort>();
-        for (int i = 0; i < data.Positions.Count; i++)
-        {
-            c[i * 4] = data.Colours[i].R;
-            c[i * 4 + 1] = data.Colours[i].G;
-            c[i * 4 + 2] = data.Colours[i].B;
-            c[i * 4 + 3] = data.Colours[i].A;
-            t[i * 2] = data.Glows[i];
-            t[i * 2 + 1] = 0;
-        }
         for (int i = 0; i < data.Indices.Count; i++) idx[i] = (ushort)data.Indices[i];
         Raylib.UploadMesh(ref mesh, false);
         return mesh;

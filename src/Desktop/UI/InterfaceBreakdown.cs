@@ -13,7 +13,7 @@ public sealed class InterfaceBreakdown
 {
     public const string Variable = "TAMEWOOD_BENCH_UI_PARTS";
 
-    public enum Part { LabelPaint, Prepare, KeepClear, Place, LabelObserve, LabelBuild, LabelHandOver, Screen, ScreenHandOver, Focus, Count }
+    public enum Part { LabelPaint, Prepare, KeepClear, Place, LabelObserve, LabelOrder, LabelBuild, LabelHandOver, Screen, ScreenHandOver, Focus, Count }
 
     private readonly double[] seconds = new double[(int)Part.Count];
     private long mark;

@@ -470,6 +470,7 @@ public sealed class UIRenderer : IDisposable
             labelStates[i] = null;
             used++;
         }
+        Breakdown?.End(InterfaceBreakdown.Part.LabelOrder);
         // The second pass: the rest in order.
         for (int i = 0; i < labelStates.Count; i++)
         {
