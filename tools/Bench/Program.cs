@@ -32,10 +32,10 @@ public static class Program
             AllocationProfile.Run(enemies, frames, warmUp);
             return;
         }
-        if (args is ["--step-profile", var pe, var pf, ..] && args.Length <= 4 && int.TryParse(pe, out var pEnemies) && int.TryParse(pf, out var pFrames))
+        if (args is ["--step-profile", var pe, var pf, ..] && args.Length <= 5 && int.TryParse(pe, out var pEnemies) && int.TryParse(pf, out var pFrames))
         {
-            int warmUp = args.Length == 4 && int.TryParse(args[3], out var w) ? w : TableBench.WarmUpFrames;
-            StepProfile.Run(pEnemies, pFrames, warmUp);
+            int warmUp = args.Length >= 4 && int.TryParse(args[3], out var w) ? w : TableBench.WarmUpFrames;
+            StepProfile.Run(pEnemies, pFrames, warmUp, args.Length == 5 ? args[4] : null);
             return;
         }
         if (args is ["--build-times"])

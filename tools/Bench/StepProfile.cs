@@ -5,23 +5,26 @@ using Tamewood.Game;
 namespace Tamewood.Bench;
 
 /// <summary>
-/// <c>--step-profile ENEMIES FRAMES [WARMUP]</c>: the bench table's Map1 load stepped for a long stretch, for a sampling
-/// profiler to attach to (the frames' median and the physics share are printed at the end).
+/// <c>--step-profile ENEMIES FRAMES [WARMUP [MAP]]</c>: the bench table's Map1 load stepped for a long stretch, for a sampling
+/// profiler to attach to (the frames' median and the physics share are printed at the end); with a map, that map's busiest
+/// view as the window bench plays it (its own crowd, ENEMIES unused).
 /// </summary>
 public static class StepProfile
 {
-    public static void Run(int enemies, int frames, int warmUp)
+    public static void Run(int enemies, int frames, int warmUp, string? mapName = null)
     {
-        using var map = BusyMap1.StartOnDisk();
-        map.SetEnemies(enemies);
-        map.KeepInFlight(TableBench.InFlight);
+        // Another map as the window bench plays it: its own crowd, a team of eight, sixty in flight.
+        using var map = mapName is null ? BusyMap1.StartOnDisk()
+            : BusyMap1.StartOnDisk(new SessionOptions { Seed = 1 }, null, mapName, ["Chick", "Rabbit", "Lamb", "Fox", "BossBoar", "Squirrel", "Owl", "Deer"]);
+        if (mapName is null) map.SetEnemies(enemies);
+        map.KeepInFlight(mapName is null ? TableBench.InFlight : 60);
         var world = map.World;
         for (int i = 0; i < warmUp; i++)
         {
             if (i % TableBench.TopUpEvery == 0) map.TopUp();
             world.Step(HeadlessPlay.FrameDelta);
         }
-        map.SetEnemies(enemies);
+        if (mapName is null) map.SetEnemies(enemies);
         map.TopUp();
         Console.WriteLine($"// warmed up; {world.Physics.VolumeCount} volumes, {world.Physics.BodyCount} bodies, {world.Physics.ContactCount} contacts");
         var byLayer = world.FindAll<Volume>().Where(v => v.IsRegistered).GroupBy(v => (v.Layer, Driven: v.Body is not null, v.IsTrigger))
@@ -57,6 +60,11 @@ public static class StepProfile
         }
         AddVector(world.FindWithTag("Player")?.Position ?? default);
         Add(world.Physics.ContactCount);
+        // Contact lists grown past the room every volume starts with: a crowd gathers there.
+        var touching = typeof(Volume).GetField("touching", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+        foreach (var v in world.FindAll<Volume>())
+            if (touching.GetValue(v) is List<Volume> { Capacity: > 16 } list)
+                Console.WriteLine($"// contacts room {list.Capacity} ({list.Count} now): {v.Object.Path} (layer {v.Layer})");
         var sampleEnemy = world.FindAll<Enemy>().FirstOrDefault();
         int depth = 0;
         for (var o = sampleEnemy?.Object; o?.Parent is not null; o = o.Parent) depth++;

@@ -127,6 +127,8 @@ public sealed class BusyMap1 : IDisposable
                 extra.Object.SetActive(false);
             }
             ground.maxEnemyCount = share;
+            // The ground's own volumes meet its whole share at once, the fallen still tipping over and the team with them.
+            foreach (var volume in ground.Object.GetComponentsInChildren<Volume>(includeInactive: true)) volume.ReserveContacts(share + share / 4 + 32);
             // Any template of the ground may draw the whole share; the fallen still tip over while it refills.
             foreach (var template in ground.randomEnemy.Distinct())
                 if (template is not null) need[template] = need.GetValueOrDefault(template) + share + share / 4 + 4;
