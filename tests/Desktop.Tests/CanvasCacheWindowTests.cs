@@ -158,9 +158,7 @@ public sealed class CanvasCacheWindowTests
         return new Panel { World = world, Canvas = canvas, Frame = frame, Label = label, Counter = counter, Icon = icon, Bar = bar };
     }
 
-    private static WindowHost Open() =>
-        WindowHost.TryOpen(new WindowHostOptions { VSync = false, TargetFps = 0, Width = Width, Height = Height, SizeGiven = true }, new GameLog(), out var message)
-        ?? throw new InvalidOperationException(message);
+    private static WindowHost Open() => SizedWindow.Open(Width, Height);
 
     // One frame of the interface over a patterned backdrop, read back before it is shown.
     private static Color[] Capture(WindowHost host, World world, bool caching)
@@ -174,28 +172,10 @@ public sealed class CanvasCacheWindowTests
         for (int x = 0; x < Width; x += 40) Raylib.DrawRectangle(x, 0, 20, Height, new Color(120, 170, 220, 255));
         host.UI.Draw(world, Width, Height, null);
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        var pixels = new Color[Width * Height];
-        unsafe
-        {
-            var data = Raylib.LoadImageColors(image);
-            for (int i = 0; i < pixels.Length; i++) pixels[i] = data[i];
-            Raylib.UnloadImageColors(data);
-        }
-        Raylib.UnloadImage(image);
+        var pixels = ScreenPixels.ReadBack();
         Raylib.EndDrawing();
         return pixels;
     }
 
-    private static (int Count, int Worst) Worst(Color[] a, Color[] b)
-    {
-        int count = 0, worst = 0;
-        for (int i = 0; i < a.Length; i++)
-        {
-            int d = Math.Max(Math.Abs(a[i].R - b[i].R), Math.Max(Math.Abs(a[i].G - b[i].G), Math.Abs(a[i].B - b[i].B)));
-            if (d > 0) count++;
-            worst = Math.Max(worst, d);
-        }
-        return (count, worst);
-    }
+    private static (int Count, int Worst) Worst(Color[] a, Color[] b) => ScreenPixels.Compare(a, b);
 }

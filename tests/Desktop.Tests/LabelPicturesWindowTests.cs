@@ -215,9 +215,7 @@ public sealed class LabelPicturesWindowTests
         return new Rgba(Channel(1), Channel(3), Channel(5), hex.Length > 7 ? Channel(7) : 1f);
     }
 
-    private static WindowHost Open() =>
-        WindowHost.TryOpen(new WindowHostOptions { VSync = false, TargetFps = 0, Width = Width, Height = Height, SizeGiven = true }, new GameLog(), out var message)
-        ?? throw new InvalidOperationException(message);
+    private static WindowHost Open() => SizedWindow.Open(Width, Height);
 
     // One frame as the game draws it (pictures painted first, the 3D view, the labels over it), over a striped
     // backdrop so see-through pixels show, read back before it is shown.
@@ -233,15 +231,7 @@ public sealed class LabelPicturesWindowTests
         Rlgl.DrawRenderBatchActive();
         host.UI.Draw(world, Width, Height, host.Scene);
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        var pixels = new Color[Width * Height];
-        unsafe
-        {
-            var data = Raylib.LoadImageColors(image);
-            for (int i = 0; i < pixels.Length; i++) pixels[i] = data[i];
-            Raylib.UnloadImageColors(data);
-        }
-        Raylib.UnloadImage(image);
+        var pixels = ScreenPixels.ReadBack();
         Raylib.EndDrawing();
         return pixels;
     }
@@ -253,15 +243,5 @@ public sealed class LabelPicturesWindowTests
         Assert.True(worst <= 2, $"{when}: {count} pixels differ from the labels drawn widget by widget, by up to {worst} levels");
     }
 
-    private static (int Count, int Worst) Differ(Color[] a, Color[] b)
-    {
-        int count = 0, worst = 0;
-        for (int i = 0; i < a.Length; i++)
-        {
-            int d = Math.Max(Math.Abs(a[i].R - b[i].R), Math.Max(Math.Abs(a[i].G - b[i].G), Math.Abs(a[i].B - b[i].B)));
-            if (d > 0) count++;
-            worst = Math.Max(worst, d);
-        }
-        return (count, worst);
-    }
+    private static (int Count, int Worst) Differ(Color[] a, Color[] b) => ScreenPixels.Compare(a, b);
 }

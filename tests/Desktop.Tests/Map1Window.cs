@@ -53,16 +53,8 @@ internal sealed class Map1Window : IDisposable
         host.Scene.Draw(World, width, height);
         host.UI.Draw(World, width, height, host.Scene);
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        var pixels = ScreenPixels.ReadBack();
         Raylib.EndDrawing();
-        var pixels = new Color[width * height];
-        unsafe
-        {
-            var data = Raylib.LoadImageColors(image);
-            for (int i = 0; i < pixels.Length; i++) pixels[i] = data[i];
-            Raylib.UnloadImageColors(data);
-        }
-        Raylib.UnloadImage(image);
         return pixels;
     }
 

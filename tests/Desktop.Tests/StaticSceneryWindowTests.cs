@@ -6,16 +6,7 @@ namespace Tamewood.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public class StaticSceneryWindowTests
 {
-    private static int Changed(Color[] a, Color[] b)
-    {
-        int differ = 0;
-        for (int i = 0; i < a.Length; i++)
-        {
-            int d = Math.Max(Math.Abs(a[i].R - b[i].R), Math.Max(Math.Abs(a[i].G - b[i].G), Math.Abs(a[i].B - b[i].B)));
-            if (d > 8) differ++;
-        }
-        return differ;
-    }
+    private static int Changed(Color[] a, Color[] b) => ScreenPixels.Compare(a, b, over: 8).Count;
 
     // Scenery placed in the world once, its faces chosen by the eye each frame, looks as drawn object by object; and
     // one of it hidden in play (harvested, a gate opened) goes from the picture as it would drawn object by object.
